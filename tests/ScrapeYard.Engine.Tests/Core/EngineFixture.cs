@@ -1,0 +1,38 @@
+using ScrapeYard.Engine;
+
+namespace ScrapeYard.Engine.Tests.Core;
+
+/// <summary>A fresh runtime for one test, current on the test's thread.</summary>
+public sealed class EngineFixture : IDisposable
+{
+    public EngineFixture(int seed = 1) { Runtime = new EngineRuntime(new EngineOptions { Seed = seed }); }
+
+    public EngineRuntime Runtime { get; }
+
+    public void Frame(double dt = 1.0 / 60.0) => Runtime.Tick(dt);
+
+    public void Frames(int n, double dt = 1.0 / 60.0)
+    {
+        for (int i = 0; i < n; i++) Runtime.Tick(dt);
+    }
+
+    public void Dispose() => Runtime.Dispose();
+}
+
+/// <summary>Writes every lifecycle call it gets into a shared journal.</summary>
+public class Recorder : Behaviour
+{
+    public List<string>? Journal;
+    public string Label = "";
+
+    private void Note(string what) => Journal?.Add(Label + "." + what);
+
+    protected internal override void Awake() => Note("Awake");
+    protected internal override void OnEnable() => Note("OnEnable");
+    protected internal override void Start() => Note("Start");
+    protected internal override void Update() => Note("Update");
+    protected internal override void FixedUpdate() => Note("FixedUpdate");
+    protected internal override void LateUpdate() => Note("LateUpdate");
+    protected internal override void OnDisable() => Note("OnDisable");
+    protected internal override void OnDestroy() => Note("OnDestroy");
+}
