@@ -101,6 +101,15 @@ public sealed class EngineRuntime : IDisposable
     public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
     public T Service<T>() where T : class => GetService<T>() ?? throw new InvalidOperationException("no service " + typeof(T).Name);
 
+    /// <summary>The service of type T, made on first use.</summary>
+    public T GetOrAddService<T>() where T : class, new()
+    {
+        if (services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = new T();
+        services[typeof(T)] = made;
+        return made;
+    }
+
     /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> real time.</summary>
     public void Tick(double realDeltaSeconds)
     {
