@@ -145,14 +145,26 @@ internal sealed class Lifecycle
         bool nowTemplate = parent is not null && parent.GameObject.isTemplate;
         if (nowTemplate != go.isTemplate)
         {
-            if (nowTemplate) throw new InvalidOperationException("a live object cannot be moved under a template");
-            throw new InvalidOperationException("a template part cannot be moved into a scene; instantiate it instead");
+            if (!nowTemplate) throw new InvalidOperationException("a template part cannot be moved into a scene; instantiate it instead");
+            // A live object moved under a template becomes part of it: it goes quiet and leaves its scene.
+            if (go.activeInHierarchy) SetActiveInHierarchy(go, false);
+            if (oldParent is null) runtime.Scenes.RemoveRoot(go);
+            MakeTemplate(go);
+            return;
         }
         if (go.isTemplate) return;
         if (oldParent is null && parent is not null) runtime.Scenes.RemoveRoot(go);
         else if (oldParent is not null && parent is null) runtime.Scenes.AddRoot(go, oldParent.GameObject.scene);
         if (parent is not null) SetSceneRecursive(go, parent.GameObject.scene);
         RefreshActive(go);
+    }
+
+    private static void MakeTemplate(GameObject go)
+    {
+        go.isTemplate = true;
+        go.scene = null;
+        go.activeInHierarchy = false;
+        foreach (var child in go.Transform.children) MakeTemplate(child.GameObject);
     }
 
     internal static void SetSceneRecursive(GameObject go, Scene? scene)

@@ -1,0 +1,118 @@
+using System.Numerics;
+using ScrapeYard.Engine;
+
+namespace ScrapeYard.Engine.Tests.Core;
+
+public class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void WorldPoseComposesThroughParents()
+    {
+        using var e = new EngineFixture();
+        var parent = new GameObject("p").Transform;
+        var child = new GameObject("c").Transform;
+        child.SetParent(parent, worldPositionStays: false);
+        parent.Position = new Vector3(10, 0, 0);
+        parent.Rotation = Transform.FromEuler(0, 90, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        child.LocalPosition = new Vector3(0, 0, 1);
+
+        // Forward of a parent turned 90° about Y is +X; scale 2 doubles the offset.
+        Near(new Vector3(12, 0, 0), child.Position);
+        Near(Vector3.UnitX, child.Forward);
+        Near(new Vector3(0, 0, 1), child.LocalPosition);
+        Near(new Vector3(0, 0, 1), parent.InverseTransformPoint(child.Position));
+        Near(new Vector3(2, 2, 2), child.LossyScale);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ReparentingKeepsTheWorldPoseOnlyWhenAsked(bool keep)
+    {
+        using var e = new EngineFixture();
+        var parent = new GameObject("p").Transform;
+        parent.Position = new Vector3(5, 1, -3);
+        parent.Rotation = Transform.FromEuler(0, 45, 0);
+        var child = new GameObject("c").Transform;
+        child.Position = new Vector3(1, 2, 3);
+        child.SetParent(parent, keep);
+        if (keep) Near(new Vector3(1, 2, 3), child.Position);
+        else Near(new Vector3(1, 2, 3), child.LocalPosition);
+        Assert.Equal(parent, child.Parent);
+        Assert.Equal(0, child.GetSiblingIndex());
+        Assert.Same(child, parent.GetChild(0));
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(30, 0, 0)]
+    [InlineData(0, 135, 0)]
+    [InlineData(0, 0, 300)]
+    [InlineData(20, 200, 10)]
+    [InlineData(350, 90, 45)]
+    public void EulerAnglesRoundTrip(float x, float y, float z)
+    {
+        Vector3 back = Transform.ToEuler(Transform.FromEuler(x, y, z));
+        Quaternion a = Transform.FromEuler(x, y, z), b = Transform.FromEuler(back);
+        Assert.True(MathF.Abs(Quaternion.Dot(a, b)) > 0.99999f, $"{x},{y},{z} came back as {back}");
+    }
+
+    [Fact]
+    public void EulerOrderIsZThenXThenY()
+    {
+        // Pitch down 90° about X, then yaw 90° about Y: forward ends up pointing down, up points along +X.
+        Quaternion q = Transform.FromEuler(90, 90, 0);
+        Near(new Vector3(0, -1, 0), Vector3.Transform(Vector3.UnitZ, q));
+        Near(new Vector3(1, 0, 0), Vector3.Transform(Vector3.UnitY, q));
+    }
+
+    [Fact]
+    public void LookRotationPointsForwardAtTheTarget()
+    {
+        using var e = new EngineFixture();
+        var t = new GameObject("cam").Transform;
+        t.Position = new Vector3(0, 22, -25);
+        t.LookAt(Vector3.Zero);
+        Near(Vector3.Normalize(new Vector3(0, -22, 25)), t.Forward);
+        Assert.True(t.Up.Y > 0, "up stays up");
+        Near(Vector3.UnitX, t.Right);
+    }
+
+    [Fact]
+    public void ParentingUnderOwnChildIsRefused()
+    {
+        using var e = new EngineFixture();
+        var a = new GameObject("a").Transform;
+        var b = new GameObject("b").Transform;
+        b.SetParent(a);
+        Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
+    }
+
+    [Fact]
+    public void WatchersHearMovesOfAncestorsAndFindWalksPaths()
+    {
+        using var e = new EngineFixture();
+        var root = new GameObject("root").Transform;
+        var arm = new GameObject("Arm").Transform;
+        var hand = new GameObject("Hand").Transform;
+        arm.SetParent(root);
+        hand.SetParent(arm);
+        var watcher = new CountingWatcher();
+        hand.AddWatcher(watcher);
+        root.Position = new Vector3(1, 0, 0);
+        arm.LocalRotation = Transform.FromEuler(0, 10, 0);
+        Assert.Equal(2, watcher.Count);
+        Assert.Same(hand, root.Find("Arm/Hand"));
+        Assert.Null(root.Find("Arm/Foot"));
+    }
+
+    private sealed class CountingWatcher : ITransformWatcher
+    {
+        public int Count;
+        public void TransformChanged(Transform transform) => Count++;
+    }
+}
