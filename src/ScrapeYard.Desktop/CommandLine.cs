@@ -1,0 +1,112 @@
+using System.Globalization;
+
+namespace ScrapeYard.Desktop;
+
+/// <summary>What the player, a test or a benchmark asked for on the command line.</summary>
+public sealed class CommandLine
+{
+    public string? DataDir { get; private set; }
+    public bool Headless { get; private set; }
+    public double FrameTime { get; private set; } = 1.0 / 60.0;
+    public long? Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public long? ScreenshotAt { get; private set; }
+    public int Seed { get; private set; } = 1;
+    public bool Report { get; private set; }
+    public List<KeyValuePair<string, string>> Sets { get; } = new();
+    public string? RemoteConfig { get; private set; }
+    public bool Autoplay { get; private set; }
+    public int? BenchRender { get; private set; }
+    public int BenchFrames { get; private set; } = 300;
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+    public bool Help { get; private set; }
+
+    public const string Usage = """
+        usage: ScrapeYard [options]
+          --data-dir DIR        folder for saves, settings and logs
+          --headless            no window and no sound; frames run as fast as they can
+          --dt SECONDS          frame time of a headless run (default 1/60)
+          --frames N            quit after N frames
+          --screenshot PATH     save a PNG of the window (at the last frame unless --screenshot-at)
+          --screenshot-at N     frame of the screenshot
+          --seed N              seed of every random draw (default 1)
+          --report              print one JSON line describing the game at exit
+          --set KEY=VALUE       write a stored key before start-up (repeatable)
+          --remote-config FILE  tuning values to use instead of remote-config.json
+          --autoplay            let the player bot play
+          --size WxH            window size (default 1280x720)
+          --bench-render N      draw N boxes and compare the renderer with bare instancing
+          --bench-frames N      frames measured per benchmark mode (default 300)
+          --help                this text
+        """;
+
+    /// <summary>Parses the arguments; throws <see cref="UsageException"/> with a clear message on a bad one.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var c = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count) throw new UsageException(a + " needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--data-dir": c.DataDir = NonEmpty(a, Value()); break;
+                case "--headless": c.Headless = true; break;
+                case "--dt":
+                    c.FrameTime = ParseDouble(a, Value());
+                    if (c.FrameTime <= 0 || c.FrameTime > 1) throw new UsageException("--dt must be above 0 and at most 1 second");
+                    break;
+                case "--frames": c.Frames = ParseLong(a, Value(), 1); break;
+                case "--screenshot": c.ScreenshotPath = NonEmpty(a, Value()); break;
+                case "--screenshot-at": c.ScreenshotAt = ParseLong(a, Value(), 1); break;
+                case "--seed": c.Seed = (int)ParseLong(a, Value(), int.MinValue, int.MaxValue); break;
+                case "--report": c.Report = true; break;
+                case "--set":
+                {
+                    string kv = Value();
+                    int eq = kv.IndexOf('=');
+                    if (eq <= 0) throw new UsageException("--set takes KEY=VALUE, got \"" + kv + "\"");
+                    c.Sets.Add(new(kv[..eq], kv[(eq + 1)..]));
+                    break;
+                }
+                case "--remote-config": c.RemoteConfig = NonEmpty(a, Value()); break;
+                case "--autoplay": c.Autoplay = true; break;
+                case "--size":
+                {
+                    string v = Value();
+                    string[] parts = v.Split('x', 'X');
+                    if (parts.Length != 2) throw new UsageException("--size takes WxH, got \"" + v + "\"");
+                    c.Width = (int)ParseLong(a, parts[0], 320, 7680);
+                    c.Height = (int)ParseLong(a, parts[1], 240, 4320);
+                    break;
+                }
+                case "--bench-render": c.BenchRender = (int)ParseLong(a, Value(), 1, 1_000_000); break;
+                case "--bench-frames": c.BenchFrames = (int)ParseLong(a, Value(), 1, 100_000); break;
+                case "--help" or "-h": c.Help = true; break;
+                default: throw new UsageException("unknown option \"" + a + "\"");
+            }
+        }
+        if (c.ScreenshotPath is not null && c.Headless) throw new UsageException("--screenshot needs a window; drop --headless");
+        if (c.ScreenshotAt is not null && c.ScreenshotPath is null) throw new UsageException("--screenshot-at goes with --screenshot");
+        if (c.ScreenshotAt is not null && c.Frames is not null && c.ScreenshotAt > c.Frames) throw new UsageException("--screenshot-at is past --frames");
+        return c;
+    }
+
+    private static string NonEmpty(string flag, string v) =>
+        string.IsNullOrWhiteSpace(v) ? throw new UsageException(flag + " needs a value") : v;
+
+    private static double ParseDouble(string flag, string v) =>
+        double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && double.IsFinite(d)
+            ? d : throw new UsageException(flag + " takes a number, got \"" + v + "\"");
+
+    private static long ParseLong(string flag, string v, long min, long max = long.MaxValue) =>
+        long.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out long n) && n >= min && n <= max
+            ? n : throw new UsageException($"{flag} takes a whole number from {min} to {max}, got \"{v}\"");
+}
+
+public sealed class UsageException(string message) : Exception(message);

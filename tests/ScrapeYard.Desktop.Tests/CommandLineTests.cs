@@ -1,0 +1,55 @@
+using ScrapeYard.Desktop;
+
+namespace ScrapeYard.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void EveryOptionLandsInItsField()
+    {
+        var c = CommandLine.Parse(new[]
+        {
+            "--data-dir", "/tmp/x", "--frames", "120", "--screenshot", "/tmp/s.png", "--screenshot-at", "60",
+            "--seed", "-7", "--report", "--set", "level=3", "--set", "Game.Currency.Money=12.5", "--autoplay",
+            "--size", "1920x1080", "--remote-config", "rc.json",
+        });
+        Assert.Equal("/tmp/x", c.DataDir);
+        Assert.Equal(120, c.Frames);
+        Assert.Equal("/tmp/s.png", c.ScreenshotPath);
+        Assert.Equal(60, c.ScreenshotAt);
+        Assert.Equal(-7, c.Seed);
+        Assert.True(c.Report && c.Autoplay && !c.Headless);
+        Assert.Equal(new[] { "level=3", "Game.Currency.Money=12.5" }, c.Sets.Select(s => s.Key + "=" + s.Value));
+        Assert.Equal((1920, 1080), (c.Width, c.Height));
+        Assert.Equal("rc.json", c.RemoteConfig);
+    }
+
+    [Fact]
+    public void HeadlessDefaultsToSixtyFramesASecond()
+    {
+        var c = CommandLine.Parse(new[] { "--headless", "--dt", "0.02" });
+        Assert.True(c.Headless);
+        Assert.Equal(0.02, c.FrameTime);
+        Assert.Equal(1.0 / 60.0, CommandLine.Parse(Array.Empty<string>()).FrameTime);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--dt", "0")]
+    [InlineData("--dt", "NaN")]
+    [InlineData("--seed", "99999999999")]
+    [InlineData("--set", "novalue")]
+    [InlineData("--set", "=3")]
+    [InlineData("--size", "big")]
+    [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--screenshot-at", "5")]
+    [InlineData("--frames", "10", "--screenshot", "a.png", "--screenshot-at", "11")]
+    public void BadArgumentsAreRefusedWithAReason(params string[] args)
+    {
+        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));
+        Assert.False(string.IsNullOrWhiteSpace(e.Message));
+    }
+}
