@@ -1,0 +1,152 @@
+namespace ScrapeYard.Engine.Tweening;
+
+/// <summary>
+/// Owns the playing tweens and advances each on its clock. Tweens played, killed or completed from
+/// inside callbacks during <see cref="Update"/> are safe: a tween played then first advances on the next
+/// update, and dead tweens leave the list after the walk. An update allocates nothing.
+/// </summary>
+public sealed class TweenManager
+{
+    private readonly List<Tween> _tweens = new();
+    private int _walking;
+    private int _live;
+    private bool _dirty;
+
+    /// <summary>Tweens played here and not yet killed (finished ones kept by SetAutoKill(false) included).</summary>
+    public int ActiveCount => _live;
+
+    /// <summary>Starts managing a new tween; it first advances on the next update. Returns the tween.</summary>
+    public T Play<T>(T tween) where T : Tween
+    {
+        ArgumentNullException.ThrowIfNull(tween);
+        if (tween.Manager != null) throw new InvalidOperationException("the tween is already playing in a manager");
+        if (tween.Parent != null) throw new InvalidOperationException("a tween inside a sequence is played by its sequence");
+        if (!tween.IsActive) throw new InvalidOperationException("a killed tween cannot be played again");
+        tween.Manager = this;
+        _live++;
+        _tweens.Add(tween);
+        return tween;
+    }
+
+    /// <summary>Advances scaled tweens by <paramref name="scaledDelta"/> and unscaled ones by <paramref name="unscaledDelta"/>.</summary>
+    public void Update(float scaledDelta, float unscaledDelta)
+    {
+        if (_tweens.Count == 0) return;
+        _walking++;
+        try
+        {
+            // Tweens added during the walk sit past this count and wait for the next update.
+            int count = _tweens.Count;
+            for (int i = 0; i < count; i++)
+            {
+                Tween t = _tweens[i];
+                if (t.IsActive) t.Advance(t.UseUnscaledTime ? unscaledDelta : scaledDelta);
+            }
+        }
+        finally
+        {
+            EndWalk();
+        }
+    }
+
+    /// <summary>Kills the tweens whose target is this object (the same reference); returns how many.</summary>
+    public int Kill(object target, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        int n = 0;
+        _walking++;
+        try
+        {
+            int count = _tweens.Count;
+            for (int i = 0; i < count; i++)
+            {
+                Tween t = _tweens[i];
+                if (!t.IsActive || !ReferenceEquals(t.Target, target)) continue;
+                t.Kill(complete);
+                n++;
+            }
+        }
+        finally
+        {
+            EndWalk();
+        }
+        return n;
+    }
+
+    /// <summary>Completes the tweens whose target is this object; returns how many.</summary>
+    public int Complete(object target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        int n = 0;
+        _walking++;
+        try
+        {
+            int count = _tweens.Count;
+            for (int i = 0; i < count; i++)
+            {
+                Tween t = _tweens[i];
+                if (!t.IsActive || t.IsComplete || !ReferenceEquals(t.Target, target)) continue;
+                t.Complete();
+                n++;
+            }
+        }
+        finally
+        {
+            EndWalk();
+        }
+        return n;
+    }
+
+    /// <summary>Kills every tween (completing each first when asked).</summary>
+    public void KillAll(bool complete = false)
+    {
+        _walking++;
+        try
+        {
+            int count = _tweens.Count;
+            for (int i = 0; i < count; i++)
+            {
+                Tween t = _tweens[i];
+                if (t.IsActive) t.Kill(complete);
+            }
+        }
+        finally
+        {
+            EndWalk();
+        }
+    }
+
+    /// <summary>Whether a live, unfinished tween has this target.</summary>
+    public bool IsTweening(object target)
+    {
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            Tween t = _tweens[i];
+            if (t.IsActive && !t.IsComplete && ReferenceEquals(t.Target, target)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Calls the action after the delay on the chosen clock; the returned tween can be killed or targeted.</summary>
+    public CallbackTween DelayedCall(float delay, Action action, bool unscaled = false) =>
+        Play(Tweens.DelayedCall(delay, action).SetUnscaled(unscaled));
+
+    internal void OnTweenDeactivated()
+    {
+        _live--;
+        _dirty = true;
+    }
+
+    private void EndWalk()
+    {
+        if (--_walking > 0 || !_dirty) return;
+        _dirty = false;
+        int w = 0;
+        for (int r = 0; r < _tweens.Count; r++)
+        {
+            Tween t = _tweens[r];
+            if (t.IsActive) _tweens[w++] = t;
+        }
+        _tweens.RemoveRange(w, _tweens.Count - w);
+    }
+}
