@@ -5,8 +5,8 @@ namespace ScrapeYard.Game.Settings;
 /// <summary>Switches the renderer between its normal and its low rendering quality (for a profile's action).</summary>
 public sealed class PerformanceHandler : Behaviour
 {
-    public RenderQuality urpAssetNormal = RenderQuality.Normal;
-    public RenderQuality urpAssetLow = RenderQuality.Low;
+    public RenderQuality renderProfileNormal = RenderQuality.Normal;
+    public RenderQuality renderProfileLow = RenderQuality.Low;
 
     /// <summary>Where the quality is set; unset, the runtime's.</summary>
     public IQualityTarget? target;
@@ -16,14 +16,14 @@ public sealed class PerformanceHandler : Behaviour
     public void SwitchToLowQuality()
     {
         var t = Target;
-        t.DefaultQuality = urpAssetNormal;
-        t.LevelQuality = urpAssetLow;
+        t.DefaultQuality = renderProfileNormal;
+        t.LevelQuality = renderProfileLow;
     }
 
     public void SwitchToNormalQuality()
     {
         var t = Target;
-        t.DefaultQuality = urpAssetNormal;
-        t.LevelQuality = urpAssetNormal;
+        t.DefaultQuality = renderProfileNormal;
+        t.LevelQuality = renderProfileNormal;
     }
 }
