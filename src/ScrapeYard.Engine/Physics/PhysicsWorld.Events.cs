@@ -1,0 +1,312 @@
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace ScrapeYard.Engine;
+
+// Trigger and contact pairs, and the enter and exit events they raise.
+public sealed partial class PhysicsWorld
+{
+    private struct PendingEvent
+    {
+        public PairRecord Pair;
+        public bool Enter;
+        public int Seq;
+    }
+
+    private static long PairKey(int idA, int idB)
+    {
+        int lo = Math.Min(idA, idB), hi = Math.Max(idA, idB);
+        return ((long)lo << 32) | (uint)hi;
+    }
+
+    private static long PairKey(ColliderRegistration a, ColliderRegistration b) => PairKey(a.Id, b.Id);
+
+    /// <summary>Whether the layer matrix and the ignore rules let two colliders meet.</summary>
+    internal bool Allowed(ColliderRegistration a, ColliderRegistration b) =>
+        Layers.Collides(a.Layer, b.Layer) && (ignoredPairs.Count == 0 || !ignoredPairs.Contains(PairKey(a, b)));
+
+    private PairRecord NewPair(ColliderRegistration x, ColliderRegistration y, bool contact, long key)
+    {
+        var p = pairPool.Count > 0 ? pairPool.Pop() : new PairRecord();
+        if (x.Id > y.Id) (x, y) = (y, x);
+        p.Key = key;
+        p.IsContact = contact;
+        p.A = x;
+        p.B = y;
+        p.RigidbodyA = x.Body!.Rigidbody;
+        p.RigidbodyB = y.Body!.Rigidbody;
+        (x.Pairs ??= new List<PairRecord>(2)).Add(p);
+        (y.Pairs ??= new List<PairRecord>(2)).Add(p);
+        (contact ? contactPairs : triggerPairs).Add(key, p);
+        stepEvents.Add(new PendingEvent { Pair = p, Enter = true, Seq = eventSeq++ });
+        return p;
+    }
+
+    /// <summary>Ends a pair and queues its exit: with the step's events, or at once when the facade itself ends it.</summary>
+    private void EndPair(PairRecord p, bool toStep, bool dropContact = false)
+    {
+        (p.IsContact ? contactPairs : triggerPairs).Remove(p.Key);
+        p.A.Pairs!.Remove(p);
+        p.B.Pairs!.Remove(p);
+        if (dropContact && p.IsContact && FindArbiter(p, out var arbiter)) world.Remove(arbiter);
+        (toStep ? stepEvents : queue).Add(new PendingEvent { Pair = p, Enter = false, Seq = eventSeq++ });
+    }
+
+    private void EndAllPairs(ColliderRegistration reg)
+    {
+        var pairs = reg.Pairs;
+        if (pairs is null) return;
+        while (pairs.Count > 0) EndPair(pairs[^1], toStep: false);
+    }
+
+    private void EndDisallowedPairs(ColliderRegistration reg)
+    {
+        var pairs = reg.Pairs;
+        if (pairs is null) return;
+        for (int j = pairs.Count - 1; j >= 0; j--)
+        {
+            if (j >= pairs.Count) continue;
+            var p = pairs[j];
+            if (!Allowed(p.A, p.B)) EndPair(p, toStep: false, dropContact: true);
+        }
+    }
+
+    private bool FindArbiter(PairRecord p, [System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out Arbiter arbiter)
+    {
+        ulong a = p.A.Shape.ShapeId, b = p.B.Shape.ShapeId;
+        return world.GetArbiter(Math.Min(a, b), Math.Max(a, b), out arbiter);
+    }
+
+    private bool ArbiterExists(PairRecord p) => FindArbiter(p, out _);
+
+    // ---- contacts: the simulation tells begin and end; both bodies of a pair may tell ----
+
+    private void RecordContact(Arbiter arbiter, bool begin)
+    {
+        ref ContactData data = ref arbiter.Handle.Data;
+        if (shapesById.TryGetValue(data.Key.Key1, out var a) && shapesById.TryGetValue(data.Key.Key2, out var b))
+            rawContacts.Add((a, b, begin));
+    }
+
+    private void ProcessContacts()
+    {
+        for (int i = 0; i < rawContacts.Count; i++)
+        {
+            var (sa, sb, begin) = rawContacts[i];
+            var ra = sa.Registration;
+            var rb = sb.Registration;
+            long key = PairKey(ra, rb);
+            if (begin)
+            {
+                if (ra.Registered && rb.Registered && !contactPairs.ContainsKey(key)) NewPair(ra, rb, contact: true, key);
+            }
+            else if (contactPairs.TryGetValue(key, out var p))
+            {
+                EndPair(p, toStep: true);
+            }
+        }
+        rawContacts.Clear();
+    }
+
+    // ---- triggers: only colliders that moved, woke or changed are looked at ----
+
+    private void RunTriggerPass()
+    {
+        for (int i = 0; i < checkList.Count; i++)
+        {
+            var reg = checkList[i];
+            if (!reg.Registered) continue;
+            JBoundingBox box = reg.Shape.WorldBoundingBox;
+            candidates.Clear();
+            world.DynamicTree.Query(candidates, in box);
+            for (int k = 0; k < candidates.Count; k++)
+            {
+                if (candidates[k] is not ColliderShape s) continue;
+                var other = s.Registration;
+                if (other == reg || other.Body == reg.Body || !other.Registered) continue;
+                if (!reg.IsTrigger && !other.IsTrigger) continue;
+                if (reg.Body!.IsStatic && other.Body!.IsStatic) continue;
+                if (!Allowed(reg, other)) continue;
+                long key = PairKey(reg, other);
+                if (foundPairs.Contains(key) || !Overlaps(reg, other)) continue;
+                foundPairs.Add(key);
+                if (!triggerPairs.ContainsKey(key)) NewPair(reg, other, contact: false, key);
+            }
+        }
+        // A pair not found again is over, but only if one of its colliders was looked at: a pair of
+        // sleeping or unmoved colliders simply goes on.
+        for (int i = 0; i < checkList.Count; i++)
+        {
+            var pairs = checkList[i].Pairs;
+            if (pairs is null) continue;
+            for (int j = pairs.Count - 1; j >= 0; j--)
+            {
+                if (j >= pairs.Count) continue;
+                var p = pairs[j];
+                if (!p.IsContact && !foundPairs.Contains(p.Key)) EndPair(p, toStep: true);
+            }
+        }
+        checkedLastStep = checkList.Count;
+        movedLastStep = movedSincePass;
+        movedSincePass = 0;
+        checkList.Clear();
+        foundPairs.Clear();
+        passNumber++;
+    }
+
+    private static bool Overlaps(ColliderRegistration a, ColliderRegistration b)
+    {
+        var sa = a.Shape;
+        var sb = b.Shape;
+        var ja = a.Body!.Jitter;
+        var jb = b.Body!.Jitter;
+        JQuaternion oa = ja.Orientation, ob = jb.Orientation;
+        JVector pa = ja.Position, pb = jb.Position;
+        return NarrowPhase.Overlap(in sa, in sb, in oa, in ob, in pa, in pb);
+    }
+
+    // ---- delivery ----
+
+    private void Deliver()
+    {
+        if (delivering || queue.Count == 0) return;
+        delivering = true;
+        try
+        {
+            // Callbacks may end more pairs (by disabling or destroying at once); those exits join the queue.
+            for (int i = 0; i < queue.Count; i++)
+            {
+                var ev = queue[i];
+                var p = ev.Pair;
+                DeliverSide(p, ev.Enter, sideA: true);
+                DeliverSide(p, ev.Enter, sideA: false);
+                if (!ev.Enter)
+                {
+                    p.Reset();
+                    pairPool.Push(p);
+                }
+            }
+        }
+        finally
+        {
+            queue.Clear();
+            delivering = false;
+        }
+    }
+
+    private void DeliverSide(PairRecord p, bool enter, bool sideA)
+    {
+        Collider self = sideA ? p.A.Collider : p.B.Collider;
+        Collider other = sideA ? p.B.Collider : p.A.Collider;
+        Rigidbody? rb = sideA ? p.RigidbodyA : p.RigidbodyB;
+        Collision? collision = null;
+        if (p.IsContact)
+            collision = sideA ? p.ForA ??= new Collision(other, self) : p.ForB ??= new Collision(other, self);
+        Notify(self.GameObject, p.IsContact, enter, other, collision);
+        if (rb is not null && rb.GameObject != self.GameObject) Notify(rb.GameObject, p.IsContact, enter, other, collision);
+    }
+
+    private void Notify(GameObject go, bool contact, bool enter, Collider other, Collision? collision)
+    {
+        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
+        var buffer = receiverBuffers.Count > 0 ? receiverBuffers.Pop() : new List<Behaviour>(4);
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b and not Collider) buffer.Add(b);
+        try
+        {
+            for (int i = 0; i < buffer.Count; i++)
+            {
+                var b = buffer[i];
+                if (!b.IsActiveAndEnabled) continue;
+                try
+                {
+                    if (contact)
+                    {
+                        if (enter) b.OnCollisionEnter(collision!);
+                        else b.OnCollisionExit(collision!);
+                    }
+                    else if (enter) b.OnTriggerEnter(other);
+                    else b.OnTriggerExit(other);
+                }
+                catch (Exception e)
+                {
+                    runtime.ReportException(e, b);
+                }
+            }
+        }
+        finally
+        {
+            buffer.Clear();
+            receiverBuffers.Push(buffer);
+        }
+    }
+
+    // ---- ignore rules ----
+
+    internal void IgnoreCollision(Collider a, Collider b, bool ignore)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        if (a == b) return;
+        long key = PairKey(a.InstanceId, b.InstanceId);
+        if (ignore)
+        {
+            if (!ignoredPairs.Add(key)) return;
+            (a.ignoredWith ??= new List<Collider>(1)).Add(b);
+            (b.ignoredWith ??= new List<Collider>(1)).Add(a);
+            if (triggerPairs.TryGetValue(key, out var tp)) EndPair(tp, toStep: false);
+            if (contactPairs.TryGetValue(key, out var cp)) EndPair(cp, toStep: false, dropContact: true);
+        }
+        else
+        {
+            if (!ignoredPairs.Remove(key)) return;
+            a.ignoredWith?.Remove(b);
+            b.ignoredWith?.Remove(a);
+            Recheck(a.registration);
+            Recheck(b.registration);
+        }
+    }
+
+    internal bool GetIgnoreCollision(Collider a, Collider b) => ignoredPairs.Contains(PairKey(a.InstanceId, b.InstanceId));
+
+    internal void ForgetIgnores(Collider c)
+    {
+        if (c.ignoredWith is not { } list) return;
+        foreach (var other in list)
+        {
+            ignoredPairs.Remove(PairKey(c.InstanceId, other.InstanceId));
+            other.ignoredWith?.Remove(c);
+        }
+        c.ignoredWith = null;
+    }
+
+    /// <summary>Has the next step look at a collider again and wakes its body, after a rule that kept it apart is lifted.</summary>
+    private void Recheck(ColliderRegistration? reg)
+    {
+        if (reg is null || !reg.Registered) return;
+        MarkForCheck(reg);
+        if (!reg.Body!.IsStatic) reg.Body.Jitter.SetActivationState(true);
+    }
+
+    internal void IgnoreLayerCollision(int a, int b, bool ignore)
+    {
+        if (!Layers.SetIgnore(a, b, ignore)) return;
+        if (ignore)
+        {
+            var ended = new List<PairRecord>();
+            foreach (var p in triggerPairs.Values) if (!Allowed(p.A, p.B)) ended.Add(p);
+            foreach (var p in contactPairs.Values) if (!Allowed(p.A, p.B)) ended.Add(p);
+            ended.Sort(static (x, y) => x.Key.CompareTo(y.Key));
+            foreach (var p in ended) EndPair(p, toStep: false, dropContact: true);
+        }
+        else
+        {
+            // Every pair worth finding has a collider on a rigidbody: look at those on the two layers again.
+            for (int i = 0; i < rigidbodies.Count; i++)
+                foreach (var reg in rigidbodies[i].Colliders)
+                    if (reg.Layer == a || reg.Layer == b) Recheck(reg);
+        }
+    }
+}
