@@ -1,0 +1,292 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using ScrapeYard.Engine;
+using ScrapeYard.Engine.Storage;
+using ScrapeYard.Engine.Ui;
+using ScrapeYard.Game.Core;
+using ScrapeYard.Game.Services;
+
+namespace ScrapeYard.Game;
+
+/// <summary>How to assemble a game run.</summary>
+public sealed class GameHostOptions
+{
+    /// <summary>Seed of every random draw of the run.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>The player's data folder; when null, <c>SCRAPEYARD_DATA_DIR</c> or the system's usual place.</summary>
+    public string? DataDir { get; init; }
+
+    public bool Headless { get; init; } = true;
+
+    /// <summary>Stored keys written before start-up, in order (<c>--set KEY=VALUE</c>).</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> Sets { get; init; } = [];
+
+    /// <summary>The remote tuning file; when null, "remote-config.json" in the data folder.</summary>
+    public string? RemoteConfigPath { get; init; }
+}
+
+/// <summary>
+/// Assembles one game run for the desktop program, the tests and the autoplay: the engine runtime, the
+/// player's data folder and key-value store as services, every scene in its build order and the
+/// persistent objects, then starts the first scene. Nothing here waits on the wall clock: frames run
+/// only when <see cref="Tick"/> is called.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    /// <summary>The first scene of the build: consent and remote configuration, then the main scene.</summary>
+    public const string StartSceneName = "Start";
+
+    /// <summary>Level scenes registered until the yards come from level data.</summary>
+    public const int LevelSceneCount = LevelLoader.MaxLevel;
+
+    private bool started;
+    private bool shutDown;
+    private Dictionary<string, object?>? finalReport;
+
+    public GameHost(GameHostOptions? options = null)
+    {
+        options ??= new GameHostOptions();
+        Runtime = new EngineRuntime(new EngineOptions { Seed = options.Seed, Headless = options.Headless });
+        try
+        {
+            DataFolder = DataFolder.FromEnvironment(options.DataDir).Ensure();
+            Store = KeyValueStore.Open(DataFolder);
+        }
+        catch
+        {
+            Runtime.Dispose();
+            throw;
+        }
+        Runtime.SetService(DataFolder);
+        Runtime.SetService(Store);
+        if (options.RemoteConfigPath is not null)
+            Runtime.SetService(new RemoteConfigSettings { FilePath = options.RemoteConfigPath });
+        foreach (var (key, value) in options.Sets) ApplySet(Store, key, value);
+        RegisterScenes(Runtime.Scenes);
+        BuiltInResources.Register(InitializerSO.TemplateName, BuildInitializerTemplate());
+    }
+
+    public EngineRuntime Runtime { get; }
+    public DataFolder DataFolder { get; }
+    public KeyValueStore Store { get; }
+
+    /// <summary>The scenes of the game in build order.</summary>
+    public static IReadOnlyList<string> BuildOrder { get; } = MakeBuildOrder();
+
+    private static string[] MakeBuildOrder()
+    {
+        var names = new List<string> { StartSceneName, LevelLoader.mainSceneName, LevelLoader.roadMapSceneName };
+        for (int i = 1; i <= LevelSceneCount; i++) names.Add(LevelLoader.LevelSceneName(i));
+        return names.ToArray();
+    }
+
+    /// <summary>Creates the persistent objects and loads the first scene at the end of the first frame.</summary>
+    public void Start()
+    {
+        Runtime.MakeCurrent();
+        if (started) return;
+        started = true;
+        InitializerSO.Init();
+        Runtime.Scenes.LoadScene(StartSceneName);
+    }
+
+    /// <summary>Runs one frame of <paramref name="seconds"/>.</summary>
+    public void Tick(double seconds = 1.0 / 60.0) => Runtime.Tick(seconds);
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; false if it did not within <paramref name="maxFrames"/>.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames, double frameTime = 1.0 / 60.0) =>
+        Runtime.RunUntil(condition, maxFrames, frameTime);
+
+    /// <summary>The game lost (true) or regained (false) the player's attention; on losing it, the store is written.</summary>
+    public void Pause(bool paused)
+    {
+        Runtime.NotifyPause(paused);
+        if (paused && !shutDown) Store.Save();
+    }
+
+    /// <summary>
+    /// The state of the run: level, levelIndex, stage, money, gems, newPlayer (null until written),
+    /// startFrags and remainingFrags. After <see cref="Shutdown"/> it is the state just before it.
+    /// </summary>
+    public Dictionary<string, object?> Report()
+    {
+        if (finalReport is not null) return new Dictionary<string, object?>(finalReport);
+        Runtime.MakeCurrent();
+        GameManager? gm = GameManager.Instance;
+        return new Dictionary<string, object?>
+        {
+            ["level"] = LevelLoader.Level,
+            ["levelIndex"] = GameManager.LevelIndex,
+            ["stage"] = Store.GetInt(StoreKeys.LevelStage, 0),
+            ["money"] = Currencies.Money.Value,
+            ["gems"] = Currencies.Gem.Value,
+            ["newPlayer"] = Store.HasKey(StoreKeys.NewPlayer) ? Store.GetInt(StoreKeys.NewPlayer, 0) : null,
+            ["startFrags"] = gm?.GetFragsStartCount() ?? 0,
+            ["remainingFrags"] = gm?.FragsRemainingCount ?? 0,
+        };
+    }
+
+    /// <summary>Quits the game (every object hears it and the scenes are torn down), then writes and closes the store.</summary>
+    public void Shutdown()
+    {
+        if (shutDown) return;
+        finalReport = Report();
+        shutDown = true;
+        Runtime.MakeCurrent();
+        Runtime.Quit();
+        Store.Save();
+        Store.Dispose();
+    }
+
+    public void Dispose()
+    {
+        Shutdown();
+        Runtime.Dispose();
+    }
+
+    // ---- --set KEY=VALUE ----
+
+    /// <summary>The stored value of a <c>--set</c> text: an int when it reads as one, else a finite float, else the text.</summary>
+    public static object ParseSetValue(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i)) return i;
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f)) return f;
+        return text;
+    }
+
+    /// <summary>Writes <paramref name="text"/> under <paramref name="key"/> as the type <see cref="ParseSetValue"/> gives.</summary>
+    public static void ApplySet(KeyValueStore store, string key, string text)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        switch (ParseSetValue(text))
+        {
+            case int i: store.SetInt(key, i); break;
+            case float f: store.SetFloat(key, f); break;
+            default: store.SetString(key, text); break;
+        }
+    }
+
+    // ---- scenes ----
+
+    private static void RegisterScenes(SceneManager scenes)
+    {
+        scenes.Register(StartSceneName, BuildStartScene);
+        scenes.Register(LevelLoader.mainSceneName, BuildMainScene);
+        scenes.Register(LevelLoader.roadMapSceneName, BuildRoadMapScene);
+        for (int i = 1; i <= LevelSceneCount; i++) scenes.Register(LevelLoader.LevelSceneName(i), BuildEmptyYard);
+        scenes.SetBuildOrder(BuildOrder.ToArray());
+    }
+
+    /// <summary>The persistent service objects, created before the first scene: the network watch and the two attribution starters.</summary>
+    private static GameObject BuildInitializerTemplate()
+    {
+        GameObject template = GameObject.CreateTemplate(InitializerSO.TemplateName);
+        AddChild<InternetChecker>(template, "InternetChecker");
+        AddChild<ConversionAttribution>(template, "ConversionAttribution");
+        AddChild<ImpressionAttribution>(template, "ImpressionAttribution");
+        return template;
+    }
+
+    private static void AddChild<T>(GameObject parent, string name) where T : Component, new()
+    {
+        var child = new GameObject(name);
+        child.Transform.SetParent(parent.Transform);
+        child.AddComponent<T>();
+    }
+
+    /// <summary>Consent first (the attribution starters subscribe, then the flow runs), then the remote tuning, which loads the main scene.</summary>
+    private static void BuildStartScene(Scene scene)
+    {
+        var listeners = new Component?[]
+        {
+            EngineObject.FindFirstObjectOfType<ConversionAttribution>(),
+            EngineObject.FindFirstObjectOfType<ImpressionAttribution>(),
+        };
+        new GameObject("ConsentFlowInitializer").AddComponent<ConsentFlowInitializer>(c => c._consentListeners = listeners);
+        new GameObject("RemoteConfigHandler").AddComponent<RemoteConfigHandler>();
+    }
+
+    private static void BuildMainScene(Scene scene)
+    {
+        var mainCamera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        mainCamera.AddComponent<Camera>();
+        mainCamera.AddComponent<CameraBrain>();
+        var actorCamera = new GameObject("ActorCamera").AddComponent<VirtualCamera>();
+        actorCamera.Transform.Position = GameManager.ActorCameraFollowOffset;
+        actorCamera.Transform.LookAt(Vector3.Zero);
+
+        var handler = new GameObject("SceneHandler").AddComponent<SceneHandler>();
+        new GameObject("GameManager").AddComponent<GameManager>(gm =>
+        {
+            gm.sceneHandler = handler;
+            gm.actorCamera = actorCamera;
+            gm.money = Currencies.Money;
+            gm.gem = Currencies.Gem;
+        });
+        new GameObject("UI");
+        new GameObject("Ads").AddComponent<Ads>();
+        new GameObject("Analytics").AddComponent<Analytics>();
+    }
+
+    private static void BuildRoadMapScene(Scene scene)
+    {
+        var handler = new GameObject("SceneHandler").AddComponent<SceneHandler>();
+        Canvas canvas = Canvas.Create("RoadMapCanvas", new Vector2(1080f, 1920f));
+        UiText label = UiText.Create("LevelText", canvas, "", 120f);
+        label.Bold = true;
+        label.Outline = true;
+        label.Rect.Stretch();
+        new GameObject("RoadMap").AddComponent<RoadMapStandIn>(r =>
+        {
+            r.sceneHandler = handler;
+            r.levelText = label;
+        });
+    }
+
+    /// <summary>A yard with nothing to scrape yet: the ground, the merchant's spot and the truck's spot.</summary>
+    private static void BuildEmptyYard(Scene scene)
+    {
+        var yard = new GameObject("Yard");
+        var merchant = new GameObject("MerchantSpot");
+        merchant.Transform.SetParent(yard.Transform);
+        merchant.Transform.Position = new Vector3(0f, 0f, 12f);
+        var truck = new GameObject("TruckSpot");
+        truck.Transform.SetParent(yard.Transform);
+        truck.Transform.Position = new Vector3(-12f, 0f, -8f);
+    }
+}
+
+/// <summary>
+/// The scene between levels, in its simplest form: it names the level, picks the level scene of the
+/// level's place in the cycle of nine and goes back to the main scene after a second.
+/// </summary>
+public sealed class RoadMapStandIn : Behaviour
+{
+    /// <summary>Seconds the road map stays before the main scene loads.</summary>
+    public const float StayTime = 1f;
+
+    public SceneHandler? sceneHandler;
+    public UiText? levelText;
+
+    /// <summary>"Level " and the player's level number, once the scene has started.</summary>
+    public string LevelText { get; private set; } = "";
+
+    /// <summary>The level scene number for level <paramref name="level"/>: 1 to 9, again and again.</summary>
+    public static int SceneNumberFor(int level) =>
+        ((level - 1) % LevelLoader.MaxLevel + LevelLoader.MaxLevel) % LevelLoader.MaxLevel + 1;
+
+    protected override void Start()
+    {
+        int level = LevelLoader.Level;
+        LevelText = "Level " + level.ToString(CultureInfo.InvariantCulture);
+        if (levelText is not null) levelText.Text = LevelText;
+        GameManager.LevelIndex = SceneNumberFor(level);
+        LevelLoader.LastSceneName = LevelLoader.roadMapSceneName;
+        if (sceneHandler is not null) sceneHandler.LoadMain(StayTime);
+        else LevelLoader.LoadMain();
+    }
+}

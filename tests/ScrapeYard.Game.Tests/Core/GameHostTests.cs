@@ -1,0 +1,232 @@
+using ScrapeYard.Engine;
+using ScrapeYard.Engine.Storage;
+using ScrapeYard.Game.Core;
+
+namespace ScrapeYard.Game.Tests.Core;
+
+public sealed class GameHostTests
+{
+    private static bool InLevel(GameHost host, int scene) =>
+        host.Runtime.Scenes.GetSceneByName("Level_" + scene) is { IsLoaded: true } && GameManager.Instance?.GetFragsStartCount() is not null;
+
+    private static List<string> RecordLoads(GameHost host)
+    {
+        var loads = new List<string>();
+        host.Runtime.Scenes.SceneLoaded += (s, mode) => loads.Add(s.Name + (mode == LoadSceneMode.Additive ? "+" : ""));
+        return loads;
+    }
+
+    [Fact]
+    public void AColdStartGoesThroughTheRoadMapToMainWithTheLevelBesideIt()
+    {
+        using var dir = new TempDataDir();
+        using var host = dir.Host();
+        var loads = RecordLoads(host);
+        float roadMapAt = -1, mainAgainAt = -1;
+        host.Runtime.Scenes.SceneLoaded += (s, _) =>
+        {
+            if (s.Name == "RoadMap") roadMapAt = host.Runtime.Clock.Time;
+            else if (s.Name == "Main" && roadMapAt >= 0) mainAgainAt = host.Runtime.Clock.Time;
+        };
+
+        host.Start();
+        Assert.True(host.RunUntil(() => InLevel(host, 1), 300));
+
+        Assert.Equal(new[] { "Start", "Main", "RoadMap", "Main", "Level_1+" }, loads);
+        Assert.Equal(new[] { "Main", "Level_1" }, host.Runtime.Scenes.LoadedSceneNames());
+        Assert.InRange(mainAgainAt - roadMapAt, RoadMapStandIn.StayTime, RoadMapStandIn.StayTime + 3f / 60f);
+        var gm = GameManager.Instance!;
+        Assert.Equal("RoadMap", gm.PreviousSceneName);
+        Assert.Equal("Main", LevelLoader.LastSceneName);
+        Assert.False(GameManager.firstLoad);
+        Assert.Equal(1, GameManager.LevelIndex);
+        Assert.Equal(0, host.Runtime.ExceptionCount);
+        Assert.Equal(0, host.Runtime.LogSink.ErrorCount);
+        Assert.Equal(CameraUpdateMethod.FixedStep, Camera.Main!.GetComponent<CameraBrain>()!.UpdateMethod);
+        Assert.Equal(GameManager.ActorCameraFollowOffset, gm.actorCamera!.FollowOffset);
+    }
+
+    [Fact]
+    public void TheRemoteTuningInTheDataFolderReachesTheController()
+    {
+        using var dir = new TempDataDir();
+        Directory.CreateDirectory(dir.Path);
+        File.WriteAllText(Path.Combine(dir.Path, "remote-config.json"), "{ \"NewLevels\": \"0\", \"CameraDist\": \"15\", \"UnlockRenovL\": \"4_6\" }");
+        using var host = dir.Host();
+        host.Start();
+        Assert.True(host.RunUntil(() => InLevel(host, 1), 300));
+
+        Assert.Equal(0, host.Report()["newPlayer"]);
+        Assert.Equal(4, GameManager.RenovationStartLevel);
+        Assert.Equal(6, GameManager.DecorationStartLevel);
+        Assert.Equal(new System.Numerics.Vector3(0f, 33f, -37.5f), GameManager.Instance!.actorCamera!.FollowOffset);
+    }
+
+    [Fact]
+    public void TheStartSceneHoldsConsentAndConfigurationAndMainHoldsTheServices()
+    {
+        using var dir = new TempDataDir();
+        using var host = dir.Host();
+        host.Start();
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.GetSceneByName("Start") is not null, 5));
+        Assert.NotNull(GameObject.Find("ConsentFlowInitializer")?.GetComponent<ScrapeYard.Game.Services.ConsentFlowInitializer>());
+        Assert.NotNull(GameObject.Find("RemoteConfigHandler")?.GetComponent<ScrapeYard.Game.Services.RemoteConfigHandler>());
+        foreach (string name in new[] { "InternetChecker", "ConversionAttribution", "ImpressionAttribution" })
+            Assert.Same(host.Runtime.Scenes.Persistent, GameObject.Find(name)?.Scene);
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.GetSceneByName("Main") is not null, 10));
+        foreach (string name in new[] { "GameManager", "UI", "Ads", "Analytics" })
+            Assert.NotNull(GameObject.Find(name));
+        Assert.NotNull(ScrapeYard.Game.Services.Ads.Instance);
+        Assert.Equal(0, host.Runtime.Scenes.BuildIndexOf("Start"));
+        Assert.Equal(GameHost.BuildOrder.Count - 1, host.Runtime.Scenes.BuildIndexOf("Level_9"));
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(9, 9)]
+    [InlineData(10, 1)]
+    [InlineData(12, 3)]
+    [InlineData(18, 9)]
+    [InlineData(19, 1)]
+    public void TheRoadMapPicksTheLevelSceneOfTheLevelsPlaceInTheCycle(int level, int scene)
+    {
+        Assert.Equal(scene, RoadMapStandIn.SceneNumberFor(level));
+
+        using var dir = new TempDataDir();
+        using var host = dir.Host(("level", level.ToString()));
+        host.Start();
+        RoadMapStandIn? map = null;
+        Assert.True(host.RunUntil(() => (map = GameObject.Find("RoadMap")?.GetComponent<RoadMapStandIn>())?.LevelText.Length > 0, 60));
+        Assert.Equal("Level " + level, map!.LevelText);
+        Assert.Equal("Level " + level, map.levelText!.Text);
+        Assert.True(host.RunUntil(() => InLevel(host, scene), 200));
+        Assert.Equal(level, host.Report()["level"]);
+        Assert.Equal(scene, host.Report()["levelIndex"]);
+    }
+
+    [Fact]
+    public void TheReportDescribesTheRun()
+    {
+        using var dir = new TempDataDir();
+        using var host = dir.Host(("Game.Currency.Money", "12.5"), ("Game.Currency.Gem", "3"), ("LevelStage", "0"));
+        host.Start();
+        Assert.True(host.RunUntil(() => InLevel(host, 1), 300));
+        var report = host.Report();
+        Assert.Equal(1, report["level"]);
+        Assert.Equal(1, report["levelIndex"]);
+        Assert.Equal(0, report["stage"]);
+        Assert.Equal(12.5f, report["money"]);
+        Assert.Equal(3f, report["gems"]);
+        Assert.Equal(1, report["newPlayer"]);
+        Assert.Equal(0, report["startFrags"]);
+        Assert.Equal(0, report["remainingFrags"]);
+    }
+
+    [Fact]
+    public void ARestartKeepsMoneyGemsAndTheLevel()
+    {
+        using var dir = new TempDataDir();
+        using (var first = dir.Host())
+        {
+            first.Start();
+            Assert.True(first.RunUntil(() => InLevel(first, 1), 300));
+            GameManager.Instance!.UpdateMoney(250f, true);
+            GameManager.Instance!.UpdateGem(7f);
+            LevelLoader.LevelPassed();
+            LevelLoader.LevelPassed();
+            first.Shutdown();
+            Assert.Equal(250f, first.Report()["money"]);
+        }
+        using var second = dir.Host();
+        Assert.Equal(0f, Currencies.Money.Value);
+        second.Start();
+        Assert.True(second.RunUntil(() => InLevel(second, 3), 300));
+        var report = second.Report();
+        Assert.Equal(250f, report["money"]);
+        Assert.Equal(7f, report["gems"]);
+        Assert.Equal(3, report["level"]);
+        Assert.Equal(1, report["newPlayer"]);
+        Assert.Equal("RoadMap", GameManager.Instance!.PreviousSceneName);
+    }
+
+    [Fact]
+    public void APauseWritesTheStoreToDisk()
+    {
+        using var dir = new TempDataDir();
+        using var host = dir.Host();
+        host.Start();
+        Assert.True(host.RunUntil(() => InLevel(host, 1), 300));
+        GameManager.Instance!.UpdateMoney(90f, true);
+        host.Pause(true);
+        Assert.False(host.Store.HasUnsavedChanges);
+        using var reader = new KeyValueStore(host.Store.FilePath);
+        Assert.Equal(90f, reader.GetFloat("Game.Currency.Money"));
+    }
+
+    [Fact]
+    public void TheDataFolderAndStoreAreServicesOfTheRun()
+    {
+        using var dir = new TempDataDir();
+        using var host = dir.Host();
+        Assert.Same(host.Store, host.Runtime.GetService<KeyValueStore>());
+        Assert.Same(host.DataFolder, host.Runtime.GetService<DataFolder>());
+        Assert.Equal(Path.GetFullPath(dir.Path), host.DataFolder.FullPath);
+        Assert.True(Directory.Exists(dir.Path));
+        Assert.Same(host.Store, Prefs.Store);
+    }
+
+    // ---- --set ----
+
+    public static TheoryData<string, object> SetValues => new()
+    {
+        { "5", 5 },
+        { "-3", -3 },
+        { "+7", 7 },
+        { "1.5", 1.5f },
+        { "-0.25", -0.25f },
+        { "1e3", 1000f },
+        { "3000000000", 3e9f },
+        { "1,5", "1,5" },
+        { "abc", "abc" },
+        { "", "" },
+        { "NaN", "NaN" },
+        { "1e99", "1e99" },
+        { "2_3", "2_3" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SetValues))]
+    public void ASetValueIsAnIntElseAFloatElseText(string text, object expected)
+    {
+        object parsed = GameHost.ParseSetValue(text);
+        Assert.Equal(expected.GetType(), parsed.GetType());
+        Assert.Equal(expected, parsed);
+
+        using var store = KeyValueStore.InMemory();
+        GameHost.ApplySet(store, "k", text);
+        switch (expected)
+        {
+            case int i: Assert.Equal(i, store.GetInt("k", int.MinValue)); break;
+            case float f: Assert.Equal(f, store.GetFloat("k", float.NaN)); Assert.Equal(int.MinValue, store.GetInt("k", int.MinValue)); break;
+            default: Assert.Equal(text, store.GetString("k", "<none>")); break;
+        }
+    }
+
+    [Fact]
+    public void SetsAreAppliedInOrderBeforeStartUp()
+    {
+        using var dir = new TempDataDir();
+        using var host = dir.Host(("level", "4"), ("NewPlayer", "1"), ("level", "6"));
+        Assert.Equal(6, host.Store.GetInt("level"));
+        host.Start();
+        Assert.True(host.RunUntil(() => InLevel(host, 6), 300));
+        Assert.Equal(1, host.Report()["newPlayer"]);
+    }
+
+    [Fact]
+    public void AnEmptyKeyIsRefused()
+    {
+        using var store = KeyValueStore.InMemory();
+        Assert.Throws<ArgumentException>(() => GameHost.ApplySet(store, "", "1"));
+    }
+}
