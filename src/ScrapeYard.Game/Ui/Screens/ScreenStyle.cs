@@ -1,0 +1,171 @@
+using System.Numerics;
+using ScrapeYard.Engine;
+using ScrapeYard.Engine.Ui;
+
+namespace ScrapeYard.Game.Ui.Screens;
+
+/// <summary>
+/// The common look of the game's screens and panels: one canvas setup, one panel sprite, one set of
+/// colours and type sizes, and builders for the parts every panel has.
+/// <para>Canvases lay out in 1920×1080 reference units, matched halfway between width and height, so a
+/// landscape window of any size is 1920×1080 units and a portrait one about 1080×1920. Panels are
+/// centred and at most <see cref="MaxPanelWidth"/> wide and <see cref="MaxPanelHeight"/> high, so they fit
+/// both ways round with a margin; type is sized so the smallest text is still about 20 pixels high in a
+/// 1280×720 window.</para>
+/// </summary>
+public static class ScreenStyle
+{
+    public static readonly Vector2 ReferenceResolution = new(1920f, 1080f);
+    public const float MatchWidthOrHeight = 0.5f;
+
+    public const float MaxPanelWidth = 920f;
+    public const float MaxPanelHeight = 900f;
+
+    // Canvas sort orders, bottom to top.
+    public const int PanelSortOrder = 100;
+    public const int ConsentSortOrder = 10000;
+    public const int VideoSortOrder = 20000;
+    public const int NoticeSortOrder = 21000;
+
+    // Type sizes in reference units.
+    public const float HugeSize = 260f;
+    public const float TitleSize = 64f;
+    public const float ButtonSize = 48f;
+    public const float BodySize = 38f;
+    public const float SmallSize = 32f;
+
+    public static readonly Color Backdrop = new(0.02f, 0.03f, 0.06f, 0.62f);
+    public static readonly Color PanelColor = new(0.98f, 0.96f, 0.91f);
+    public static readonly Color PanelShadow = new(0f, 0f, 0f, 0.25f);
+    public static readonly Color Title = new(0.15f, 0.17f, 0.22f);
+    public static readonly Color Body = new(0.26f, 0.28f, 0.33f);
+    public static readonly Color Link = new(0.12f, 0.42f, 0.85f);
+    public static readonly Color Accent = new(0.30f, 0.78f, 0.33f);
+    public static readonly Color AccentLip = new(0.18f, 0.55f, 0.20f);
+    public static readonly Color Secondary = new(0.27f, 0.56f, 0.92f);
+    public static readonly Color SecondaryLip = new(0.16f, 0.38f, 0.70f);
+    public static readonly Color Muted = new(0.70f, 0.70f, 0.70f);
+    public static readonly Color MutedLip = new(0.50f, 0.50f, 0.50f);
+    public static readonly Color ButtonText = Color.White;
+    public static readonly Color Dark = new(0.05f, 0.06f, 0.09f, 0.96f);
+
+    /// <summary>The panel and button shape: a rounded, nine-sliced rectangle.</summary>
+    public static Sprite PanelSprite => Sprite.Rounded;
+
+    /// <summary>How far a button's face sits above its darker lip.</summary>
+    public const float LipHeight = 10f;
+
+    /// <summary>A root canvas laid out in the shared reference units.</summary>
+    public static Canvas CreateCanvas(string name, int sortOrder) =>
+        Canvas.Create(name, ReferenceResolution, MatchWidthOrHeight, sortOrder);
+
+    /// <summary>A box filling <paramref name="parent"/>.</summary>
+    public static UiRect Fill(string name, Component parent)
+    {
+        var rect = UiRect.Create(name, parent);
+        rect.Stretch();
+        return rect;
+    }
+
+    /// <summary>A full-screen dim that takes every tap, so nothing behind the panel can be used.</summary>
+    public static UiImage Dim(Component parent, Color? color = null)
+    {
+        var dim = UiImage.Create("Dim", parent, null, color ?? Backdrop);
+        dim.Rect.Stretch();
+        return dim;
+    }
+
+    /// <summary>
+    /// A centred rounded panel with a soft shadow under it. Both sit in a frame box of the panel's size
+    /// (the panel's parent), which is what to move or scale to move or scale the whole panel.
+    /// </summary>
+    public static UiImage Panel(Component parent, Vector2 size, string name = "Panel")
+    {
+        size = Vector2.Min(size, new Vector2(MaxPanelWidth, MaxPanelHeight));
+        var frame = UiRect.Create(name + " frame", parent);
+        frame.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        var shadow = UiImage.Create(name + " shadow", frame, PanelSprite, PanelShadow);
+        shadow.Type = ImageType.NineSlice;
+        shadow.RaycastTarget = false;
+        shadow.Rect.Stretch(-8f);
+        shadow.Rect.AnchoredPosition = new Vector2(0f, -14f);
+        var panel = UiImage.Create(name, frame, PanelSprite, PanelColor);
+        panel.Type = ImageType.NineSlice;
+        panel.Rect.Stretch();
+        return panel;
+    }
+
+    /// <summary>The frame box of a panel made by <see cref="Panel"/>.</summary>
+    public static UiRect FrameOf(UiImage panel) => panel.Transform.Parent?.GameObject.GetComponent<UiRect>() ?? panel.Rect;
+
+    /// <summary>
+    /// Places a box of <paramref name="size"/> centred horizontally, its top <paramref name="fromTop"/>
+    /// units below the top of its parent.
+    /// </summary>
+    public static void PlaceFromTop(UiRect rect, float fromTop, Vector2 size)
+    {
+        rect.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.AnchoredPosition = new Vector2(0f, -fromTop);
+        rect.SizeDelta = size;
+    }
+
+    public static UiText Text(Component parent, string name, string text, float fontSize, Color color, bool bold = false)
+    {
+        var t = UiText.Create(name, parent, text, fontSize);
+        t.Color = color;
+        t.Bold = bold;
+        // Long wording shrinks to fit its box rather than spilling out of the panel.
+        t.AutoSize = true;
+        t.MaxFontSize = fontSize;
+        t.MinFontSize = MathF.Min(fontSize, SmallSize * 0.75f);
+        return t;
+    }
+
+    public static UiText Heading(Component parent, string text, float fromTop, float width)
+    {
+        var t = Text(parent, "Title", text, TitleSize, Title, bold: true);
+        PlaceFromTop(t.Rect, fromTop, new Vector2(width, TitleSize * 1.3f));
+        return t;
+    }
+
+    /// <summary>
+    /// A button: a darker lip under a raised face with a bold label. The face is the tinted image;
+    /// pressing shrinks the whole button a little.
+    /// </summary>
+    public static UiButton Button(Component parent, string name, string label, Vector2 size, Color face, Color lip, float fontSize = ButtonSize)
+    {
+        var button = UiButton.Create(name, parent, PanelSprite, lip);
+        button.GetComponent<UiImage>()!.Type = ImageType.NineSlice;
+        button.GetComponent<UiRect>()!.SizeDelta = size;
+        var top = UiImage.Create("Face", button, PanelSprite, face);
+        top.Type = ImageType.NineSlice;
+        top.Rect.Stretch();
+        top.Rect.LowerLeftOffset = new Vector2(0f, LipHeight);
+        button.TargetImage = top;
+        var text = Text(top, "Label", label, fontSize, ButtonText, bold: true);
+        text.Rect.Stretch(12f);
+        text.Shadow = true;
+        text.ShadowColor = new Color(0f, 0f, 0f, 0.3f);
+        return button;
+    }
+
+    /// <summary>A text-only button, underlined by a thin bar, for links.</summary>
+    public static UiButton LinkButton(Component parent, string name, string label, Vector2 size)
+    {
+        var button = UiButton.Create(name, parent, null, Color.Clear);
+        button.GetComponent<UiRect>()!.SizeDelta = size;
+        var text = Text(button, "Label", label, BodySize, Link, bold: true);
+        text.Rect.Stretch();
+        var line = UiImage.Create("Underline", button, null, Link.WithAlpha(0.6f));
+        line.RaycastTarget = false;
+        line.Rect.SetAnchors(new Vector2(0.2f, 0f), new Vector2(0.8f, 0f));
+        line.Rect.Pivot = new Vector2(0.5f, 0f);
+        line.Rect.SizeDelta = new Vector2(0f, 3f);
+        line.Rect.AnchoredPosition = new Vector2(0f, 4f);
+        return button;
+    }
+
+    /// <summary>The screen rectangle's centre of a UI box, in pixels (for taps).</summary>
+    public static Vector2 ScreenCentre(Component c) => (c.GetComponent<UiRect>() ?? throw new ArgumentException("not a UI object")).GetWorldRect().Center;
+}
