@@ -7,6 +7,9 @@ using ScrapeYard.Engine.Ui;
 using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Services;
 
+using ScrapeYard.Game.Tutorial;
+using ScrapeYard.Game.Ui.Screens;
+
 namespace ScrapeYard.Game;
 
 /// <summary>How to assemble a game run.</summary>
@@ -206,6 +209,10 @@ public sealed class GameHost : IDisposable
             EngineObject.FindFirstObjectOfType<ConversionAttribution>(),
             EngineObject.FindFirstObjectOfType<ImpressionAttribution>(),
         };
+        // The cover that hides scene loads lives for the whole run.
+        FadeUI.Ensure();
+        // The consent screen stays over the road map and the main scene until the player answers.
+        EngineObject.DontDestroyOnLoad(ConsentScreenView.Create());
         new GameObject("ConsentFlowInitializer").AddComponent<ConsentFlowInitializer>(c => c._consentListeners = listeners);
         new GameObject("RemoteConfigHandler").AddComponent<RemoteConfigHandler>();
     }
@@ -230,6 +237,8 @@ public sealed class GameHost : IDisposable
         new GameObject("UI");
         new GameObject("Ads").AddComponent<Ads>();
         new GameObject("Analytics").AddComponent<Analytics>();
+        RewardedVideoOverlay.Ensure();
+        NoVideoNotice.Ensure();
     }
 
     private static void BuildRoadMapScene(Scene scene)

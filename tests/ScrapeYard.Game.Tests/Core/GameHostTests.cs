@@ -230,3 +230,33 @@ public sealed class GameHostTests
         Assert.Throws<ArgumentException>(() => GameHost.ApplySet(store, "", "1"));
     }
 }
+
+public sealed class FirstLaunchTests
+{
+    [Fact]
+    public void AFirstLaunchAsksForConsentOverTheGameAndAnAnswerIsKeptForTheNextStart()
+    {
+        using var dir = new TempDataDir();
+        using (var host = dir.Host())
+        {
+            host.Start();
+            Assert.True(host.RunUntil(() => host.Runtime.Scenes.GetSceneByName("Level_1") is { IsLoaded: true }, 400));
+            // The screen was built in the first scene and is still up over the main scene and the yard.
+            var screen = EngineObject.FindFirstObjectOfType<ScrapeYard.Game.Services.GDPR_UI>();
+            Assert.NotNull(screen);
+            Assert.True(screen!.IsShowing);
+            screen.SwitchState(true);
+            screen.Play();
+            host.Runtime.RunFor(0.5);
+            Assert.False(screen.IsShowing);
+            Assert.Equal(1, Prefs.GetInt(StoreKeys.GdprHasConsent, -1));
+            host.Shutdown();
+        }
+        using (var again = dir.Host())
+        {
+            again.Start();
+            Assert.True(again.RunUntil(() => again.Runtime.Scenes.GetSceneByName("Level_1") is { IsLoaded: true }, 400));
+            Assert.False(EngineObject.FindFirstObjectOfType<ScrapeYard.Game.Services.GDPR_UI>()?.IsShowing ?? false);
+        }
+    }
+}
