@@ -6,6 +6,7 @@ using ScrapeYard.Engine.Storage;
 using ScrapeYard.Engine.Ui;
 using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Services;
+using ScrapeYard.Game.Upgrades;
 
 using ScrapeYard.Game.Tutorial;
 using ScrapeYard.Game.Ui.Screens;
@@ -233,6 +234,8 @@ public sealed class GameHost : IDisposable
             gm.actorCamera = actorCamera;
             gm.money = Currencies.Money;
             gm.gem = Currencies.Gem;
+            gm.upgrades.AddRange(UpgradeTracks.For(newPlayer: true));
+            gm.old_upgrades.AddRange(UpgradeTracks.For(newPlayer: false));
         });
         new GameObject("UI");
         new GameObject("Ads").AddComponent<Ads>();

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using ScrapeYard.Engine;
 using ScrapeYard.Engine.Storage;
+using ScrapeYard.Game.Scrape;
 using ScrapeYard.Game.Services;
 using ScrapeYard.Game.Settings;
 
@@ -245,6 +246,7 @@ public sealed class GameManager : Behaviour
     {
         MoneyAsset.Save();
         GemAsset.Save();
+        FragSaveLoad.SaveData();
         foreach (IUpgradeTrack track in upgrades) track.Save();
     }
 
@@ -290,6 +292,8 @@ public sealed class GameManager : Behaviour
 
         if (LevelStage is LevelStage.Renovation or LevelStage.Decoration)
             Invoke(LoadRenovation, LoadRenovationDelay);
+        else
+            FragSaveLoad.LoadData();
 
         sceneHandler?.FadeUI?.FadeOut(0.2f);
     }
@@ -314,6 +318,12 @@ public sealed class GameManager : Behaviour
             OnEnoughtFragScrap?.Invoke();
         }
     }
+
+    /// <summary>The worker's trunk takes the frags restored as carried from here (<see cref="PassFragToTrunk"/>).</summary>
+    public event Action<Collider>? FragPassedToTrunk;
+
+    /// <summary>Hands the collider of a frag restored as carried to the worker's trunk.</summary>
+    public void PassFragToTrunk(Collider collider) => FragPassedToTrunk?.Invoke(collider);
 
     /// <summary>Adds <paramref name="count"/> to both the start and the remaining frag counts.</summary>
     public void UpdateFragsCount(int count)

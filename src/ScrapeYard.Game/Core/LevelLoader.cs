@@ -1,6 +1,7 @@
 using System.Globalization;
 using ScrapeYard.Engine;
 using ScrapeYard.Engine.Storage;
+using ScrapeYard.Game.Scrape;
 
 namespace ScrapeYard.Game.Core;
 
@@ -74,10 +75,11 @@ public static class LevelLoader
         remove => S.LoadStarted -= value;
     }
 
-    /// <summary>The level is done: the level number goes up by one.</summary>
+    /// <summary>The level is done: the level number goes up by one and the level's frag file is emptied.</summary>
     public static void LevelPassed()
     {
         Level = Level + 1;
+        FragSaveLoad.ClearData();
     }
 
     /// <summary>Replaces every scene but the persistent objects with the road map, at the end of this frame.</summary>

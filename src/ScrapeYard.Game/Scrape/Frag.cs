@@ -1,0 +1,326 @@
+using System.Collections;
+using System.Numerics;
+using ScrapeYard.Engine;
+using ScrapeYard.Engine.Tweening;
+
+namespace ScrapeYard.Game.Scrape;
+
+/// <summary>
+/// One piece of scrap lying in a level, or (for the renovation) one tile spot. Untouched it costs nothing
+/// per frame: it has no updates and its kinematic body sleeps. The scraping tool or the scrape car calls
+/// <see cref="OnScrape"/>: the frag turns loose and collectable, and its record goes into the frag save
+/// list; a storage calls <see cref="OnTake"/> right before it takes the frag. <see cref="LoadData"/>
+/// restores a frag from its record when a level is re-entered.
+/// </summary>
+/// <remarks>
+/// States by tag: "GroundFrag" untouched; "IdleFrag" being scraped (body dynamic, pushed by the tool);
+/// "FragToClen" collectable on layer 6 (the body is removed once the record is written; after a restore
+/// it stays, kinematic); carried (collider off, record inBag or delete); sold (destroyed).
+/// </remarks>
+public sealed class Frag : Behaviour
+{
+    /// <summary>Share of its authored size the box collider keeps at creation (and again on a model change).</summary>
+    public const float ColliderShrink = 0.7f;
+    /// <summary>A frag whose renderer box has a shorter diagonal than this is small.</summary>
+    public const float SmallDiagonal = 1f;
+    /// <summary>Seconds from <see cref="Init"/> to <see cref="LoadData"/>, on the real clock.</summary>
+    public const float LoadDelay = 0.1f;
+    /// <summary>Seconds a rounded frag that is not small stays uncollectable.</summary>
+    public const float RoundCollectableDelay = 2f;
+    /// <summary>Seconds a fading frag that is not small waits, collectable, before its record is written.</summary>
+    public const float DefaultRecordDelay = 3f;
+
+    /// <summary>The owning group; null for renovation tiles.</summary>
+    public ScrapeFragManager? scrapeFragManag;
+    /// <summary>The owning renovation tile group; null for scrap frags.</summary>
+    public IRenovationFragGroup? renovFragManag;
+    /// <summary>The frag's body; removed for good when the scrape sequence ends or the frag is taken.</summary>
+    public Rigidbody? myRigitbody;
+    public MeshRenderer? myRend;
+    public BoxCollider? myCollider;
+    /// <summary>Renovation only: the tile has been laid.</summary>
+    public bool inPlace;
+    /// <summary>Identity within the level, unique and non-zero; the key of the save record.</summary>
+    public int ID;
+    /// <summary>The running scrape sequence, if any.</summary>
+    public TimedSequence? scrapingCorutine;
+    /// <summary>The colour carried by the renderer's own override while the frag fades.</summary>
+    public Color propBlock;
+    public FragMaterialType fragMaterialType;
+
+    /// <summary>The frag is small (decided when it is scraped; never reset).</summary>
+    public bool IsSmall { get; set; }
+
+    /// <summary>The frag belongs to a group that pays no money.</summary>
+    public bool WillRemoved { get; set; }
+
+    /// <summary>How much scraping this frag slows the worker.</summary>
+    public float MinusSpeed { get; set; }
+
+    public int Id => ID;
+
+    protected override void Awake()
+    {
+        myRend ??= GetComponent<MeshRenderer>();
+        myRigitbody ??= GetComponent<Rigidbody>();
+        myCollider ??= GetComponent<BoxCollider>();
+        if (myCollider is not null) myCollider.Size *= ColliderShrink;
+    }
+
+    /// <summary>Takes the group's settings, then restores the frag from its record 0.1 s later (real time).</summary>
+    public void Init(ScrapeFragManager group, bool willRemoved, float minusSpeed, FragMaterialType materialType)
+    {
+        Configure(group, willRemoved, minusSpeed, materialType);
+        StartSequence(LoadAfterDelay());
+    }
+
+    /// <summary><see cref="Init"/> without the restore; the group schedules one restore for all its frags.</summary>
+    internal void Configure(ScrapeFragManager group, bool willRemoved, float minusSpeed, FragMaterialType materialType)
+    {
+        scrapeFragManag = group;
+        WillRemoved = willRemoved;
+        MinusSpeed = minusSpeed;
+        fragMaterialType = materialType;
+    }
+
+    private IEnumerator LoadAfterDelay()
+    {
+        yield return new WaitRealSeconds(LoadDelay);
+        LoadData();
+    }
+
+    // ---- scraping ----
+
+    /// <summary>Decides <see cref="IsSmall"/> and starts the scrape sequence, whose first step runs at once.</summary>
+    public void OnScrape()
+    {
+        if (Diagonal() < SmallDiagonal) IsSmall = true;
+        scrapingCorutine = StartSequence(ScrapeRoutine());
+    }
+
+    private float Diagonal() => myRend.Exists() ? myRend.WorldBounds.Size.Length() : 0f;
+
+    private IEnumerator ScrapeRoutine()
+    {
+        GameObject.Tag = FragTags.IdleFrag;
+        EnsureBody().IsKinematic = false;
+        UseParticle();
+
+        ScrapeFragManager? group = scrapeFragManag;
+        FragScrapeType? kind = group.Exists() ? group.ScrapeType : null;
+        if (kind == FragScrapeType.Round)
+        {
+            ChangeRoundModel(load: false);
+            if (!IsSmall) yield return new WaitSeconds(RoundCollectableDelay);
+            MakeCollectable();
+        }
+        else if (kind == FragScrapeType.Default)
+        {
+            Material? endMaterial = group!.EndMaterial;
+            if (myRend.Exists())
+            {
+                myRend.Enabled = true;
+                Color startColor = myRend.SharedMaterial?.Color ?? Color.White;
+                Color endColor = endMaterial?.Color ?? startColor;
+                // A small frag would run every round in this frame: only its last colour can be seen.
+                if (!IsSmall)
+                {
+                    float t = 0f;
+                    while (t < 1f)
+                    {
+                        propBlock = Color.Lerp(startColor, endColor, t);
+                        myRend.SetColorOverride(propBlock);
+                        t += Time.DeltaTime;
+                        yield return WaitEndOfFrame.Instance;
+                    }
+                }
+                propBlock = endColor;
+                myRend.SetColorOverride(propBlock);
+                if (endMaterial is not null) myRend.SharedMaterial = endMaterial;
+            }
+            if (myRigitbody.Exists()) myRigitbody.Drag = 0f;
+            MakeCollectable();
+            if (!IsSmall) yield return new WaitSeconds(DefaultRecordDelay);
+        }
+
+        RemoveBody();
+        FragSaveLoad.AddData(CreateData(FragSaveState.idle));
+    }
+
+    private void MakeCollectable()
+    {
+        GameObject.Tag = FragTags.FragToClen;
+        GameObject.Layer = FragLayers.Collectable;
+    }
+
+    private Rigidbody EnsureBody()
+    {
+        if (!myRigitbody.Exists() || myRigitbody.IsDestroying)
+            myRigitbody = GetComponent<Rigidbody>() ?? GameObject.AddComponent<Rigidbody>();
+        return myRigitbody;
+    }
+
+    private void RemoveBody()
+    {
+        if (!myRigitbody.Exists()) { myRigitbody = null; return; }
+        // Out of the simulation's hands at once; the component itself goes at the end of the frame.
+        myRigitbody.IsKinematic = true;
+        Destroy(myRigitbody);
+        myRigitbody = null;
+    }
+
+    // ---- rounded model ----
+
+    /// <summary>
+    /// Swaps in one of the group's rounded models: grown at once and the own renderer off when
+    /// <paramref name="load"/> (a restore), grown over 0.1 s with the body held flat otherwise.
+    /// </summary>
+    public void ChangeRoundModel(bool load)
+    {
+        ScrapeFragManager? group = scrapeFragManag;
+        Transform.LocalScale = Vector3.One;
+
+        GameObject? template = group.Exists() ? group.FragChangeModel : null;
+        Transform? model = null;
+        if (template is not null)
+        {
+            model = Instantiate(template, Transform).Transform;
+            model.LocalScale = Vector3.Zero;
+            float tiltX = group!.GetFragRandRot();
+            float yaw = Transform.EulerAngles.Y;
+            float tiltZ = group.GetFragRandRot();
+            model.Rotation = Transform.FromEuler(tiltX, yaw, tiltZ);
+        }
+
+        float sx = Rand.Range(1.3f, 2f);
+        float sz = Rand.Range(1.3f, 2f);
+        var grown = new Vector3(sx, 1.2f, sz);
+        if (myCollider.Exists()) myCollider.Size *= ColliderShrink;
+        bool flatten = group.Exists() && group.ScaleAfterDrag;
+
+        if (load)
+        {
+            if (model is not null)
+            {
+                model.LocalScale = grown;
+                if (myRend.Exists()) myRend.Enabled = false;
+            }
+            if (flatten) Transform.LocalScale = new Vector3(1.5f, 0.5f, 1.5f);
+            return;
+        }
+
+        Rigidbody body = EnsureBody();
+        body.Constraints = MotionConstraints.FreezePositionY | MotionConstraints.FreezeRotationX | MotionConstraints.FreezeRotationZ;
+        body.AngularDrag = 50f;
+        body.Drag = 50f;
+        if (model is not null)
+        {
+            model.TweenScale(grown, 0.1f).OnComplete(() =>
+            {
+                if (myRend.Exists()) myRend.Enabled = false;
+            });
+        }
+        if (flatten) Transform.TweenScale(new Vector3(1.5f, 0.4f, 1.5f), 2f).SetEase(Ease.Linear);
+    }
+
+    // ---- burst ----
+
+    /// <summary>Shows the group's scrape burst just above the frag (the tile group's for a tile spot), gone 3 s later.</summary>
+    public void UseParticle()
+    {
+        GameObject? effect;
+        float lift;
+        if (scrapeFragManag.Exists()) { effect = scrapeFragManag.Effect; lift = 0.2f; }
+        else if (renovFragManag is not null) { effect = renovFragManag.Effect; lift = 0.3f; }
+        else return;
+        if (effect is null || effect.IsDestroyed) return;
+        GameObject burst = Instantiate(effect, Transform.Position + Vector3.UnitY * lift, Quaternion.Identity);
+        Destroy(burst, 3f);
+    }
+
+    // ---- taking ----
+
+    /// <summary>Readies the frag to be carried and records it as carried (or gone, for a group that pays nothing).</summary>
+    public void OnTake()
+    {
+        if (scrapingCorutine is not null)
+        {
+            StopSequence(scrapingCorutine);
+            scrapingCorutine = null;
+        }
+        if (myCollider.Exists()) myCollider.Enabled = false;
+
+        if (scrapeFragManag.Exists())
+        {
+            if (scrapeFragManag.ScrapeType == FragScrapeType.Round)
+            {
+                if (Transform.ChildCount > 0 && Transform.GetChild(0).GetComponentInChildren<MeshRenderer>(includeInactive: true) is { } modelRenderer)
+                    modelRenderer.CastShadows = true;
+            }
+            else if (scrapeFragManag.ScrapeType == FragScrapeType.Default && myRend.Exists())
+            {
+                myRend.CastShadows = true;
+            }
+        }
+
+        RemoveBody();
+        Transform.KillTweens();
+        Transform.TweenLocalRotation(new Vector3(0f, Transform.LocalEulerAngles.Y, 0f), 0.5f);
+        FragSaveLoad.UpdateData(CreateData(WillRemoved ? FragSaveState.delete : FragSaveState.inBag));
+    }
+
+    // ---- saving ----
+
+    /// <summary>A record of this frag: its id, world position and rotation now, and <paramref name="state"/>.</summary>
+    public FragSaveData CreateData(FragSaveState state) => new(ID, Transform.Position, Transform.Rotation, state);
+
+    /// <summary>
+    /// Restores the frag from its record: no record leaves it untouched; delete destroys it (and counts
+    /// a money frag as gone); otherwise it gets the scraped look and becomes collectable, and then goes
+    /// back into the trunk (inBag) or lies where it was left (idle).
+    /// </summary>
+    public void LoadData()
+    {
+        // Only an untouched frag is restored: one scraped in the level's first moments already has its state.
+        if (!CompareTag(FragTags.GroundFrag)) return;
+        FragSaveData data = FragSaveLoad.GetData(ID);
+        if (data.Id == 0) return;
+
+        if (data.State == FragSaveState.delete)
+        {
+            Destroy(GameObject);
+            if (!WillRemoved) ControllerLink.OnRemoveFrag(this);
+            return;
+        }
+
+        ScrapeFragManager? group = scrapeFragManag;
+        if (group.Exists())
+        {
+            if (group.ScrapeType == FragScrapeType.Default)
+            {
+                if (myRend.Exists())
+                {
+                    if (group.EndMaterial is not null) myRend.SharedMaterial = group.EndMaterial;
+                    myRend.Enabled = true;
+                }
+            }
+            else if (group.ScrapeType == FragScrapeType.Round)
+            {
+                ChangeRoundModel(load: true);
+            }
+        }
+
+        Rigidbody body = EnsureBody();
+        MakeCollectable();
+        body.Drag = 0f;
+        body.UseGravity = false;
+        body.IsKinematic = true;
+
+        if (data.State == FragSaveState.inBag)
+        {
+            if (myCollider.Exists()) ControllerLink.PassFragToTrunk(myCollider);
+            return;
+        }
+        Transform.SetPositionAndRotation(data.Position, data.Rotation);
+    }
+}

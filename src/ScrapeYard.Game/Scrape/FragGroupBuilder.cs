@@ -1,0 +1,112 @@
+using System.Numerics;
+using ScrapeYard.Engine;
+
+namespace ScrapeYard.Game.Scrape;
+
+/// <summary>
+/// Builds a frag group from its <see cref="FragGroupSpec"/>: the group object with its
+/// <see cref="ScrapeFragManager"/>, and the patch tiled into thin pieces, each a <see cref="Frag"/>
+/// tagged "GroundFrag" on the ground layer, with a shared mesh and material, a sleeping kinematic body
+/// and a box collider.
+/// </summary>
+public static class FragGroupBuilder
+{
+    /// <summary>Linear drag of a piece while the tool pushes it about during its fade.</summary>
+    public const float PushDrag = 2f;
+
+    /// <summary>
+    /// Creates the group under <paramref name="parent"/> (a root object when null). Frags get the ids
+    /// <paramref name="nextId"/>, <paramref name="nextId"/> + 1, ... skipping 0; on return
+    /// <paramref name="nextId"/> is the next free id.
+    /// </summary>
+    public static ScrapeFragManager Build(FragGroupSpec spec, Transform? parent, ref int nextId)
+    {
+        ArgumentNullException.ThrowIfNull(spec);
+        if (!(spec.FragSize.X > 0f && spec.FragSize.Y > 0f)) throw new ArgumentOutOfRangeException(nameof(spec), "a frag size is positive");
+        FragLayers.Name();
+
+        FragMaterialType type = spec.MaterialType;
+        float thickness = spec.Thickness > 0f ? spec.Thickness : FragLook.Thickness(type);
+        IReadOnlyList<Color> colors = spec.RandomColors ?? FragLook.Shades(type);
+        Color baseColor = colors.Count > 0 ? colors[0] : FragLook.BaseColor(type);
+        Material baseMaterial = FragLook.MaterialFor(type, baseColor);
+        Material endMaterial = FragLook.MaterialFor(type, spec.EndColor ?? FragLook.EndColor(type));
+        var randMaterials = new List<Material>(colors.Count);
+        foreach (Color c in colors) randMaterials.Add(FragLook.MaterialFor(type, c));
+
+        var cells = Tile(spec.Patch, spec.FragSize, out Vector2 cell);
+        var pieceSize = new Vector3(cell.X * (1f - FragLook.Seam), thickness, cell.Y * (1f - FragLook.Seam));
+        Mesh mesh = FragLook.PieceMesh(pieceSize);
+
+        var rounded = new List<GameObject>();
+        if (spec.ScrapeType == FragScrapeType.Round)
+            for (int v = 0; v < FragLook.RoundVariants; v++) rounded.Add(FragLook.RoundModel(endMaterial, pieceSize, v));
+
+        var group = new GameObject(spec.Name ?? type + " frags");
+        if (parent is not null) group.Transform.SetParent(parent, worldPositionStays: false);
+        group.Transform.SetLocalPositionAndRotation(spec.Patch.Center, Transform.FromEuler(0f, spec.Patch.Rotation, 0f));
+
+        var manager = group.AddComponent<ScrapeFragManager>(m =>
+        {
+            m.materialType = type;
+            m.scrapeType = spec.ScrapeType;
+            m.giveMoney = spec.GiveMoney;
+            m.hiddenAtStart = spec.HiddenAtStart;
+            m.scaleAfterDrag = spec.ScaleAfterDrag;
+            m.indexForLoopMinusSpeed = spec.IndexForLoopMinusSpeed;
+            m.modelRandRot = spec.ModelRandRot;
+            m.endMaterial = endMaterial;
+            m.randMaterials = randMaterials;
+            m.fragChangeModel = rounded;
+            m.effect = FragLook.Burst(type, baseColor);
+        });
+
+        manager.frags.Capacity = cells.Count;
+        Vector3 colliderSize = pieceSize;
+        foreach (Vector2 at in cells)
+        {
+            if (nextId == 0) nextId = 1;
+            int id = nextId++;
+            var go = new GameObject("Frag " + id) { Tag = FragTags.GroundFrag, Layer = FragLayers.Ground };
+            go.Transform.SetParent(group.Transform, worldPositionStays: false);
+            go.Transform.LocalPosition = new Vector3(at.X, thickness * 0.5f, at.Y);
+            go.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = mesh;
+                r.SharedMaterial = baseMaterial;
+                r.CastShadows = false;
+            });
+            go.AddComponent<Rigidbody>(rb =>
+            {
+                rb.IsKinematic = true;
+                rb.Mass = 0.2f;
+                rb.Drag = PushDrag;
+            });
+            go.AddComponent<BoxCollider>(b => b.Size = colliderSize);
+            manager.frags.Add(go.AddComponent<Frag>(f =>
+            {
+                f.ID = id;
+                f.fragMaterialType = type;
+            }));
+        }
+        return manager;
+    }
+
+    /// <summary>The centres (in the patch's own X and Z) of the cells that cover the patch, row by row.</summary>
+    public static List<Vector2> Tile(FragPatch patch, Vector2 fragSize, out Vector2 cell)
+    {
+        int cols = Math.Max(1, (int)MathF.Round(patch.Size.X / fragSize.X));
+        int rows = Math.Max(1, (int)MathF.Round(patch.Size.Y / fragSize.Y));
+        cell = new Vector2(patch.Size.X / cols, patch.Size.Y / rows);
+        var result = new List<Vector2>(cols * rows);
+        float r2 = patch.Radius * patch.Radius;
+        for (int row = 0; row < rows; row++)
+            for (int col = 0; col < cols; col++)
+            {
+                var c = new Vector2(-patch.Size.X * 0.5f + cell.X * (col + 0.5f), -patch.Size.Y * 0.5f + cell.Y * (row + 0.5f));
+                if (patch.Shape == FragPatchShape.Circle && c.LengthSquared() > r2) continue;
+                result.Add(c);
+            }
+        return result;
+    }
+}

@@ -1,0 +1,82 @@
+using ScrapeYard.Engine;
+using ScrapeYard.Engine.Storage;
+using ScrapeYard.Game.Core;
+
+namespace ScrapeYard.Game.Scrape;
+
+/// <summary>
+/// The records of every touched frag of the current level, and their file "FragsData.json" in the
+/// player's data folder. The list is read from the file the first time it is used in a run and again
+/// whenever <see cref="LoadData"/> is called; it reaches the file only through <see cref="SaveData"/>
+/// and <see cref="ClearData"/>. Records are never removed one by one.
+/// </summary>
+public static class FragSaveLoad
+{
+    private sealed class Shared
+    {
+        public readonly string savePath;
+        public readonly List<FragSaveData> fragSaveDataList = new();
+
+        public Shared()
+        {
+            DataFolder? folder = Prefs.Folder;
+            savePath = folder is null ? "" : SaveFiles.PathIn(folder.FullPath, SaveFiles.FragsData);
+            Read(this);
+        }
+    }
+
+    private static Shared S => RuntimeLocal<Shared>.Value;
+
+    /// <summary>The file's path: the data folder, a "/" and "FragsData.json"; empty when the run has no data folder.</summary>
+    public static string savePath => S.savePath;
+
+    /// <summary>The records in order.</summary>
+    public static IReadOnlyList<FragSaveData> fragSaveDataList => S.fragSaveDataList;
+
+    /// <summary>Empties the list and refills it from the file in file order; a missing file gives an empty list.</summary>
+    public static void LoadData() => Read(S);
+
+    /// <summary>Writes the whole list to the file, replacing it.</summary>
+    public static void SaveData()
+    {
+        Shared s = S;
+        // A run without a data folder (a bare test) keeps its records in memory only.
+        if (s.savePath.Length == 0) return;
+        ObjectSerialiser.SaveObjectAt(JsonHelper.ToJson(s.fragSaveDataList.ToArray()), s.savePath);
+    }
+
+    /// <summary>Empties the list and writes the empty list to the file.</summary>
+    public static void ClearData()
+    {
+        S.fragSaveDataList.Clear();
+        SaveData();
+    }
+
+    /// <summary>Appends a record, even when one with the same id is already there.</summary>
+    public static void AddData(FragSaveData data) => S.fragSaveDataList.Add(data);
+
+    /// <summary>Replaces every record with the given record's id; adds nothing when none has it.</summary>
+    public static void UpdateData(FragSaveData data)
+    {
+        List<FragSaveData> list = S.fragSaveDataList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Id == data.Id) list[i] = data;
+    }
+
+    /// <summary>The first record with that id, or an all-zero record (id 0, state idle) when there is none.</summary>
+    public static FragSaveData GetData(int id)
+    {
+        List<FragSaveData> list = S.fragSaveDataList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Id == id) return list[i];
+        return default;
+    }
+
+    private static void Read(Shared s)
+    {
+        s.fragSaveDataList.Clear();
+        if (s.savePath.Length == 0) return;
+        string? text = ObjectSerialiser.LoadObjectAt<string>(s.savePath);
+        s.fragSaveDataList.AddRange(JsonHelper.FromJson<FragSaveData>(text));
+    }
+}

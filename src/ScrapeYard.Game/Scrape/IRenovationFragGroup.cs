@@ -1,0 +1,10 @@
+using ScrapeYard.Engine;
+
+namespace ScrapeYard.Game.Scrape;
+
+/// <summary>What a frag used as a renovation tile spot needs of its tile group.</summary>
+public interface IRenovationFragGroup
+{
+    /// <summary>The burst shown when a tile is laid on one of the group's spots; null for none.</summary>
+    GameObject? Effect { get; }
+}
