@@ -4,7 +4,9 @@ using System.Numerics;
 using ScrapeYard.Engine;
 using ScrapeYard.Engine.Storage;
 using ScrapeYard.Engine.Ui;
+using ScrapeYard.Game.Content;
 using ScrapeYard.Game.Core;
+using ScrapeYard.Game.Player;
 using ScrapeYard.Game.Services;
 using ScrapeYard.Game.Upgrades;
 
@@ -42,7 +44,7 @@ public sealed class GameHost : IDisposable
     /// <summary>The first scene of the build: consent and remote configuration, then the main scene.</summary>
     public const string StartSceneName = "Start";
 
-    /// <summary>Level scenes registered until the yards come from level data.</summary>
+    /// <summary>Level scenes of the build: those with a level file get their yard, the others an empty one.</summary>
     public const int LevelSceneCount = LevelLoader.MaxLevel;
 
     private bool started;
@@ -181,7 +183,11 @@ public sealed class GameHost : IDisposable
         scenes.Register(StartSceneName, BuildStartScene);
         scenes.Register(LevelLoader.mainSceneName, BuildMainScene);
         scenes.Register(LevelLoader.roadMapSceneName, BuildRoadMapScene);
-        for (int i = 1; i <= LevelSceneCount; i++) scenes.Register(LevelLoader.LevelSceneName(i), BuildEmptyYard);
+        for (int i = 1; i <= LevelSceneCount; i++)
+        {
+            string name = LevelLoader.LevelSceneName(i);
+            scenes.Register(name, LevelCatalog.Contains(name) ? _ => LevelCatalog.BuildScene(name) : BuildEmptyYard);
+        }
         scenes.SetBuildOrder(BuildOrder.ToArray());
     }
 
@@ -220,12 +226,10 @@ public sealed class GameHost : IDisposable
 
     private static void BuildMainScene(Scene scene)
     {
-        var mainCamera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        mainCamera.AddComponent<Camera>();
-        mainCamera.AddComponent<CameraBrain>();
-        var actorCamera = new GameObject("ActorCamera").AddComponent<VirtualCamera>();
-        actorCamera.Transform.Position = GameManager.ActorCameraFollowOffset;
-        actorCamera.Transform.LookAt(Vector3.Zero);
+        CameraRigParts rig = CameraRigBuilder.Build(GameManager.ActorCameraFollowOffset);
+        VirtualCamera actorCamera = rig.ActorCamera;
+        new GameObject("FogHandler").AddComponent<FogHandler>(f => f.fogSettings = LevelCatalog.FogTable(BuildOrder));
+        CameraRigBuilder.BuildDebugTools(rig);
 
         var handler = new GameObject("SceneHandler").AddComponent<SceneHandler>();
         new GameObject("GameManager").AddComponent<GameManager>(gm =>
@@ -259,7 +263,7 @@ public sealed class GameHost : IDisposable
         });
     }
 
-    /// <summary>A yard with nothing to scrape yet: the ground, the merchant's spot and the truck's spot.</summary>
+    /// <summary>A yard for a level scene without a level file: nothing to scrape, the merchant's spot and the truck's spot.</summary>
     private static void BuildEmptyYard(Scene scene)
     {
         var yard = new GameObject("Yard");

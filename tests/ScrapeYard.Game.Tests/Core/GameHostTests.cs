@@ -118,8 +118,11 @@ public sealed class GameHostTests
         Assert.Equal(12.5f, report["money"]);
         Assert.Equal(3f, report["gems"]);
         Assert.Equal(1, report["newPlayer"]);
-        Assert.Equal(0, report["startFrags"]);
-        Assert.Equal(0, report["remainingFrags"]);
+        // Level_1's yard: every frag of its money-giving groups, none sold yet.
+        int paying = ScrapeYard.Game.Content.LevelCatalog.Load("Level_1")!.FragGroups.Where(g => g.GiveMoney).Sum(g => g.FragCount);
+        Assert.True(paying > 0);
+        Assert.Equal(paying, report["startFrags"]);
+        Assert.Equal(paying, report["remainingFrags"]);
     }
 
     [Fact]

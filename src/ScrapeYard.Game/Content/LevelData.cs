@@ -1,0 +1,128 @@
+using System.Numerics;
+using ScrapeYard.Engine;
+
+namespace ScrapeYard.Game.Content;
+
+/// <summary>
+/// One yard as its level file describes it. The yard is a rectangle of <see cref="Size"/> (X by Z)
+/// centred on the origin; +Z is the back, where the house stands, and the camera looks in along +Z.
+/// Angles are degrees of yaw unless said otherwise.
+/// </summary>
+public sealed class LevelData
+{
+    public string Name { get; init; } = "";
+    /// <summary>Width (X) and depth (Z) of the paved yard inside the fence.</summary>
+    public Vector2 Size { get; init; } = new(30f, 24f);
+    public FloorData Floor { get; init; } = new();
+    /// <summary>The ground beyond the fence.</summary>
+    public Color Outside { get; init; } = new(0.43f, 0.56f, 0.31f);
+    public Color Sky { get; init; } = new(0.62f, 0.8f, 0.95f);
+    public FenceData? Fence { get; init; }
+    public HouseData? House { get; init; }
+    public List<WallData> Walls { get; init; } = new();
+    public List<PropData> Props { get; init; } = new();
+    public List<StairsData> Stairs { get; init; } = new();
+    public List<RampData> Ramps { get; init; } = new();
+    public List<ZoneData> SpeedBoosts { get; init; } = new();
+    public List<JunkData> Junk { get; init; } = new();
+    public List<GrassData> Grass { get; init; } = new();
+    public MarkerData? Merchant { get; init; }
+    public MarkerData? Truck { get; init; }
+    public MarkerData? UpgradeZone { get; init; }
+    public MarkerData? NextLevelZone { get; init; }
+    public CameraData Camera { get; init; } = new();
+    public LightData Light { get; init; } = new();
+    public Color Ambient { get; init; } = new(0.55f, 0.58f, 0.65f);
+    public FogData? Fog { get; init; }
+    public List<FragGroupData> FragGroups { get; init; } = new();
+
+    /// <summary>Every frag of the yard.</summary>
+    public int FragCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var g in FragGroups) n += g.FragCount;
+            return n;
+        }
+    }
+
+    /// <summary>A yard with nothing but its floor, for a level whose file cannot be read.</summary>
+    public static LevelData Empty(string name) => new() { Name = name };
+}
+
+public sealed record FloorData
+{
+    public Color Color { get; init; } = new(0.66f, 0.65f, 0.62f);
+    public Color SeamColor { get; init; } = new(0.55f, 0.54f, 0.52f);
+    /// <summary>The paving slabs' edge; the seams run this far apart.</summary>
+    public float Tile { get; init; } = 3f;
+}
+
+/// <summary>A side of the yard, for the fence's openings.</summary>
+public enum YardSide { North, South, East, West }
+
+/// <summary>A gap in the fence: on <see cref="Side"/>, centred at <see cref="At"/> along it (X for north and south, Z for east and west).</summary>
+public sealed record FenceOpening(YardSide Side, float At, float Width);
+
+public sealed record FenceData
+{
+    public float Height { get; init; } = 1.4f;
+    public Color Color { get; init; } = new(0.69f, 0.48f, 0.27f);
+    public List<FenceOpening> Openings { get; init; } = new();
+}
+
+public sealed record HouseData
+{
+    /// <summary>The middle of the house's footprint, on the ground.</summary>
+    public Vector3 Position { get; init; }
+    /// <summary>Width, wall height and depth.</summary>
+    public Vector3 Size { get; init; } = new(14f, 5f, 6f);
+    public float Rotation { get; init; }
+    public Color WallColor { get; init; } = new(0.91f, 0.85f, 0.72f);
+    public Color RoofColor { get; init; } = new(0.71f, 0.28f, 0.23f);
+    public Color TrimColor { get; init; } = new(0.97f, 0.97f, 0.95f);
+}
+
+public sealed record WallData(Vector3 Position, Vector3 Size, float Rotation, Color Color);
+
+public enum PropKind { Barrel, Crate, Bench, Tree, Car, Bush, TireStack, Pallet }
+
+public sealed record PropData(PropKind Kind, Vector3 Position, float Rotation, float Scale, Color? Color);
+
+/// <summary>Steps rising along the stair's forward (+Z after its yaw) from its front edge at <see cref="Position"/>, then a landing.</summary>
+public sealed record StairsData(Vector3 Position, float Rotation, float Width, float Height, int Steps, float Run, float Landing);
+
+/// <summary>A slope rising along its forward from its foot at <see cref="Position"/>, then a landing.</summary>
+public sealed record RampData(Vector3 Position, float Rotation, float Width, float Height, float Length, float Landing);
+
+/// <summary>A flat zone on the ground: centre, width (X) by depth (Z) before its yaw.</summary>
+public sealed record ZoneData(Vector3 Position, Vector2 Size, float Rotation);
+
+public enum JunkKind { Can, Tire, Bucket, Box }
+
+public sealed record JunkData(JunkKind Kind, Vector3 Position, float Rotation);
+
+/// <summary>A tuft of grass that lies flat while frags cover it and grows back to <see cref="Height"/>.</summary>
+public sealed record GrassData(Vector3 Position, float Height);
+
+/// <summary>A named spot that a later part of the yard (the merchant, the truck, a zone) stands on.</summary>
+public sealed record MarkerData(Vector3 Position, float Rotation);
+
+public sealed record CameraData
+{
+    public Vector3 FollowOffset { get; init; } = new(0f, 22f, -25f);
+    public float FieldOfView { get; init; } = 50f;
+    /// <summary>What the actor camera frames while no actor is there.</summary>
+    public Vector3 Focus { get; init; }
+}
+
+public sealed record LightData
+{
+    /// <summary>Pitch, yaw and roll of the sun in degrees; it shines along its forward.</summary>
+    public Vector3 Rotation { get; init; } = new(50f, -30f, 0f);
+    public Color Color { get; init; } = new(1f, 0.96f, 0.88f);
+    public float Intensity { get; init; } = 1f;
+}
+
+public sealed record FogData(Color Color, FogMode Mode, float Start, float End, float Density);
