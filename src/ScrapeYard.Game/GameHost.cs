@@ -186,7 +186,7 @@ public sealed class GameHost : IDisposable
         for (int i = 1; i <= LevelSceneCount; i++)
         {
             string name = LevelLoader.LevelSceneName(i);
-            scenes.Register(name, LevelCatalog.Contains(name) ? _ => LevelCatalog.BuildScene(name) : BuildEmptyYard);
+            scenes.Register(name, LevelCatalog.Contains(name) ? _ => Vehicles.TruckBuilder.BuildOnSpots(LevelCatalog.BuildScene(name).Root.Transform) : BuildEmptyYard);
         }
         scenes.SetBuildOrder(BuildOrder.ToArray());
     }
@@ -263,16 +263,14 @@ public sealed class GameHost : IDisposable
         });
     }
 
-    /// <summary>A yard for a level scene without a level file: nothing to scrape, the merchant's spot and the truck's spot.</summary>
+    /// <summary>A yard for a level scene without a level file: nothing to scrape, the merchant's spot and the truck.</summary>
     private static void BuildEmptyYard(Scene scene)
     {
         var yard = new GameObject("Yard");
         var merchant = new GameObject("MerchantSpot");
         merchant.Transform.SetParent(yard.Transform);
         merchant.Transform.Position = new Vector3(0f, 0f, 12f);
-        var truck = new GameObject("TruckSpot");
-        truck.Transform.SetParent(yard.Transform);
-        truck.Transform.Position = new Vector3(-12f, 0f, -8f);
+        Vehicles.TruckBuilder.Build(yard.Transform, new Vector3(-12f, 0f, -8f), Quaternion.Identity);
     }
 }
 

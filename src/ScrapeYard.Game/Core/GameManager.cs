@@ -19,7 +19,7 @@ public readonly record struct UpgradeButtonView(int Level, string Price, ButtnSt
 /// refreshes and sells the upgrade buttons, and raises <see cref="SavedData"/> when the game is paused,
 /// quits or the controller goes away.
 /// </summary>
-public sealed class GameManager : Behaviour
+public sealed partial class GameManager : Behaviour
 {
     /// <summary>Seconds from enough frags sold to the next-level zone opening, below the renovation levels.</summary>
     public const float OpenNextLevelDelay = 2.5f;
@@ -285,7 +285,7 @@ public sealed class GameManager : Behaviour
         if (actorCamera.Exists()) actorCamera.FollowOffset = ActorCameraFollowOffset;
 
         if (levelEnoughHandler is not null) OnEnoughtFragScrap -= levelEnoughHandler;
-        levelEnoughHandler = level < RenovationStartLevel ? OpenNextLevel : ShowOpenRenovationCar;
+        levelEnoughHandler = EnoughFragsHandlerFor(level);
         OnEnoughtFragScrap += levelEnoughHandler;
 
         UpgradeAllButtonState();
