@@ -300,7 +300,15 @@ public sealed class RoadMapStandIn : Behaviour
         if (levelText is not null) levelText.Text = LevelText;
         GameManager.LevelIndex = SceneNumberFor(level);
         LevelLoader.LastSceneName = LevelLoader.roadMapSceneName;
-        if (sceneHandler is not null) sceneHandler.LoadMain(StayTime);
+        StartSequence(ShowThenLoad());
+    }
+
+    /// <summary>The cover from the last scene clears so the level number can be read, then covers the load again.</summary>
+    private IEnumerator ShowThenLoad()
+    {
+        FadeUI.Ensure().FadeOut(0f);
+        yield return new WaitSeconds(StayTime / 2f);
+        if (sceneHandler is not null) sceneHandler.LoadMain(StayTime / 2f);
         else LevelLoader.LoadMain();
     }
 }
