@@ -1,0 +1,311 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using ScrapeYard.Desktop.Rendering;
+using Color = ScrapeYard.Engine.Color;
+
+namespace ScrapeYard.Desktop.Bench;
+
+/// <summary>
+/// <c>--bench-render N [--bench-frames F] [--bench-warmup W] [--bench-shot DIR] [--bench-ground]</c>:
+/// draws N frag-sized boxes in a 1280 × 720 window three ways over the same number of frames and
+/// prints the mean frame time of each — the game's renderer (per-instance colours, light, fog, blob
+/// shadows), a bare raylib instanced draw of one mesh with one lit shader, and one DrawMesh per box —
+/// as text and as one JSON line. Vsync stays off, and each frame is timed from BeginDrawing to the end
+/// of EndDrawing, whose buffer swap waits for the frame to be rendered. The modes take turns in short
+/// blocks of frames, so a slow spell on the machine hits all three alike. <c>--bench-ground</c> adds the
+/// same ground plane to all three; <c>--bench-shot DIR</c> saves one frame of each mode and a close-up
+/// of the built-in shapes and the UI font (bench-showcase.png) into DIR.
+/// </summary>
+public static class RenderBenchmark
+{
+    public const int Width = 1280, Height = 720;
+    private const int BlockFrames = 10;
+
+    public static bool IsRequested(string[] args) => Array.IndexOf(args, "--bench-render") >= 0;
+
+    public static int Run(string[] args)
+    {
+        Options o;
+        try { o = Options.Parse(args); }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine("bench-render: " + e.Message);
+            return 2;
+        }
+
+        var scene = new BenchScene(o.Count);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(0); // no vsync: frame times are measured, not capped
+        Raylib.InitWindow(Width, Height, "ScrapeYard render benchmark");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("bench-render: could not open a window (is there a display?)");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        try
+        {
+            using var modes = new Modes(scene, o.Ground);
+            var names = new[] { "renderer", "bare", "per-draw" };
+            var totals = new double[3];
+            long rendererAllocated = 0;
+            var samples = new List<double>[3];
+            for (int m = 0; m < 3; m++)
+            {
+                samples[m] = new List<double>(o.Frames);
+                for (int i = 0; i < o.Warmup; i++) Frame(modes, m, null);
+                if (o.ShotDir != null)
+                {
+                    Directory.CreateDirectory(o.ShotDir);
+                    Frame(modes, m, Path.Combine(o.ShotDir, $"bench-{names[m]}.png"));
+                }
+            }
+            if (o.ShotDir != null) Showcase.Save(Path.Combine(o.ShotDir, "bench-showcase.png"));
+            for (int done = 0; done < o.Frames; done += BlockFrames)
+            {
+                int block = Math.Min(BlockFrames, o.Frames - done);
+                for (int m = 0; m < 3; m++)
+                for (int i = 0; i < block; i++)
+                {
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    double ms = Frame(modes, m, null);
+                    if (m == 0) rendererAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                    totals[m] += ms;
+                    samples[m].Add(ms);
+                }
+            }
+
+            double a = totals[0] / o.Frames, b = totals[1] / o.Frames, c = totals[2] / o.Frames;
+            var inv = CultureInfo.InvariantCulture;
+            Console.WriteLine(string.Format(inv, "render bench: {0} boxes, {1} frames per mode after {2} warm-up, {3}x{4}{5}",
+                o.Count, o.Frames, o.Warmup, Width, Height, o.Ground ? ", with ground" : ", no ground"));
+            Console.WriteLine(string.Format(inv, "  renderer (colours, light, fog, shadows): {0,9:F3} ms/frame (median {1:F3})", a, Median(samples[0])));
+            Console.WriteLine(string.Format(inv, "  bare raylib instancing:                  {0,9:F3} ms/frame (median {1:F3})", b, Median(samples[1])));
+            Console.WriteLine(string.Format(inv, "  one DrawMesh per box:                    {0,9:F3} ms/frame (median {1:F3})", c, Median(samples[2])));
+            Console.WriteLine(string.Format(inv, "  renderer/bare = {0:F3}   per-draw/renderer = {1:F1}   renderer allocations: {2} bytes/frame",
+                a / b, c / a, rendererAllocated / o.Frames));
+            Console.WriteLine(string.Format(inv,
+                "{{\"bench\":\"render\",\"boxes\":{0},\"frames\":{1},\"warmup\":{2},\"ground\":{3},\"renderer_ms\":{4:F4},\"bare_ms\":{5:F4},\"per_draw_ms\":{6:F4},\"renderer_over_bare\":{7:F4},\"per_draw_over_renderer\":{8:F4},\"renderer_draw_calls\":{9},\"renderer_bytes_per_frame\":{10}}}",
+                o.Count, o.Frames, o.Warmup, o.Ground ? "true" : "false", a, b, c, a / b, c / a, modes.RendererDrawCalls, rendererAllocated / o.Frames));
+            return 0;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Draws one frame of a mode; returns its time in milliseconds. With a path, also saves it (untimed).</summary>
+    private static double Frame(Modes modes, int mode, string? shotPath)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(modes.Sky);
+        switch (mode)
+        {
+            case 0: modes.DrawRenderer(); break;
+            case 1: modes.DrawBare(); break;
+            default: modes.DrawPerBox(); break;
+        }
+        if (shotPath != null) SaveScreen(shotPath);
+        Raylib.EndDrawing();
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    /// <summary>Saves what has been drawn so far this frame (call before EndDrawing).</summary>
+    internal static void SaveScreen(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Image img = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(img, path);
+        Raylib.UnloadImage(img);
+    }
+
+    private static double Median(List<double> xs)
+    {
+        var s = xs.ToArray();
+        Array.Sort(s);
+        return s.Length == 0 ? 0 : s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
+    }
+
+    internal readonly record struct Options(int Count, int Frames, int Warmup, string? ShotDir, bool Ground)
+    {
+        public static Options Parse(string[] args)
+        {
+            int count = 0, frames = 300, warmup = 30;
+            string? shot = null;
+            bool ground = false;
+            for (int i = 0; i < args.Length; i++)
+            {
+                switch (args[i])
+                {
+                    case "--bench-render": count = Int(args, ++i, "--bench-render", 1); break;
+                    case "--bench-frames": frames = Int(args, ++i, "--bench-frames", 1); break;
+                    case "--bench-warmup": warmup = Int(args, ++i, "--bench-warmup", 0); break;
+                    case "--bench-shot":
+                        if (++i >= args.Length) throw new FormatException("--bench-shot needs a folder");
+                        shot = args[i];
+                        break;
+                    case "--bench-ground": ground = true; break;
+                }
+            }
+            if (count == 0) throw new FormatException("--bench-render needs a box count");
+            return new Options(count, frames, warmup, shot, ground);
+        }
+
+        private static int Int(string[] args, int i, string name, int min)
+        {
+            if (i >= args.Length || !int.TryParse(args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < min)
+                throw new FormatException($"{name} needs a whole number of at least {min}");
+            return v;
+        }
+    }
+
+    /// <summary>The three ways of drawing the same scene.</summary>
+    private sealed class Modes : IDisposable
+    {
+        private const string PlainVertex = """
+            #version 330
+            in vec3 vertexPosition;
+            in vec3 vertexNormal;
+            in mat4 instanceTransform;
+            uniform mat4 mvp;
+            out vec3 fragNormal;
+            void main()
+            {
+                fragNormal = mat3(instanceTransform) * vertexNormal;
+                gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+            }
+            """;
+
+        private const string PlainSingleVertex = """
+            #version 330
+            in vec3 vertexPosition;
+            in vec3 vertexNormal;
+            uniform mat4 mvp;
+            uniform mat4 matModel;
+            out vec3 fragNormal;
+            void main()
+            {
+                fragNormal = mat3(matModel) * vertexNormal;
+                gl_Position = mvp * vec4(vertexPosition, 1.0);
+            }
+            """;
+
+        private const string PlainFragment = """
+            #version 330
+            in vec3 fragNormal;
+            uniform vec4 colDiffuse;
+            out vec4 finalColor;
+            void main()
+            {
+                float d = max(dot(normalize(fragNormal), normalize(vec3(0.45, 1.0, 0.35))), 0.0);
+                finalColor = vec4(colDiffuse.rgb * (0.4 + 0.7 * d), colDiffuse.a);
+            }
+            """;
+
+        private readonly BenchScene scene;
+        private readonly bool ground;
+        private readonly Meshes meshes;
+        private readonly InstancedBatchRenderer renderer;
+        private readonly BatchMaterial fragMaterial = new();
+        private readonly BatchMaterial groundMaterial = new();
+        private readonly Matrix4x4[] groundWorld = [BenchScene.Ground];
+
+        // The bare program works in raylib's own space: the same boxes mirrored into it once, pre-transposed.
+        private readonly Mesh bareCube, bareGround, singleCube, singleGround;
+        private readonly Material bareMaterial, bareGroundMaterial, singleMaterial;
+        private readonly Matrix4x4[] bareTransforms;
+        private readonly Matrix4x4[] bareGroundTransform;
+        private readonly Raylib_cs.Color[] boxColours;
+
+        public Modes(BenchScene scene, bool ground)
+        {
+            this.scene = scene;
+            this.ground = ground;
+            meshes = new Meshes();
+            renderer = new InstancedBatchRenderer();
+            Sky = ToRaylib(renderer.Lighting.FogColor);
+
+            bareCube = Raylib.GenMeshCube(1, 1, 1);
+            bareGround = Raylib.GenMeshPlane(1, 1, 1, 1);
+            singleCube = Raylib.GenMeshCube(1, 1, 1);
+            singleGround = Raylib.GenMeshPlane(1, 1, 1, 1);
+
+            bareMaterial = Raylib.LoadMaterialDefault();
+            bareMaterial.Shader = InstancedBatchRenderer.LoadInstancedShader(PlainVertex, PlainFragment, "bare");
+            bareGroundMaterial = Raylib.LoadMaterialDefault();
+            bareGroundMaterial.Shader = bareMaterial.Shader;
+            SetAlbedo(bareMaterial, ToRaylib(Color.FromHex("#8A8D91")));
+            SetAlbedo(bareGroundMaterial, ToRaylib(BenchScene.GroundColour));
+
+            singleMaterial = Raylib.LoadMaterialDefault();
+            singleMaterial.Shader = Raylib.LoadShaderFromMemory(PlainSingleVertex, PlainFragment);
+
+            bareTransforms = new Matrix4x4[scene.Transforms.Length];
+            for (int i = 0; i < bareTransforms.Length; i++) bareTransforms[i] = InRaylibSpace(scene.Transforms[i]);
+            bareGroundTransform = [InRaylibSpace(BenchScene.Ground)];
+            boxColours = Array.ConvertAll(scene.Colours, ToRaylib);
+        }
+
+        public Raylib_cs.Color Sky { get; }
+        public int RendererDrawCalls { get; private set; }
+
+        public void DrawRenderer()
+        {
+            renderer.Begin(BenchScene.Camera);
+            if (ground) renderer.Draw(meshes.Plane, groundMaterial, groundWorld, BenchScene.GroundColour);
+            renderer.Draw(meshes.Cube, fragMaterial, scene.Transforms, scene.Colours);
+            renderer.DrawBlobShadows(scene.ShadowPoints, scene.ShadowRadii);
+            renderer.End();
+            RendererDrawCalls = renderer.DrawCalls;
+        }
+
+        public unsafe void DrawBare()
+        {
+            Raylib.BeginMode3D(WorldToGl.RaylibCamera(BenchScene.Camera));
+            if (ground) Raylib.DrawMeshInstanced(bareGround, bareGroundMaterial, bareGroundTransform, 1);
+            Raylib.DrawMeshInstanced(bareCube, bareMaterial, bareTransforms, bareTransforms.Length);
+            Raylib.EndMode3D();
+        }
+
+        public void DrawPerBox()
+        {
+            Raylib.BeginMode3D(WorldToGl.RaylibCamera(BenchScene.Camera));
+            if (ground)
+            {
+                SetAlbedo(singleMaterial, ToRaylib(BenchScene.GroundColour));
+                Raylib.DrawMesh(singleGround, singleMaterial, bareGroundTransform[0]);
+            }
+            for (int i = 0; i < bareTransforms.Length; i++)
+            {
+                SetAlbedo(singleMaterial, boxColours[i]);
+                Raylib.DrawMesh(singleCube, singleMaterial, bareTransforms[i]);
+            }
+            Raylib.EndMode3D();
+        }
+
+        public void Dispose()
+        {
+            renderer.Dispose();
+            meshes.Dispose();
+            Raylib.UnloadMesh(bareCube);
+            Raylib.UnloadMesh(bareGround);
+            Raylib.UnloadMesh(singleCube);
+            Raylib.UnloadMesh(singleGround);
+            Raylib.UnloadShader(bareMaterial.Shader);
+            Raylib.UnloadShader(singleMaterial.Shader);
+        }
+
+        /// <summary>A world transform as a plain raylib program would hold it: mirrored into GL space (winding kept), transposed.</summary>
+        private static Matrix4x4 InRaylibSpace(Matrix4x4 world) => WorldToGl.ToRaylib(WorldToGl.Mirror * world * WorldToGl.Mirror);
+
+        private static unsafe void SetAlbedo(Material m, Raylib_cs.Color c) => m.Maps[(int)MaterialMapIndex.Albedo].Color = c;
+
+        private static Raylib_cs.Color ToRaylib(Color c) =>
+            new((byte)(Math.Clamp(c.R, 0, 1) * 255), (byte)(Math.Clamp(c.G, 0, 1) * 255), (byte)(Math.Clamp(c.B, 0, 1) * 255), (byte)(Math.Clamp(c.A, 0, 1) * 255));
+    }
+}

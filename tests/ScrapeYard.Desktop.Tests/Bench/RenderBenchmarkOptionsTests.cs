@@ -1,0 +1,33 @@
+using ScrapeYard.Desktop.Bench;
+
+namespace ScrapeYard.Desktop.Tests.Bench;
+
+public class RenderBenchmarkOptionsTests
+{
+    [Fact]
+    public void Options_default_to_300_frames_after_30_without_ground_or_shots()
+    {
+        var o = RenderBenchmark.Options.Parse(["--bench-render", "20000"]);
+        Assert.Equal(new RenderBenchmark.Options(20000, 300, 30, null, false), o);
+        Assert.True(RenderBenchmark.IsRequested(["--data-dir", "x", "--bench-render", "5"]));
+        Assert.False(RenderBenchmark.IsRequested(["--bench-frames", "5"]));
+    }
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var o = RenderBenchmark.Options.Parse(["--bench-frames", "40", "--bench-render", "7", "--bench-warmup", "0", "--bench-shot", "/tmp/s", "--bench-ground"]);
+        Assert.Equal(new RenderBenchmark.Options(7, 40, 0, "/tmp/s", true), o);
+    }
+
+    [Theory]
+    [InlineData("--bench-render")]
+    [InlineData("--bench-render", "0")]
+    [InlineData("--bench-render", "many")]
+    [InlineData("--bench-render", "10", "--bench-frames", "0")]
+    [InlineData("--bench-render", "10", "--bench-warmup", "-1")]
+    [InlineData("--bench-render", "10", "--bench-shot")]
+    [InlineData("--bench-frames", "10")]
+    public void Bad_options_are_refused(params string[] args) =>
+        Assert.Throws<FormatException>(() => RenderBenchmark.Options.Parse(args));
+}
