@@ -38,6 +38,8 @@ public sealed class CommandLine
           --size WxH            window size (default 1280x720)
           --bench-render N      draw N boxes and compare the renderer with bare instancing
           --bench-frames N      frames measured per benchmark mode (default 300)
+          --bench-ground        draw the same ground in every benchmark mode
+          --bench-shot DIR      save a frame of each benchmark mode
           --help                this text
         """;
 

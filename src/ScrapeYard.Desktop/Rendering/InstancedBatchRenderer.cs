@@ -4,6 +4,9 @@ using Raylib_cs;
 using ScrapeYard.Engine;
 using Color = ScrapeYard.Engine.Color;
 
+using Mesh = Raylib_cs.Mesh;
+using Material = Raylib_cs.Material;
+
 namespace ScrapeYard.Desktop.Rendering;
 
 /// <summary>

@@ -8,8 +8,17 @@ namespace ScrapeYard.Desktop.Rendering;
 /// </summary>
 public sealed class MeshData
 {
-    public MeshData(Vector3[] positions, Vector3[] normals, ushort[] indices, Vector2[]? texCoords = null)
+    public MeshData(Vector3[] positions, Vector3[] normals, ushort[] indices, Vector2[]? texCoords = null, ScrapeYard.Engine.Color[]? colors = null)
     {
+        ColorBytes = new byte[positions.Length * 4];
+        for (int i = 0; i < positions.Length; i++)
+        {
+            ScrapeYard.Engine.Color c = colors is not null && i < colors.Length ? colors[i] : ScrapeYard.Engine.Color.White;
+            ColorBytes[4 * i] = (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255);
+            ColorBytes[4 * i + 1] = (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255);
+            ColorBytes[4 * i + 2] = (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255);
+            ColorBytes[4 * i + 3] = (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255);
+        }
         Positions = positions;
         Normals = normals;
         Indices = indices;
@@ -17,6 +26,8 @@ public sealed class MeshData
         Validate();
     }
 
+    /// <summary>RGBA per vertex, white where the shape has no colours of its own; multiplies the instance colour.</summary>
+    public byte[] ColorBytes { get; }
     public Vector3[] Positions { get; }
     public Vector3[] Normals { get; }
     public Vector2[] TexCoords { get; }

@@ -49,10 +49,12 @@ public sealed class Meshes : IDisposable
         mesh.AllocNormals();
         mesh.AllocTexCoords();
         mesh.AllocIndices();
+        mesh.AllocColors();
         data.Positions.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
         data.Normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
         data.TexCoords.AsSpan().CopyTo(mesh.TexCoordsAs<Vector2>());
         data.Indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
+        data.ColorBytes.AsSpan().CopyTo(mesh.ColorsAs<byte>());
         Raylib.UploadMesh(ref mesh, false);
         if (mesh.VaoId == 0) throw new InvalidOperationException("mesh upload failed: no vertex array (is the window open?)");
         return mesh;

@@ -57,6 +57,7 @@ internal static class ShaderSource
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         in mat4 instanceTransform;
 
         uniform mat4 mvp; // view × projection: the instance matrix is the model matrix
@@ -76,7 +77,7 @@ internal static class ShaderSource
         void main()
         {
             mat4 m = instanceTransform;
-            vec4 base = unpackInstance(m) * tint;
+            vec4 base = unpackInstance(m) * tint * vertexColor;
             vec4 world = m * vec4(vertexPosition, 1.0);
             // Inverse-transpose of a rotation × scale (no shear): each axis divided by its squared length.
             vec3 c0 = m[0].xyz, c1 = m[1].xyz, c2 = m[2].xyz;

@@ -1,0 +1,127 @@
+using System.Globalization;
+using System.Text.Json;
+using Raylib_cs;
+using ScrapeYard.Desktop.Host;
+using ScrapeYard.Desktop.Rendering;
+using ScrapeYard.Engine;
+using ScrapeYard.Engine.Storage;
+using ScrapeYard.Engine.Ui;
+using ScrapeYard.Game;
+
+namespace ScrapeYard.Desktop;
+
+/// <summary>
+/// The program around the game: one game run, either in a window (the player's way) or headless on a
+/// fixed frame time (tests, benchmarks, the autoplay), and the one-line JSON report at exit.
+/// </summary>
+public sealed class DesktopApp
+{
+    public const string Title = "ScrapeYard";
+    public const string LogFileName = "game.log";
+
+    private readonly CommandLine options;
+    private List<string> lastScenes = new();
+
+    public DesktopApp(CommandLine options) { this.options = options; }
+
+    /// <summary>Extra report fields that later parts of the game add (the autoplay, the trunk...).</summary>
+    public static event Action<GameHost, Dictionary<string, object?>>? Reporting;
+
+    /// <summary>Called once the game is assembled, before its first frame (the autoplay hooks in here).</summary>
+    public static event Action<GameHost, CommandLine>? Starting;
+
+    public int Run()
+    {
+        DataFolder folder = DataFolder.FromEnvironment(options.DataDir).Ensure();
+        using var fileLog = new FileLogSink(Path.Combine(folder.FullPath, LogFileName), new ConsoleLogSink());
+        Log.SetGlobalSink(fileLog);
+        Log.Sink = fileLog;
+        using var host = new GameHost(new GameHostOptions
+        {
+            Seed = options.Seed,
+            DataDir = folder.FullPath,
+            Headless = options.Headless,
+            Sets = options.Sets,
+            RemoteConfigPath = options.RemoteConfig,
+        });
+        Log.Info("ScrapeYard starts " + (options.Headless ? "headless" : "in a window") + ", data folder " + folder.FullPath);
+        long frames = options.Headless ? RunHeadless(host) : RunWindow(host);
+        if (options.Report) Console.WriteLine(ReportLine(host, frames, lastScenes));
+        return 0;
+    }
+
+    private long RunHeadless(GameHost host)
+    {
+        Starting?.Invoke(host, options);
+        host.Start();
+        long frames = 0;
+        long limit = options.Frames ?? long.MaxValue;
+        while (frames < limit && !host.Runtime.IsQuitting)
+        {
+            host.Tick(options.FrameTime);
+            frames++;
+        }
+        lastScenes = host.Runtime.Scenes.LoadedSceneNames();
+        host.Shutdown();
+        return frames;
+    }
+
+    private long RunWindow(GameHost host)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        // Escape is the game's back button, not a way out of the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(480, 360);
+        long frames = 0;
+        using (var font = new UiFont())
+        using (var renderer = new WindowRenderer(font))
+        {
+            EngineRuntime rt = host.Runtime;
+            rt.MakeCurrent();
+            InputState.Install(rt, new RaylibInputSource());
+            rt.SetService<ITextMeasurer>(new FontMeasurer(font));
+            rt.Renderer = renderer;
+            Starting?.Invoke(host, options);
+            host.Start();
+
+            long limit = options.Frames ?? long.MaxValue;
+            long shotAt = options.ScreenshotPath is null ? -1 : options.ScreenshotAt ?? (options.Frames ?? 1);
+            bool? attentive = null;
+            while (!Raylib.WindowShouldClose() && frames < limit && !rt.IsQuitting)
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                bool now = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+                // Only a change counts: under a virtual display the window may never have focus at all.
+                if (attentive is null) attentive = now;
+                else if (now != attentive)
+                {
+                    attentive = now;
+                    host.Pause(!now);
+                }
+                if (frames + 1 == shotAt) renderer.PendingScreenshot = options.ScreenshotPath;
+                double dt = frames == 0 ? 1.0 / 60.0 : Math.Clamp(Raylib.GetFrameTime(), 0.0, 0.25);
+                host.Tick(dt);
+                frames++;
+            }
+            lastScenes = rt.Scenes.LoadedSceneNames();
+            host.Shutdown();
+            rt.Renderer = null;
+        }
+        Raylib.CloseWindow();
+        return frames;
+    }
+
+    public static string ReportLine(GameHost host, long frames, List<string> scenes)
+    {
+        Dictionary<string, object?> report = host.Report();
+        EngineRuntime rt = host.Runtime;
+        report["frame"] = frames;
+        report["time"] = Math.Round(rt.Clock.TimeAsDouble, 3);
+        report["scenes"] = scenes;
+        report["errors"] = rt.LogSink.ErrorCount;
+        Reporting?.Invoke(host, report);
+        return JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = false });
+    }
+}

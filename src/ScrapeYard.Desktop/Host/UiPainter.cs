@@ -1,0 +1,127 @@
+using System.Numerics;
+using Raylib_cs;
+using ScrapeYard.Desktop.Rendering;
+using ScrapeYard.Engine.Ui;
+using EColor = ScrapeYard.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace ScrapeYard.Desktop.Host;
+
+/// <summary>
+/// Draws the UI canvas's draw list with raylib's 2D shapes: the game ships no image files, so every
+/// named sprite is painted from shapes here, at any size and crisp.
+/// </summary>
+public sealed class UiPainter
+{
+    public const float LineHeight = 1.2f;
+
+    private readonly UiFont font;
+
+    public UiPainter(UiFont font) { this.font = font; }
+
+    public static RColor ToRaylib(EColor c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
+
+    public void Draw(ReadOnlySpan<UiDrawItem> items)
+    {
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly UiDrawItem item = ref items[i];
+            bool turned = MathF.Abs(item.Rotation) > 0.01f;
+            Vector2 topLeft = item.TopLeft;
+            if (turned)
+            {
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(item.Position.X, item.Position.Y, 0f);
+                Rlgl.Rotatef(item.Rotation, 0f, 0f, 1f);
+                topLeft = -item.Origin;
+            }
+            var box = new Rectangle(topLeft.X, topLeft.Y, item.Size.X, item.Size.Y);
+            if (item.Kind == UiDrawKind.Text) DrawText(item, box);
+            else DrawImage(item, box, turned);
+            if (turned)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.PopMatrix();
+            }
+        }
+    }
+
+    private void DrawImage(in UiDrawItem item, Rectangle box, bool turned)
+    {
+        RColor color = ToRaylib(item.Color);
+        string name = item.Sprite?.Name ?? "";
+        if (item.ImageType == ImageType.Filled && !turned)
+        {
+            float f = Math.Clamp(item.FillAmount, 0f, 1f);
+            if (f <= 0f) return;
+            if (item.FillMethod == FillMethod.Radial360)
+            {
+                Vector2 c = new(box.X + box.Width / 2f, box.Y + box.Height / 2f);
+                float r = MathF.Min(box.Width, box.Height) / 2f;
+                float start = -90f;
+                float sweep = 360f * f * (item.FillClockwise ? 1f : -1f);
+                Raylib.DrawCircleSector(c, r, MathF.Min(start, start + sweep), MathF.Max(start, start + sweep), 48, color);
+                return;
+            }
+            Rectangle part = box;
+            if (item.FillMethod == FillMethod.Horizontal)
+            {
+                part.Width = box.Width * f;
+                if (item.FillOrigin == 1) part.X = box.X + box.Width - part.Width;
+            }
+            else
+            {
+                part.Height = box.Height * f;
+                if (item.FillOrigin == 0) part.Y = box.Y + box.Height - part.Height; // fills from the bottom
+            }
+            Raylib.BeginScissorMode((int)MathF.Floor(part.X), (int)MathF.Floor(part.Y), (int)MathF.Ceiling(part.Width), (int)MathF.Ceiling(part.Height));
+            SpritePainter.Paint(name, box, color, item.Border);
+            Raylib.EndScissorMode();
+            return;
+        }
+        SpritePainter.Paint(name, box, color, item.Border);
+    }
+
+    private void DrawText(in UiDrawItem item, Rectangle box)
+    {
+        string text = item.Text ?? "";
+        if (text.Length == 0) return;
+        float size = MathF.Max(1f, item.FontSize);
+        float lineH = size * LineHeight;
+        int lines = 1;
+        foreach (char ch in text) if (ch == '\n') lines++;
+        float total = lines * lineH;
+        int col = (int)item.Alignment % 3, row = (int)item.Alignment / 3;
+        float y = row switch { 0 => box.Y, 1 => box.Y + (box.Height - total) / 2f, _ => box.Y + box.Height - total };
+        y += (lineH - size) / 2f;
+        RColor color = ToRaylib(item.Color);
+        RColor outline = ToRaylib(item.OutlineColor with { A = item.OutlineColor.A * item.Color.A });
+        RColor shadow = ToRaylib(item.ShadowColor with { A = item.ShadowColor.A * item.Color.A });
+        int start = 0;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && text[i] != '\n') continue;
+            ReadOnlySpan<char> line = text.AsSpan(start, i - start);
+            float w = font.Measure(line, size, item.Bold).X;
+            float x = col switch { 0 => box.X, 1 => box.X + (box.Width - w) / 2f, _ => box.X + box.Width - w };
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (item.Shadow) font.Draw(line, at + item.ShadowOffset, size, shadow, item.Bold);
+            if (item.Outline)
+            {
+                float o = MathF.Max(1f, item.OutlineWidth);
+                for (int k = 0; k < 8; k++)
+                {
+                    float a = k * MathF.PI / 4f;
+                    font.Draw(line, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, size, outline, item.Bold);
+                }
+            }
+            font.Draw(line, at, size, color, item.Bold);
+            y += lineH;
+            start = i + 1;
+        }
+    }
+}

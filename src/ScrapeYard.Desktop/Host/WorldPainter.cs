@@ -1,0 +1,193 @@
+using System.Numerics;
+using Raylib_cs;
+using ScrapeYard.Desktop.Rendering;
+using ScrapeYard.Engine;
+using EMesh = ScrapeYard.Engine.Mesh;
+using EMaterial = ScrapeYard.Engine.Material;
+using EColor = ScrapeYard.Engine.Color;
+using RMesh = Raylib_cs.Mesh;
+using Transform = ScrapeYard.Engine.Transform;
+using RenderBatch = ScrapeYard.Engine.RenderBatch;
+
+namespace ScrapeYard.Desktop.Host;
+
+/// <summary>
+/// Draws the engine's 3D world through the instanced batch renderer: one draw call per (mesh,
+/// material) batch with each renderer's own colour, blob shadows under the casters, particles and
+/// flat sprites. GPU meshes and batch materials are made once per engine mesh and material.
+/// </summary>
+public sealed class WorldPainter : IDisposable
+{
+    private readonly InstancedBatchRenderer batches = new();
+    private readonly Meshes meshes = new();
+    private readonly Dictionary<int, RMesh> gpuMeshes = new();
+    private readonly Dictionary<int, (int Version, BatchMaterial Material)> materials = new();
+    private Matrix4x4[] transforms = new Matrix4x4[1024];
+    private EColor[] colours = new EColor[1024];
+    private Vector3[] shadowPoints = new Vector3[256];
+    private float[] shadowRadii = new float[256];
+
+    /// <summary>Casters wider than this (in world units) get no blob shadow.</summary>
+    public const float MaxBlobRadius = 3f;
+
+    public int DrawCalls => batches.DrawCalls;
+    public int Instances => batches.Instances;
+
+    /// <summary>When false, no blob shadows are drawn (the low quality profile).</summary>
+    public bool Shadows { get; set; } = true;
+
+    public void Draw(EngineRuntime runtime, Camera camera, float aspect)
+    {
+        camera.Aspect = aspect;
+        Transform ct = camera.Transform;
+        var view = new WorldCamera(ct.Position, ct.Position + ct.Forward, ct.Up, camera.FieldOfView, camera.NearClipPlane, camera.FarClipPlane);
+        ApplyLighting(runtime);
+        batches.Begin(view, aspect);
+
+        RenderWorld world = RenderWorld.For(runtime);
+        ReadOnlySpan<RenderBatch> all = world.Batches;
+        // Opaque batches first, then the see-through ones over them.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < all.Length; i++)
+            {
+                RenderBatch b = all[i];
+                if (b.Count == 0 || b.Material.Transparent != (pass == 1)) continue;
+                if (transforms.Length < b.Count)
+                {
+                    transforms = new Matrix4x4[Math.Max(b.Count, transforms.Length * 2)];
+                    colours = new EColor[transforms.Length];
+                }
+                int n = b.CopyInstances(transforms, colours);
+                if (n == 0) continue;
+                batches.Draw(GpuMesh(b.Mesh), BatchMaterialOf(b.Material), transforms.AsSpan(0, n), colours.AsSpan(0, n));
+            }
+            if (pass == 0 && Shadows) DrawShadows(world);
+        }
+        DrawParticlesAndSprites(world);
+        batches.End();
+    }
+
+    private void ApplyLighting(EngineRuntime runtime)
+    {
+        RenderSettings s = RenderSettings.For(runtime);
+        SceneLighting l = batches.Lighting;
+        l.AmbientColor = s.AmbientColor;
+        l.Fog = !s.Fog ? Rendering.FogMode.None : s.FogMode switch
+        {
+            Engine.FogMode.Exponential => Rendering.FogMode.Exponential,
+            Engine.FogMode.ExponentialSquared => Rendering.FogMode.ExponentialSquared,
+            _ => Rendering.FogMode.Linear,
+        };
+        l.FogColor = s.FogColor;
+        l.FogStart = s.FogStart;
+        l.FogEnd = s.FogEnd;
+        l.FogDensity = s.FogDensity;
+        Light? sun = RenderWorld.For(runtime).MainLight;
+        if (sun is not null)
+        {
+            l.LightDirection = sun.Direction;
+            l.LightColor = sun.Color;
+            l.LightIntensity = sun.Intensity;
+        }
+    }
+
+    private void DrawShadows(RenderWorld world)
+    {
+        ReadOnlySpan<MeshRenderer> casters = world.ShadowCasters;
+        if (casters.Length == 0) return;
+        if (shadowPoints.Length < casters.Length)
+        {
+            shadowPoints = new Vector3[casters.Length * 2];
+            shadowRadii = new float[casters.Length * 2];
+        }
+        int n = 0;
+        for (int i = 0; i < casters.Length; i++)
+        {
+            MeshRenderer r = casters[i];
+            if (!r.IsActiveAndEnabled) continue;
+            Bounds b = r.WorldBounds;
+            float radius = r.ShadowRadius > 0f ? r.ShadowRadius : MathF.Max(b.Size.X, b.Size.Z) * 0.6f;
+            // Blob shadows suit things that stand on the ground; a house or a whole fence gets none.
+            if (radius <= 0.01f || radius > MaxBlobRadius) continue;
+            shadowPoints[n] = new Vector3(b.Center.X, 0f, b.Center.Z);
+            shadowRadii[n] = MathF.Min(radius, InstancePacking.MaxShadowRadius);
+            n++;
+        }
+        batches.DrawBlobShadows(shadowPoints.AsSpan(0, n), shadowRadii.AsSpan(0, n));
+    }
+
+    private static void DrawParticlesAndSprites(RenderWorld world)
+    {
+        ReadOnlySpan<ParticleBurst> bursts = world.LiveParticleBursts;
+        for (int i = 0; i < bursts.Length; i++)
+        {
+            ReadOnlySpan<Particle> ps = bursts[i].Particles;
+            for (int k = 0; k < ps.Length; k++)
+            {
+                ref readonly Particle p = ref ps[k];
+                float s = MathF.Max(0.01f, p.Size);
+                Raylib.DrawCube(p.Position, s, s, s, UiPainter.ToRaylib(p.Color));
+            }
+        }
+        ReadOnlySpan<SpriteRenderer> sprites = world.Sprites;
+        for (int i = 0; i < sprites.Length; i++)
+        {
+            SpriteRenderer sr = sprites[i];
+            if (!sr.IsActiveAndEnabled) continue;
+            Vector2 size = sr.WorldSize;
+            Vector3 at = sr.Transform.Position;
+            var color = UiPainter.ToRaylib(sr.Color);
+            if (sr.Facing == SpriteFacing.FlatOnGround)
+            {
+                float r = MathF.Max(size.X, size.Y) / 2f;
+                if (sr.ImageName == "ring")
+                {
+                    for (int k = 0; k < 3; k++) Raylib.DrawCircle3D(at + new Vector3(0, 0.02f + k * 0.002f, 0), r * (1f - k * 0.03f), Vector3.UnitX, 90f, color);
+                }
+                else Raylib.DrawCylinder(at, r, r, 0.01f, 28, color);
+            }
+            else
+            {
+                Raylib.DrawSphere(at, MathF.Max(size.X, size.Y) * 0.4f, color);
+            }
+        }
+    }
+
+    private RMesh GpuMesh(EMesh mesh)
+    {
+        switch (mesh.Kind)
+        {
+            case MeshKind.Cube: return meshes.Cube;
+            case MeshKind.Sphere: return meshes.Sphere;
+            case MeshKind.Cylinder: return meshes.Cylinder;
+            case MeshKind.Capsule: return meshes.Capsule;
+            case MeshKind.Plane: return meshes.Plane;
+            case MeshKind.Quad: return meshes.Quad;
+            case MeshKind.Cone: return meshes.Cone;
+        }
+        if (gpuMeshes.TryGetValue(mesh.Id, out RMesh gpu)) return gpu;
+        var data = new MeshData(mesh.Positions.ToArray(), mesh.Normals.ToArray(), mesh.Indices.ToArray(), null, mesh.HasColors ? mesh.Colors.ToArray() : null);
+        gpu = meshes.Add(data);
+        gpuMeshes[mesh.Id] = gpu;
+        return gpu;
+    }
+
+    private BatchMaterial BatchMaterialOf(EMaterial m)
+    {
+        if (materials.TryGetValue(m.Id, out var entry) && entry.Version == m.Version) return entry.Material;
+        var bm = entry.Material ?? new BatchMaterial();
+        // Each renderer's colour (the material's unless overridden) comes with its instance.
+        bm.Tint = EColor.White;
+        bm.Emission = m.Emission;
+        materials[m.Id] = (m.Version, bm);
+        return bm;
+    }
+
+    public void Dispose()
+    {
+        batches.Dispose();
+        meshes.Dispose();
+        gpuMeshes.Clear();
+    }
+}

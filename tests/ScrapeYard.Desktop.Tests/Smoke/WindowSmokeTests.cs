@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Raylib_cs;
+
+namespace ScrapeYard.Desktop.Tests.Smoke;
+
+/// <summary>
+/// Starts the real program in a window under a virtual X server, lets it draw, and checks the
+/// screenshot and the report it leaves. Skipped only where no virtual X server can be had.
+/// </summary>
+public sealed class WindowSmokeTests
+{
+    private static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+
+    private static (int Exit, string Out, string Err) Run(string file, IEnumerable<string> args, int timeoutMs)
+    {
+        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        Task<string> o = p.StandardOutput.ReadToEndAsync(), e = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutMs))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the program did not finish in time");
+        }
+        return (p.ExitCode, o.Result, e.Result);
+    }
+
+    [Fact]
+    public void TheWindowOpensDrawsFramesAndSavesAScreenshotThatIsNotOneColour()
+    {
+        string? xvfb = FindOnPath("xvfb-run");
+        if (xvfb is null)
+        {
+            // CI installs the virtual X server; a developer machine without it cannot open a window here.
+            Assert.True(Environment.GetEnvironmentVariable("CI") is null, "xvfb-run is missing on CI");
+            return;
+        }
+        string program = Path.Combine(AppContext.BaseDirectory, "ScrapeYard.dll");
+        Assert.True(File.Exists(program), "the program is built next to the tests");
+        string dir = Path.Combine(Path.GetTempPath(), "scrapeyard-smoke-" + Guid.NewGuid().ToString("N"));
+        string shot = Path.Combine(dir, "shots", "frame.png");
+        try
+        {
+            var (exit, stdout, stderr) = Run(xvfb, new[]
+            {
+                "-a", "-s", "-screen 0 1280x720x24", "dotnet", program,
+                "--data-dir", dir, "--set", "GDPR.HasConsent=1", "--frames", "120", "--screenshot", shot, "--report",
+            }, 120_000);
+            Assert.True(exit == 0, "exit " + exit + ": " + stderr);
+
+            string reportLine = stdout.Split('\n').Last(l => l.TrimStart().StartsWith('{'));
+            using var report = JsonDocument.Parse(reportLine);
+            Assert.Equal(120, report.RootElement.GetProperty("frame").GetInt32());
+            Assert.Equal(0, report.RootElement.GetProperty("errors").GetInt32());
+            Assert.NotEmpty(report.RootElement.GetProperty("scenes").EnumerateArray());
+
+            Assert.True(File.Exists(shot), "the screenshot was written into a folder made for it");
+            byte[] png = File.ReadAllBytes(shot);
+            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+            Image image = Raylib.LoadImage(shot);
+            try
+            {
+                Assert.Equal((1280, 720), (image.Width, image.Height));
+                var colours = new HashSet<(byte, byte, byte)>();
+                for (int y = 0; y < image.Height; y += 24)
+                    for (int x = 0; x < image.Width; x += 24)
+                    {
+                        Color c = Raylib.GetImageColor(image, x, y);
+                        colours.Add((c.R, c.G, c.B));
+                    }
+                Assert.True(colours.Count > 1, "the frame is a single colour");
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+            Assert.True(File.Exists(Path.Combine(dir, "game.log")), "the game log is kept in the data folder");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData("--no-such-flag")]
+    [InlineData("--frames", "zero")]
+    public void ABadCommandLineExitsWithStatusTwoAndSaysWhy(params string[] args)
+    {
+        string program = Path.Combine(AppContext.BaseDirectory, "ScrapeYard.dll");
+        var (exit, _, stderr) = Run("dotnet", new[] { program }.Concat(args), 60_000);
+        Assert.Equal(2, exit);
+        Assert.Contains("usage:", stderr);
+    }
+
+    [Fact]
+    public void AHeadlessRunKeepsProgressAcrossARestart()
+    {
+        string program = Path.Combine(AppContext.BaseDirectory, "ScrapeYard.dll");
+        string dir = Path.Combine(Path.GetTempPath(), "scrapeyard-headless-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var first = Run("dotnet", new[] { program, "--headless", "--data-dir", dir, "--frames", "300", "--set", "Game.Currency.Money=42", "--report" }, 60_000);
+            Assert.Equal(0, first.Exit);
+            var second = Run("dotnet", new[] { program, "--headless", "--data-dir", dir, "--frames", "300", "--report" }, 60_000);
+            Assert.Equal(0, second.Exit);
+            using var report = JsonDocument.Parse(second.Out.Split('\n').Last(l => l.TrimStart().StartsWith('{')));
+            Assert.Equal(42, report.RootElement.GetProperty("money").GetDouble());
+            Assert.Equal(1, report.RootElement.GetProperty("level").GetInt32());
+            Assert.Equal(0, report.RootElement.GetProperty("errors").GetInt32());
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+}
