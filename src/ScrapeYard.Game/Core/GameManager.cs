@@ -381,6 +381,17 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Adds <paramref name="count"/> to gems (never below 0).</summary>
     public void UpdateGem(float count) => GemAsset.AddValue(count);
 
+    /// <summary>Shows the whole part of money on the HUD.</summary>
+    public void UpdateMoneyUI() { }
+
+    /// <summary>Every gem still lying about flies to the worker.</summary>
+    public void TakeAllGems()
+    {
+        Transform? worker = GameObject.FindWithTag(Gem.PlayerTag)?.Transform;
+        if (worker is null) return;
+        foreach (Gem gem in FindObjectsOfType<Gem>()) gem.Take_Game(worker);
+    }
+
     // ---- upgrades ----
 
     /// <summary>Refreshes the power and trunk buttons from money and the tracks' next prices.</summary>

@@ -75,11 +75,12 @@ public static class LevelLoader
         remove => S.LoadStarted -= value;
     }
 
-    /// <summary>The level is done: the level number goes up by one and the level's frag file is emptied.</summary>
+    /// <summary>The level is done: the level number goes up by one and the level's frag and gem files are emptied.</summary>
     public static void LevelPassed()
     {
         Level = Level + 1;
         FragSaveLoad.ClearData();
+        GemSaveLoad.ClearData();
     }
 
     /// <summary>Replaces every scene but the persistent objects with the road map, at the end of this frame.</summary>
