@@ -228,10 +228,8 @@ public static class LevelBuilder
         if (data.Merchant is { } m)
         {
             GameObject spot = Child(root, MerchantSpotName, m.Position, m.Rotation);
-            // The counter stands in front of the merchant, facing the yard.
-            GameObject counter = Child(spot.Transform, CounterName, new Vector3(0f, 0f, 1.3f), 0f);
-            Draw(counter, YardMeshes.Counter, paint);
-            Solid(counter, new Vector3(0f, YardMeshes.CounterColliderSize.Y * 0.5f, 0f), YardMeshes.CounterColliderSize);
+            // The merchant brings its own stall: a counter in front, facing the yard, and the sell mark.
+            Storage.MerchantBuilder.Build(spot.Transform, spot.Transform.Position, spot.Transform.Rotation);
         }
         else Log.Warning(data.Name + ": no merchant spot");
 

@@ -35,7 +35,7 @@ public sealed class LevelBuilderTests : IDisposable
     public static TheoryData<string> SolidThings => new()
     {
         "Ground", "House", "Walls/Wall_0", "Props/Barrel_0", "Props/Crate_1", "Props/Bench_2", "Props/Tree_3", "Props/Car_4",
-        "Props/Bush_5", "Props/TireStack_6", "Props/Pallet_7", "MerchantSpot/Counter", "Junk/TireJunk_0",
+        "Props/Bush_5", "Props/TireStack_6", "Props/Pallet_7", "Junk/TireJunk_0",
     };
 
     [Theory]
@@ -136,7 +136,7 @@ public sealed class LevelBuilderTests : IDisposable
     {
         LevelBuildReport r = Build();
         Transform spot = Find(r, LevelBuilder.MerchantSpotName);
-        Vector3 counter = Find(r, LevelBuilder.MerchantSpotName + "/" + LevelBuilder.CounterName).Position;
+        Vector3 counter = Find(r, LevelBuilder.MerchantSpotName + "/Merchant/" + LevelBuilder.CounterName).Position;
         Assert.True(Vector3.Dot(counter - spot.Position, spot.Forward) > 1f);
     }
 
