@@ -11,6 +11,7 @@ using ScrapeYard.Game.Services;
 using ScrapeYard.Game.Upgrades;
 
 using ScrapeYard.Game.Tutorial;
+using ScrapeYard.Game.Ui;
 using ScrapeYard.Game.Ui.Screens;
 
 namespace ScrapeYard.Game;
@@ -186,7 +187,7 @@ public sealed class GameHost : IDisposable
         for (int i = 1; i <= LevelSceneCount; i++)
         {
             string name = LevelLoader.LevelSceneName(i);
-            scenes.Register(name, LevelCatalog.Contains(name) ? _ => Vehicles.TruckBuilder.BuildOnSpots(LevelCatalog.BuildScene(name).Root.Transform) : BuildEmptyYard);
+            scenes.Register(name, LevelCatalog.Contains(name) ? _ => BuildYard(name) : BuildEmptyYard);
         }
         scenes.SetBuildOrder(BuildOrder.ToArray());
     }
@@ -232,6 +233,8 @@ public sealed class GameHost : IDisposable
         CameraRigBuilder.BuildDebugTools(rig);
 
         var handler = new GameObject("SceneHandler").AddComponent<SceneHandler>();
+        // The HUD comes first: the controller hooks onto it when it is switched on.
+        HudBuilder.Create();
         new GameObject("GameManager").AddComponent<GameManager>(gm =>
         {
             gm.sceneHandler = handler;
@@ -241,7 +244,6 @@ public sealed class GameHost : IDisposable
             gm.upgrades.AddRange(UpgradeTracks.For(newPlayer: true));
             gm.old_upgrades.AddRange(UpgradeTracks.For(newPlayer: false));
         });
-        new GameObject("UI");
         new GameObject("Ads").AddComponent<Ads>();
         new GameObject("Analytics").AddComponent<Analytics>();
         RewardedVideoOverlay.Ensure();
@@ -263,14 +265,23 @@ public sealed class GameHost : IDisposable
         });
     }
 
-    /// <summary>A yard for a level scene without a level file: nothing to scrape, the merchant's spot and the truck.</summary>
+    /// <summary>A yard from its level file with the truck on its spot and the upgrade zone on the upgrade spot.</summary>
+    private static void BuildYard(string sceneName)
+    {
+        Transform root = LevelCatalog.BuildScene(sceneName).Root.Transform;
+        Vehicles.Truck? truck = Vehicles.TruckBuilder.BuildOnSpots(root);
+        if (root.Find(LevelBuilder.UpgradeZoneSpotName) is { } spot) UpgradeZone.Create(Vector3.Zero, spot).BelongTo(truck);
+    }
+
+    /// <summary>A yard for a level scene without a level file: nothing to scrape, the merchant's spot and the truck with its upgrade zone.</summary>
     private static void BuildEmptyYard(Scene scene)
     {
         var yard = new GameObject("Yard");
         var merchant = new GameObject("MerchantSpot");
         merchant.Transform.SetParent(yard.Transform);
         merchant.Transform.Position = new Vector3(0f, 0f, 12f);
-        Vehicles.TruckBuilder.Build(yard.Transform, new Vector3(-12f, 0f, -8f), Quaternion.Identity);
+        Vehicles.Truck truck = Vehicles.TruckBuilder.Build(yard.Transform, new Vector3(-12f, 0f, -8f), Quaternion.Identity);
+        UpgradeZone.Create(new Vector3(-6f, 0f, -8f), yard.Transform).BelongTo(truck);
     }
 }
 

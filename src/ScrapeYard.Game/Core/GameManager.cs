@@ -6,6 +6,7 @@ using ScrapeYard.Engine.Storage;
 using ScrapeYard.Game.Scrape;
 using ScrapeYard.Game.Services;
 using ScrapeYard.Game.Settings;
+using ScrapeYard.Game.Ui;
 
 namespace ScrapeYard.Game.Core;
 
@@ -116,6 +117,7 @@ public sealed partial class GameManager : Behaviour
     private string? previousSceneName;
     private int fakeCoin;
     private bool isBankrupt;
+    private UI? hud;
 
     /// <summary>Saving is enabled; the tutorial switches it off for a while.</summary>
     public bool WillBeSaved { get; set; } = true;
@@ -197,9 +199,27 @@ public sealed partial class GameManager : Behaviour
         foreach (IUpgradeTrack track in upgrades) track.Load();
     }
 
-    protected override void OnEnable() => Runtime.Scenes.SceneLoaded += OnSceneLoaded;
+    protected override void OnEnable()
+    {
+        Runtime.Scenes.SceneLoaded += OnSceneLoaded;
+        hud = UI.Instance;
+        if (hud is not null)
+        {
+            hud.OnOpenShop += UpgradeAllButtonState;
+            hud.OnUpgradeButtonPressed += OnUpgradeFromButton;
+        }
+    }
 
-    protected override void OnDisable() => Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
+    protected override void OnDisable()
+    {
+        Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
+        if (hud is not null)
+        {
+            hud.OnOpenShop -= UpgradeAllButtonState;
+            hud.OnUpgradeButtonPressed -= OnUpgradeFromButton;
+        }
+        hud = null;
+    }
 
     protected override void Start()
     {
@@ -207,6 +227,10 @@ public sealed partial class GameManager : Behaviour
 
         MoneyAsset.Load();
         GemAsset.Load();
+        UI? ui = UI.Instance;
+        ui?.UpdateCoins((int)MoneyAsset.Value);
+        ui?.UpdateGem((int)GemAsset.Value);
+        ui?.SetRodMapMaxLvl(UI.RoadMapCycle);
 
         if (firstLoad)
         {
@@ -217,6 +241,8 @@ public sealed partial class GameManager : Behaviour
         {
             LevelLoader.LoadLevel(LevelIndex);
         }
+
+        if (LevelStage is LevelStage.Renovation or LevelStage.Decoration) ui?.UpdateStageIcon((int)LevelStage);
 
         previousSceneName = LevelLoader.LastSceneName;
         LevelLoader.LastSceneName = LevelLoader.mainSceneName;
@@ -289,6 +315,18 @@ public sealed partial class GameManager : Behaviour
         OnEnoughtFragScrap += levelEnoughHandler;
 
         UpgradeAllButtonState();
+        UI? ui = UI.Instance;
+        ui?.SwitchAll(true);
+        if (LevelStage == LevelStage.Scrape)
+        {
+            ui?.ResetInfo(level);
+            ui?.UbgradeProgressBar(ScrapeProgress);
+        }
+        if (previousSceneName == LevelLoader.roadMapSceneName)
+        {
+            ui?.ShowRoadMap(level);
+            ui?.ShowFingerTotor();
+        }
 
         if (LevelStage is LevelStage.Renovation or LevelStage.Decoration)
             Invoke(LoadRenovation, LoadRenovationDelay);
@@ -312,6 +350,7 @@ public sealed partial class GameManager : Behaviour
     public void OnRemoveFrag()
     {
         fragsRemainingCount--;
+        UI.Instance?.UbgradeProgressBar(ScrapeProgress);
         if (!isEnoughFrags && startFragsCount * EnoughFragsShare > fragsRemainingCount)
         {
             isEnoughFrags = true;
@@ -374,15 +413,20 @@ public sealed partial class GameManager : Behaviour
     public void UpdateMoney(float count, bool updateUI)
     {
         MoneyAsset.AddValue(count);
+        if (updateUI) UpdateMoneyUI();
         MoneyUpdate?.Invoke((int)MoneyAsset.Value);
         CheskEnoughMoneyToUpgrade();
     }
 
     /// <summary>Adds <paramref name="count"/> to gems (never below 0).</summary>
-    public void UpdateGem(float count) => GemAsset.AddValue(count);
+    public void UpdateGem(float count)
+    {
+        GemAsset.AddValue(count);
+        UI.Instance?.UpdateGem((int)GemAsset.Value);
+    }
 
     /// <summary>Shows the whole part of money on the HUD.</summary>
-    public void UpdateMoneyUI() { }
+    public void UpdateMoneyUI() => UI.Instance?.UpdateCoins((int)MoneyAsset.Value);
 
     /// <summary>Every gem still lying about flies to the worker.</summary>
     public void TakeAllGems()
@@ -398,6 +442,7 @@ public sealed partial class GameManager : Behaviour
     public void UpgradeAllButtonState()
     {
         shopUbgradeMinPrise = float.PositiveInfinity;
+        UI? ui = UI.Instance;
         for (int i = 0; i < 2 && i < upgrades.Count; i++)
         {
             IUpgradeTrack track = upgrades[i];
@@ -410,6 +455,7 @@ public sealed partial class GameManager : Behaviour
             string power = PowerText(track.GetAmountAddAPwer());
             shopUbgradeMinPrise = Math.Min(shopUbgradeMinPrise, price);
             upgradeButtons[i] = new UpgradeButtonView(level, price.ToString(CultureInfo.InvariantCulture), state, power);
+            ui?.UpdateUpgradeButtonsState(level, upgradeButtons[i].Price, state, i, power);
         }
         CheskEnoughMoneyToUpgrade();
     }
@@ -477,12 +523,21 @@ public sealed partial class GameManager : Behaviour
     public void UpdateFakeCoins(int add)
     {
         fakeCoin += add;
+        UI? ui = UI.Instance;
         if (fakeCoin < BankruptThreshold && !isBankrupt)
         {
             isBankrupt = true;
+            ui?.ShowBankrupt(ActorCameraTarget);
             OnBankrupt?.Invoke();
         }
+        ui?.UpdateFakeCoins(fakeCoin, add);
     }
+
+    /// <summary>Shows the failed-frags stamp over the worker.</summary>
+    public void FailFrags() => UI.Instance?.FailFrags(ActorCameraTarget);
+
+    /// <summary>Where the actor camera looks: the worker's camera target.</summary>
+    private Vector3 ActorCameraTarget => actorCamera.Exists() && actorCamera.Follow.Exists() ? actorCamera.Follow.Position : Vector3.Zero;
 
     // ---- debug controls ----
 

@@ -1,0 +1,493 @@
+using System.Numerics;
+using ScrapeYard.Engine;
+using ScrapeYard.Engine.Ui;
+using ScrapeYard.Game.RoadMap;
+using ScrapeYard.Game.Settings;
+using ScrapeYard.Game.Tutorial;
+using ScrapeYard.Game.Upgrades;
+
+namespace ScrapeYard.Game.Ui;
+
+/// <summary>
+/// Builds the HUD of the main scene on its own canvas: the counters in the top-right corner, the level
+/// and progress block at the top centre, the scrape-car timer on the right edge, the upgrade panel below
+/// the bottom edge (it slides up), and the overlays that come and go (road map, finger hint, banners,
+/// stamps, fake coins, balance, focus).
+/// </summary>
+public static class HudBuilder
+{
+    public const string CanvasName = "UI";
+
+    public static readonly Vector2 UpgradeButtonSize = new(410f, 270f);
+    public static readonly Vector2 UpgradePanelSize = new(900f, 370f);
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 TopCentre = new(0.5f, 1f);
+    private static readonly Vector2 BottomLeft = Vector2.Zero;
+    private static readonly Vector2 BottomCentre = new(0.5f, 0f);
+    private static readonly Vector2 MiddleLeft = new(0f, 0.5f);
+    private static readonly Vector2 MiddleRight = new(1f, 0.5f);
+
+    /// <summary>Bar positions of the three stars.</summary>
+    private static readonly float[] StarAt = { UI.StarOneAt, UI.StarTwoAt, 1f };
+
+    /// <summary>Makes the HUD canvas with everything on it and returns the HUD.</summary>
+    public static UI Create()
+    {
+        Canvas canvas = HudStyle.CreateCanvas(CanvasName);
+
+        var currency = BuildCurrency(canvas);
+        var progress = BuildProgress(canvas);
+        var carTimer = BuildCarTimer(canvas);
+        var upgrades = BuildUpgradePanel(canvas);
+        var finger = BuildFinger(canvas);
+        var roadMap = BuildRoadMap(canvas);
+        var banners = new[] { BuildBanner(canvas, 0, "WELL DONE!", HudStyle.Orange), BuildBanner(canvas, 1, "GORGEOUS!", HudStyle.Purple) };
+        var fake = BuildFakeCoins(canvas);
+        var bankrupt = BuildStamp(canvas, "Bankrupt", "BANKRUPT");
+        var fail = BuildStamp(canvas, "Fail", "FAIL");
+        var balance = BuildBalance(canvas);
+        FocusUI focus = FocusUI.Create(canvas);
+
+        UI hud = canvas.GameObject.AddComponent<UI>(ui =>
+        {
+            ui.currencyGroup = currency.Group;
+            ui.moneyPanel = currency.Money.Panel;
+            ui.moneyText = currency.Money.Text;
+            ui.gemPanel = currency.Gem.Panel;
+            ui.gemText = currency.Gem.Text;
+
+            ui.ProgressBar = progress.Group;
+            ui.levelText = progress.Level;
+            ui.levelTextShadow = progress.LevelShadow;
+            ui.beckProgressLine = progress.Back;
+            ui.mainProgressLine = new UiImage?[] { progress.Main };
+            ui.starts = progress.Stars;
+            ui.stageIcon = progress.StageIcon;
+            ui.stageIconParent = progress.StageGroup;
+            ui.stageSprites = HudStyle.StageSprites;
+            ui.progressBarFlag_0 = progress.Flag0;
+            ui.progressBarFlag_1 = progress.Flag1;
+
+            ui.CarTimer = carTimer.Rect;
+            ui.CarTimerText = carTimer.Text;
+
+            ui.upgradeUI = upgrades.Panel;
+            ui.shopCloseDtn = upgrades.Close.GameObject;
+            ui.buttonPanels = new ButtonPanel?[] { upgrades.Power, upgrades.Trunk };
+            ui.btnScrapeUpgrade = upgrades.Power.upgrapeBtn;
+            ui.btnTrunkUpgrade = upgrades.Trunk.upgrapeBtn;
+            ui.shopTool = upgrades.Tool;
+            ui.ToolSprites = HudStyle.ToolSprites;
+
+            ui.fingerTotor = finger;
+            ui.roadMap = roadMap;
+            ui.roadMapGroup = roadMap.GetComponent<UiGroup>();
+
+            ui.EndPlaysingPanel = banners;
+            ui.endStageAudioClip = new SoundClip("EndStage", 1.2f);
+
+            ui.fakeCoinPanel = fake.Panel;
+            ui.fakeCoinText = fake.Text;
+            ui.fakeCoinTextBeack = fake.Back;
+            ui.defaultColor = fake.Back.Color;
+            ui.fakeMoneyBadColor = HudStyle.RedDark;
+            ui.flashGoodColor = HudStyle.Green;
+            ui.flashBadColor = HudStyle.Red;
+
+            ui.bankrupt = bankrupt;
+            ui.fail = fail;
+
+            ui.BalansPanel = balance.Panel;
+            ui.BalansIndicatorPoint = balance.Needle;
+            ui.emoji = balance.Emoji;
+            ui.emojiSprits = HudStyle.EmojiSprites;
+            ui.TapFeedbeack = balance.TapMark;
+
+            ui.focusUI = focus;
+        });
+
+        upgrades.Close.OnClick += hud.CloseUpgrade;
+        balance.Left.OnClick += () => hud.BalansTap(true);
+        balance.Right.OnClick += () => hud.BalansTap(false);
+        return hud;
+    }
+
+    // ---- counters ----
+
+    private readonly record struct Counter(Transform Panel, UiText Text);
+
+    private readonly record struct CurrencyParts(UiGroup Group, Counter Money, Counter Gem);
+
+    private static CurrencyParts BuildCurrency(Canvas canvas)
+    {
+        var size = new Vector2(250f, 170f);
+        var box = HudStyle.Box("Currency", canvas)
+            .At(TopRight, new Vector2(-HudStyle.Margin - size.X * 0.5f, -HudStyle.Margin - size.Y * 0.5f), size);
+        var group = box.GameObject.AddComponent<UiGroup>();
+        return new CurrencyParts(group,
+            BuildCounter(box, "Money", Sprite.Coin, -40f),
+            BuildCounter(box, "Gem", Sprite.Gem, -130f));
+    }
+
+    private static Counter BuildCounter(UiRect parent, string name, Sprite icon, float y)
+    {
+        var panel = HudStyle.Box(name + "Panel", parent).At(TopCentre, new Vector2(0f, y), new Vector2(250f, 80f));
+        HudStyle.Rounded("Back", panel, HudStyle.Panel).Rect.Inset(0f, 0f, 0f, 0f);
+        HudStyle.Image("Icon", panel, icon, Color.White).Rect.At(MiddleLeft, new Vector2(40f, 0f), new Vector2(70f, 70f));
+        var text = HudStyle.Bold(name + "Text", panel, "0", HudStyle.CounterSize, TextAlignment.Right);
+        text.Rect.Inset(84f, 6f, 22f, 6f);
+        return new Counter(panel.Transform, text);
+    }
+
+    // ---- level and progress ----
+
+    private sealed record ProgressParts(
+        UiGroup Group, UiText Level, UiText LevelShadow, UiImage Back, UiImage Main,
+        GameObject?[] Stars, UiImage StageIcon, UiGroup StageGroup, GameObject Flag0, GameObject Flag1);
+
+    private static ProgressParts BuildProgress(Canvas canvas)
+    {
+        var size = new Vector2(500f, 150f);
+        var block = HudStyle.Box("ProgressBar", canvas).At(TopCentre, new Vector2(0f, -HudStyle.Margin - size.Y * 0.5f), size);
+        var group = block.GameObject.AddComponent<UiGroup>();
+
+        // "LEVEL 12" on a tab above the bar; the number has a drop copy under it.
+        var tab = HudStyle.Box("LevelTab", block).At(TopCentre, new Vector2(0f, -24f), new Vector2(220f, 48f));
+        HudStyle.Rounded("Back", tab, HudStyle.Panel).Rect.Inset(0f, 0f, 0f, 0f);
+        HudStyle.Caption("Caption", tab, "LEVEL", HudStyle.CaptionSize, HudStyle.Amber, TextAlignment.Right)
+            .Rect.At(MiddleLeft, new Vector2(72f, 0f), new Vector2(120f, 44f));
+        var shadow = HudStyle.Caption("LevelShadow", tab, "1", HudStyle.LevelSize, new Color(0f, 0f, 0f, 0.45f), TextAlignment.Left);
+        shadow.Rect.At(MiddleLeft, new Vector2(183f, -3f), new Vector2(80f, 44f));
+        var level = HudStyle.Bold("LevelText", tab, "1", HudStyle.LevelSize, TextAlignment.Left);
+        level.Rect.At(MiddleLeft, new Vector2(180f, 0f), new Vector2(80f, 44f));
+
+        // Flags sit behind the last star at the bar's end.
+        GameObject flag0 = BuildFlag(block, "Flag_0", HudStyle.Green);
+        GameObject flag1 = BuildFlag(block, "Flag_1", HudStyle.Amber);
+        flag1.SetActive(false);
+
+        var bar = HudStyle.Image("Bar", block, Sprite.Bar, HudStyle.BarBack);
+        bar.Rect.At(BottomLeft, new Vector2(280f, 40f), new Vector2(400f, 44f));
+        var back = HudStyle.Fill("BackLine", bar, HudStyle.AmberPale, 6f);
+        var main = HudStyle.Fill("MainLine", bar, HudStyle.Orange, 6f);
+
+        var stage = HudStyle.Box("StageIcon", block).At(BottomLeft, new Vector2(52f, 40f), new Vector2(96f, 96f));
+        var stageGroup = stage.GameObject.AddComponent<UiGroup>();
+        HudStyle.Image("Ring", stage, Sprite.Circle, HudStyle.Amber).Rect.Inset(0f, 0f, 0f, 0f);
+        HudStyle.Image("Back", stage, Sprite.Circle, HudStyle.PanelLight).Rect.Inset(6f, 6f, 6f, 6f);
+        var icon = HudStyle.Image("Icon", stage, HudStyle.StageSprites[0], HudStyle.Orange);
+        icon.PreserveAspect = true;
+        icon.Rect.At(Centre, Vector2.Zero, new Vector2(62f, 62f));
+
+        var stars = new GameObject?[3];
+        float fillLeft = 280f - 200f + 6f, fillWidth = 400f - 12f;
+        for (int i = 0; i < 3; i++)
+        {
+            var holder = HudStyle.Image("StarHolder_" + (i + 1), block, Sprite.Star, HudStyle.StarDim);
+            holder.Rect.At(BottomLeft, new Vector2(fillLeft + StarAt[i] * fillWidth, 62f), new Vector2(44f, 44f));
+            var star = HudStyle.Image("Star_" + (i + 1), holder, Sprite.Star, HudStyle.StarLit);
+            star.Rect.At(Centre, Vector2.Zero, new Vector2(56f, 56f));
+            star.GameObject.SetActive(false);
+            stars[i] = star.GameObject;
+        }
+
+        return new ProgressParts(group, level, shadow, back, main, stars, icon, stageGroup, flag0, flag1);
+    }
+
+    private static GameObject BuildFlag(UiRect block, string name, Color pennant)
+    {
+        var flag = HudStyle.Box(name, block).At(BottomLeft, new Vector2(494f, 74f), new Vector2(40f, 64f));
+        HudStyle.Image("Pole", flag, null, HudStyle.TextOutline).Rect.At(MiddleLeft, new Vector2(4f, 0f), new Vector2(6f, 64f));
+        HudStyle.Rounded("Pennant", flag, pennant).Rect.At(new Vector2(0f, 1f), new Vector2(24f, -14f), new Vector2(34f, 26f));
+        return flag.GameObject;
+    }
+
+    // ---- scrape-car timer ----
+
+    private readonly record struct TimerParts(UiRect Rect, UiText Text);
+
+    private static TimerParts BuildCarTimer(Canvas canvas)
+    {
+        var badge = HudStyle.Box("CarTimer", canvas).At(new Vector2(1f, 0.62f), new Vector2(UI.CarTimerHiddenX, 0f), new Vector2(200f, 96f));
+        HudStyle.Rounded("Lip", badge, HudStyle.OrangeLip).Rect.Inset(0f, 0f, 0f, 0f);
+        HudStyle.Rounded("Face", badge, HudStyle.Amber).Rect.Inset(0f, 8f, 0f, 0f);
+        var text = HudStyle.Bold("Time", badge, "0:30", HudStyle.CounterSize);
+        text.Rect.Inset(12f, 14f, 12f, 6f);
+        badge.GameObject.SetActive(false);
+        return new TimerParts(badge, text);
+    }
+
+    // ---- upgrade panel ----
+
+    private sealed record UpgradeParts(UpgradeUI Panel, UiButton Close, ButtonPanel Power, ButtonPanel Trunk, UiImage Tool);
+
+    private static UpgradeParts BuildUpgradePanel(Canvas canvas)
+    {
+        // The sliding box is a point at the bottom centre; the panel hangs one slide below it, so it is out
+        // of sight at rest and its bottom edge lands a margin above the screen's when the box has slid up.
+        var slider = HudStyle.Box("UpgradeUI", canvas);
+        slider.SetAnchors(BottomCentre, BottomCentre);
+        slider.Pivot = BottomCentre;
+        slider.AnchoredPosition = new Vector2(0f, UpgradeUI.HiddenY);
+        slider.SizeDelta = Vector2.Zero;
+        var upgradeUI = slider.GameObject.AddComponent<UpgradeUI>(u => u.rect = slider);
+
+        var panel = HudStyle.Box("Panel", slider);
+        panel.SetAnchors(Centre, Centre);
+        panel.Pivot = BottomCentre;
+        panel.AnchoredPosition = new Vector2(0f, -UpgradeUI.ShownY + HudStyle.Margin);
+        panel.SizeDelta = UpgradePanelSize;
+        HudStyle.Rounded("Shadow", panel, HudStyle.PanelEdge).Rect.Inset(0f, -8f, 0f, 8f);
+        // The panel takes the taps that miss its buttons, so they do not steer the worker either.
+        var panelBack = HudStyle.Rounded("Back", panel, HudStyle.PanelLight);
+        panelBack.RaycastTarget = true;
+        panelBack.Rect.Inset(0f, 0f, 0f, 0f);
+        HudStyle.Caption("Title", panel, "UPGRADES", 44f, HudStyle.Ink).Rect.At(TopCentre, new Vector2(0f, -34f), new Vector2(400f, 52f));
+
+        var close = UiButton.Create("Close", panel, Sprite.Circle, HudStyle.Red);
+        close.GetComponent<UiRect>()!.At(TopRight, new Vector2(-40f, -40f), new Vector2(64f, 64f));
+        HudStyle.Bold("X", close, "X", 40f).Rect.Inset(0f, 0f, 0f, 0f);
+
+        float half = UpgradeButtonSize.X * 0.5f + 5f;
+        var power = BuildUpgradeButton(panel, "PowerButton", "POWER", "RV_Upgrade_Power", new Vector2(-half, HudStyle.Margin + UpgradeButtonSize.Y * 0.5f),
+            HudStyle.Orange, HudStyle.OrangeLip, out UiImage tool);
+        var trunk = BuildUpgradeButton(panel, "TrunkButton", "TRUNK", "RV_Upgrade_Load", new Vector2(half, HudStyle.Margin + UpgradeButtonSize.Y * 0.5f),
+            HudStyle.Green, HudStyle.GreenLip, out _);
+        return new UpgradeParts(upgradeUI, close, power, trunk, tool);
+    }
+
+    private static ButtonPanel BuildUpgradeButton(UiRect parent, string name, string title, string videoName, Vector2 centre,
+        Color face, Color lip, out UiImage iconPicture)
+    {
+        var root = HudStyle.Box(name, parent).At(BottomCentre, centre, UpgradeButtonSize);
+
+        var back = UiButton.Create("Button", root, Sprite.Rounded, lip);
+        back.GetComponent<UiImage>()!.Type = ImageType.NineSlice;
+        back.GetComponent<UiRect>()!.Inset(0f, 0f, 0f, 0f);
+        var faceImage = HudStyle.Rounded("Face", back, face);
+        faceImage.Rect.Inset(0f, 12f, 0f, 0f);
+        back.TargetImage = faceImage;
+        back.DisabledTint = Color.White;
+        back.Interactable = false;
+
+        HudStyle.Bold("Title", faceImage, title, HudStyle.ButtonTitleSize, TextAlignment.Left)
+            .Rect.At(new Vector2(0f, 1f), new Vector2(130f, -32f), new Vector2(220f, 48f));
+        var level = HudStyle.Bold("Level", faceImage, ButtonPanel.LevelPrefix + "0", HudStyle.ButtonTextSize, TextAlignment.Right);
+        level.Rect.At(TopRight, new Vector2(-90f, -32f), new Vector2(140f, 48f));
+
+        // The normal icon (a picture in a disc) and the bonus icon (a star that says NEW).
+        var icons = HudStyle.Box("Icons", faceImage).At(MiddleLeft, new Vector2(78f, 18f), new Vector2(112f, 112f));
+        var normal = HudStyle.Box("Icon", icons).Inset(0f, 0f, 0f, 0f);
+        HudStyle.Image("Disc", normal, Sprite.Circle, new Color(1f, 1f, 1f, 0.9f)).Rect.Inset(0f, 0f, 0f, 0f);
+        iconPicture = HudStyle.Image("Picture", normal, title == "POWER" ? HudStyle.ToolSprites[0] : Sprite.Plus, face);
+        iconPicture.PreserveAspect = true;
+        iconPicture.Rect.Inset(18f, 18f, 18f, 18f);
+        var bonus = HudStyle.Box("BonusIcon", icons).Inset(0f, 0f, 0f, 0f);
+        HudStyle.Image("Burst", bonus, Sprite.Star, HudStyle.Amber).Rect.Inset(-10f, -10f, -10f, -10f);
+        HudStyle.Bold("New", bonus, "NEW", HudStyle.SmallSize).Rect.Inset(0f, 20f, 0f, 20f);
+        bonus.GameObject.SetActive(false);
+
+        var gain = HudStyle.Bold("Gain", faceImage, ButtonPanel.GainPrefix + "0", HudStyle.GainSize);
+        gain.Rect.At(MiddleLeft, new Vector2(270f, 34f), new Vector2(220f, 80f));
+
+        var points = HudStyle.Box("Points", faceImage).At(MiddleLeft, new Vector2(270f, -18f), new Vector2(230f, 20f));
+        for (int i = 0; i < UIUpgradePoints.PointCount; i++)
+            HudStyle.Image("Point_" + i, points, Sprite.Circle, HudStyle.PointOff)
+                .Rect.At(MiddleLeft, new Vector2(11.5f + i * 23f, 0f), new Vector2(16f, 16f));
+        var pointRow = points.GameObject.AddComponent<UIUpgradePoints>(p =>
+        {
+            p.activeColor = HudStyle.PointOn;
+            p.inactiveColor = HudStyle.PointOff;
+        });
+
+        var priceRow = HudStyle.Box("PriceRow", faceImage).At(BottomCentre, new Vector2(0f, 46f), new Vector2(360f, 64f));
+        var coin = HudStyle.Image("Coin", priceRow, Sprite.Coin, Color.White);
+        coin.Rect.At(Centre, new Vector2(-70f, 0f), new Vector2(56f, 56f));
+        var price = HudStyle.Bold("Price", priceRow, "", HudStyle.PriceSize, TextAlignment.Left);
+        price.Rect.At(Centre, new Vector2(40f, 0f), new Vector2(160f, 60f));
+
+        // The video badge replaces the price: a camera (body and lens) and "FREE".
+        var badge = HudStyle.Box("VideoBadge", priceRow).At(Centre, Vector2.Zero, new Vector2(250f, 62f));
+        HudStyle.Rounded("Back", badge, HudStyle.Blue).Rect.Inset(0f, 0f, 0f, 0f);
+        HudStyle.Image("Body", badge, null, Color.White).Rect.At(MiddleLeft, new Vector2(46f, 0f), new Vector2(42f, 30f));
+        var lens = HudStyle.Image("Lens", badge, null, Color.White);
+        lens.Rect.At(MiddleLeft, new Vector2(72f, 0f), new Vector2(20f, 20f));
+        lens.Transform.LocalEulerAngles = new Vector3(0f, 0f, 45f);
+        HudStyle.Bold("Free", badge, "FREE", 40f).Rect.At(MiddleLeft, new Vector2(165f, 0f), new Vector2(140f, 56f));
+        badge.GameObject.SetActive(false);
+
+        return root.GameObject.AddComponent<ButtonPanel>(b =>
+        {
+            b.RV_buttonName = videoName;
+            b.levelText = level;
+            b.priceText = price;
+            b.powerPersentText = gain;
+            b.moneyIcon = coin;
+            b.btnImage = faceImage;
+            b.btnBeackImage = back.GetComponent<UiImage>();
+            b.upgrapeBtn = back;
+            b.objectRV = badge.GameObject;
+            b.newIcon_1 = normal.GameObject;
+            b.newIcon_2 = bonus.GameObject;
+            b.enabledButtonColor = HudStyle.Grey;
+            b.enabledButtonBeackColor = HudStyle.GreyLip;
+            b.bonusButtonColor = HudStyle.Purple;
+            b.bonusButtonBeackColor = HudStyle.PurpleLip;
+            b.upgradePoints = pointRow;
+        });
+    }
+
+    // ---- road map and finger hint ----
+
+    private static UiRect BuildFinger(Canvas canvas)
+    {
+        var finger = HudStyle.Box("FingerTotor", canvas).At(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(420f, 200f));
+        HudStyle.Image("Hand", finger, Sprite.Hand, Color.White).Rect.At(Centre, new Vector2(0f, 36f), new Vector2(124f, 124f));
+        HudStyle.Bold("Hint", finger, "TAP TO PLAY", 44f).Rect.At(BottomCentre, new Vector2(0f, 28f), new Vector2(420f, 56f));
+        finger.GameObject.SetActive(false);
+        return finger;
+    }
+
+    private static RoadMapUI BuildRoadMap(Canvas canvas)
+    {
+        const int points = 9;
+        const float lineWidth = 680f;
+        var overlay = HudStyle.Box("RoadMapUI", canvas).At(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000f, 300f));
+        overlay.GameObject.AddComponent<UiGroup>();
+        HudStyle.Rounded("Shadow", overlay, HudStyle.PanelEdge).Rect.Inset(0f, -8f, 0f, 8f);
+        HudStyle.Rounded("Back", overlay, HudStyle.Panel).Rect.Inset(0f, 0f, 0f, 0f);
+        HudStyle.Caption("Caption", overlay, "LEVEL", 44f, HudStyle.Amber, TextAlignment.Right)
+            .Rect.At(TopCentre, new Vector2(-70f, -56f), new Vector2(200f, 60f));
+        var level = HudStyle.Bold("LevelText", overlay, "1", 64f, TextAlignment.Left);
+        level.Rect.At(TopCentre, new Vector2(125f, -56f), new Vector2(170f, 72f));
+
+        UiImage Picture(string name, Vector2 anchor, float x, Sprite sprite)
+        {
+            var disc = HudStyle.Image(name + "Disc", overlay, Sprite.Circle, HudStyle.PanelLight);
+            disc.Rect.At(anchor, new Vector2(x, -30f), new Vector2(120f, 120f));
+            var picture = HudStyle.Image(name, disc, sprite, HudStyle.Orange);
+            picture.PreserveAspect = true;
+            picture.Rect.Inset(14f, 14f, 14f, 14f);
+            return picture;
+        }
+        UiImage here = Picture("LevelImage_0", MiddleLeft, 90f, HudStyle.NeighbourhoodSprites[0]);
+        UiImage next = Picture("LevelImage_1", MiddleRight, -90f, HudStyle.NeighbourhoodSprites[1]);
+
+        var line = HudStyle.Image("Line", overlay, Sprite.Bar, HudStyle.BarBack);
+        line.Rect.At(Centre, new Vector2(0f, -30f), new Vector2(lineWidth, 18f));
+        var fill = HudStyle.Fill("Progress", line, HudStyle.Amber, 3f);
+
+        var pointImages = new UiImage?[points];
+        var checks = new GameObject?[points];
+        float step = lineWidth / points;
+        for (int i = 0; i < points; i++)
+        {
+            var point = HudStyle.Image("Point_" + (i + 1), overlay, Sprite.Circle, HudStyle.PointOff);
+            point.Rect.At(Centre, new Vector2(-lineWidth * 0.5f + (i + 0.5f) * step, -30f), new Vector2(52f, 52f));
+            var check = HudStyle.Image("Check", point, Sprite.Check, Color.White);
+            check.Rect.Inset(9f, 9f, 9f, 9f);
+            check.GameObject.SetActive(false);
+            pointImages[i] = point;
+            checks[i] = check.GameObject;
+        }
+
+        var roadMap = overlay.GameObject.AddComponent<RoadMapUI>(r =>
+        {
+            r.levelText = level;
+            r.progressLine = fill;
+            r.newStageLvls = new[] { 1, points + 1 };
+            r.levelSprits = HudStyle.NeighbourhoodSprites;
+            r.levelPoints = pointImages;
+            r.pointCheckMark = checks;
+            r.levelImage_0 = here;
+            r.levelImage_1 = next;
+            r.enableLvlColor = HudStyle.PointOff;
+            r.completeLvlColor = HudStyle.Green;
+            r.thisLvlColor = HudStyle.Amber;
+            r.maxLvl = UI.RoadMapCycle;
+        });
+        overlay.GameObject.SetActive(false);
+        return roadMap;
+    }
+
+    // ---- banners, stamps and secondary panels ----
+
+    private static GameObject BuildBanner(Canvas canvas, int material, string words, Color ribbon)
+    {
+        var banner = HudStyle.Box("EndPlaysing_" + material, canvas).At(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(760f, 280f));
+        banner.GameObject.AddComponent<UiGroup>();
+        HudStyle.Image("Rays", banner, Sprite.Star, HudStyle.AmberPale.WithAlpha(0.45f)).Rect.At(Centre, Vector2.Zero, new Vector2(380f, 380f));
+        var band = HudStyle.Rounded("Ribbon", banner, ribbon);
+        band.Rect.At(Centre, Vector2.Zero, new Vector2(700f, 130f));
+        HudStyle.Bold("Words", band, words, HudStyle.BannerSize).Rect.Inset(20f, 10f, 20f, 10f);
+        banner.GameObject.SetActive(false);
+        return banner.GameObject;
+    }
+
+    private readonly record struct FakeCoinParts(Transform Panel, UiText Text, UiImage Back);
+
+    private static FakeCoinParts BuildFakeCoins(Canvas canvas)
+    {
+        // Exactly three children: the back, the coin and the number (they fade together).
+        var panel = HudStyle.Box("FakeCoins", canvas).At(TopCentre, new Vector2(0f, -HudStyle.Margin - 150f - 60f), new Vector2(280f, 80f));
+        var back = HudStyle.Rounded("Back", panel, HudStyle.Panel);
+        back.Rect.Inset(0f, 0f, 0f, 0f);
+        HudStyle.Image("Coin", panel, Sprite.Coin, Color.White).Rect.At(MiddleLeft, new Vector2(42f, 0f), new Vector2(60f, 60f));
+        var text = HudStyle.Bold("Text", panel, "0", 48f, TextAlignment.Right);
+        text.Rect.Inset(80f, 6f, 22f, 6f);
+        panel.GameObject.SetActive(false);
+        return new FakeCoinParts(panel.Transform, text, back);
+    }
+
+    private static Transform BuildStamp(Canvas canvas, string name, string words)
+    {
+        var stamp = HudStyle.Box(name, canvas).At(Centre, Vector2.Zero, new Vector2(700f, 200f));
+        stamp.GameObject.AddComponent<UiGroup>();
+        HudStyle.Rounded("Edge", stamp, HudStyle.Red).Rect.Inset(0f, 0f, 0f, 0f);
+        HudStyle.Rounded("Face", stamp, HudStyle.PanelLight).Rect.Inset(12f, 12f, 12f, 12f);
+        HudStyle.Caption("Words", stamp, words, HudStyle.StampSize, HudStyle.Red).Rect.Inset(24f, 16f, 24f, 16f);
+        stamp.GameObject.SetActive(false);
+        return stamp.Transform;
+    }
+
+    private sealed record BalanceParts(GameObject Panel, Transform Needle, UiImage Emoji, GameObject TapMark, UiButton Left, UiButton Right);
+
+    private static BalanceParts BuildBalance(Canvas canvas)
+    {
+        var panel = HudStyle.Box("Balance", canvas).At(BottomCentre, new Vector2(0f, 260f), new Vector2(560f, 240f));
+        HudStyle.Rounded("Back", panel, HudStyle.Panel).Rect.Inset(0f, 0f, 0f, 0f);
+        Color[] scale = { HudStyle.Red, HudStyle.Amber, HudStyle.Green, HudStyle.Amber, HudStyle.Red };
+        for (int i = 0; i < scale.Length; i++)
+            HudStyle.Image("Scale_" + i, panel, null, scale[i]).Rect.At(Centre, new Vector2(-200f + i * 100f, -70f), new Vector2(100f, 24f));
+
+        var needle = HudStyle.Box("IndicatorPoint", panel);
+        needle.SetAnchors(Centre, Centre);
+        needle.Pivot = BottomCentre;
+        needle.AnchoredPosition = new Vector2(0f, -82f);
+        needle.SizeDelta = new Vector2(10f, 110f);
+        HudStyle.Image("Needle", needle, null, Color.White).Rect.Inset(0f, 0f, 0f, 0f);
+
+        var emoji = HudStyle.Image("Emoji", panel, HudStyle.EmojiSprites[0], HudStyle.Amber);
+        emoji.PreserveAspect = true;
+        emoji.Rect.At(TopCentre, new Vector2(0f, -62f), new Vector2(100f, 100f));
+
+        var left = UiButton.Create("TapLeft", panel, null, Color.Clear);
+        left.GetComponent<UiRect>()!.Inset(0f, 0f, 280f, 0f);
+        left.PressScale = 1f;
+        var right = UiButton.Create("TapRight", panel, null, Color.Clear);
+        right.GetComponent<UiRect>()!.Inset(280f, 0f, 0f, 0f);
+        right.PressScale = 1f;
+
+        GameObject mark = GameObject.CreateTemplate("TapFeedbeack");
+        var markRect = mark.AddComponent<UiRect>();
+        markRect.Pivot = Centre;
+        markRect.SizeDelta = new Vector2(90f, 90f);
+        mark.AddComponent<UiImage>(i => { i.Sprite = Sprite.Ring; i.RaycastTarget = false; });
+        HudStyle.Image("Dot", markRect, Sprite.Circle, new Color(1f, 1f, 1f, 0.6f)).Rect.Inset(24f, 24f, 24f, 24f);
+
+        panel.GameObject.SetActive(false);
+        return new BalanceParts(panel.GameObject, needle.Transform, emoji, mark, left, right);
+    }
+}
