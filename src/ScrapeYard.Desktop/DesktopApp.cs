@@ -1,12 +1,14 @@
 using System.Globalization;
 using System.Text.Json;
 using Raylib_cs;
+using ScrapeYard.Desktop.Audio;
 using ScrapeYard.Desktop.Host;
 using ScrapeYard.Desktop.Rendering;
 using ScrapeYard.Engine;
 using ScrapeYard.Engine.Storage;
 using ScrapeYard.Engine.Ui;
 using ScrapeYard.Game;
+using ScrapeYard.Game.Settings;
 
 namespace ScrapeYard.Desktop;
 
@@ -21,6 +23,7 @@ public sealed class DesktopApp
 
     private readonly CommandLine options;
     private List<string> lastScenes = new();
+    private Dictionary<string, object?>? windowReport;
 
     public DesktopApp(CommandLine options) { this.options = options; }
 
@@ -46,7 +49,7 @@ public sealed class DesktopApp
         });
         Log.Info("ScrapeYard starts " + (options.Headless ? "headless" : "in a window") + ", data folder " + folder.FullPath);
         long frames = options.Headless ? RunHeadless(host) : RunWindow(host);
-        if (options.Report) Console.WriteLine(ReportLine(host, frames, lastScenes));
+        if (options.Report) Console.WriteLine(ReportLine(host, frames, lastScenes, windowReport));
         return 0;
     }
 
@@ -77,12 +80,20 @@ public sealed class DesktopApp
         long frames = 0;
         using (var font = new UiFont())
         using (var renderer = new WindowRenderer(font))
+        using (var audio = new RaylibAudio())
         {
             EngineRuntime rt = host.Runtime;
             rt.MakeCurrent();
             InputState.Install(rt, new RaylibInputSource());
             rt.SetService<ITextMeasurer>(new FontMeasurer(font));
             rt.Renderer = renderer;
+            // One sound output for both the engine's audio sources and the game's sound players; the
+            // clips are synthesised here, before the first scene asks for any.
+            var sound = new RaylibAudioBackend(audio);
+            AudioSystem.For(rt).Backend = sound;
+            var device = new RaylibSoundDevice(rt, sound);
+            GameAudio.Install(device);
+            using var quality = QualityLink.Connect(rt);
             Starting?.Invoke(host, options);
             host.Start();
 
@@ -91,7 +102,7 @@ public sealed class DesktopApp
             bool? attentive = null;
             while (!Raylib.WindowShouldClose() && frames < limit && !rt.IsQuitting)
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
                 bool now = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
                 // Only a change counts: under a virtual display the window may never have focus at all.
                 if (attentive is null) attentive = now;
@@ -103,9 +114,20 @@ public sealed class DesktopApp
                 if (frames + 1 == shotAt) renderer.PendingScreenshot = options.ScreenshotPath;
                 double dt = frames == 0 ? 1.0 / 60.0 : Math.Clamp(Raylib.GetFrameTime(), 0.0, 0.25);
                 host.Tick(dt);
+                sound.Update();
+                audio.Update();
                 frames++;
             }
             lastScenes = rt.Scenes.LoadedSceneNames();
+            windowReport = new Dictionary<string, object?>
+            {
+                ["audio"] = audio.IsReady,
+                ["soundClips"] = device.ClipCount,
+                ["soundsLoaded"] = audio.LoadedCount,
+                ["shadows"] = QualitySettings.For(rt).Shadows,
+                ["worldScale"] = Math.Round(QualitySettings.For(rt).ResolutionScale, 3),
+            };
+            // Closing the window quits like the game's own quit: every object hears it and the store is written.
             host.Shutdown();
             rt.Renderer = null;
         }
@@ -113,7 +135,15 @@ public sealed class DesktopApp
         return frames;
     }
 
-    public static string ReportLine(GameHost host, long frames, List<string> scenes)
+    /// <summary>F11: the window covers its monitor without a border, or goes back to the size and place it had.</summary>
+    private static void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        Log.Info("window: " + (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "fullscreen" : "windowed"));
+    }
+
+    /// <param name="extra">Fields only a window run has (sound, quality), added after the game's.</param>
+    public static string ReportLine(GameHost host, long frames, List<string> scenes, IReadOnlyDictionary<string, object?>? extra = null)
     {
         Dictionary<string, object?> report = host.Report();
         EngineRuntime rt = host.Runtime;
@@ -121,6 +151,8 @@ public sealed class DesktopApp
         report["time"] = Math.Round(rt.Clock.TimeAsDouble, 3);
         report["scenes"] = scenes;
         report["errors"] = rt.LogSink.ErrorCount;
+        if (extra is not null)
+            foreach (var (key, value) in extra) report[key] = value;
         Reporting?.Invoke(host, report);
         return JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = false });
     }

@@ -19,6 +19,8 @@ public enum SynthClip
     Coin,
     /// <summary>A swell of noise whose brightness sweeps up and back.</summary>
     Whoosh,
+    /// <summary>A soft breeze over the yard that loops without a seam.</summary>
+    Ambient,
 }
 
 /// <summary>
@@ -33,6 +35,9 @@ public static class SoundSynth
 
     /// <summary>Length of the engine hum: one second, so every whole-hertz partial loops seamlessly.</summary>
     public const int EngineHumLength = SampleRate;
+
+    /// <summary>Length of the ambient breeze: four seconds, its end faded into its start.</summary>
+    public const int AmbientLength = 4 * SampleRate;
 
     public static byte[] Build(SynthClip clip, int seed = 0) => EncodeWav(Samples(clip, seed));
 
@@ -51,9 +56,10 @@ public static class SoundSynth
             SynthClip.Footstep => Footstep(ref rng, vary),
             SynthClip.Coin => Coin(vary),
             SynthClip.Whoosh => Whoosh(ref rng, vary),
+            SynthClip.Ambient => Ambient(ref rng),
             _ => throw new ArgumentOutOfRangeException(nameof(clip), clip, null),
         };
-        Normalise(s, clip == SynthClip.EngineHum ? 0.6f : 0.85f);
+        Normalise(s, clip switch { SynthClip.EngineHum => 0.6f, SynthClip.Ambient => 0.5f, _ => 0.85f });
         return s;
     }
 
@@ -222,6 +228,31 @@ public static class SoundSynth
             float band = low - prev * 0.7f;
             prev = low;
             s[i] = band * MathF.Pow(MathF.Sin(MathF.PI * t), 2);
+        }
+        return s;
+    }
+
+    private static float[] Ambient(ref Rng rng)
+    {
+        // Brown-ish noise with a slow swell, made a little longer than the loop; the extra tail is
+        // then faded into the start, so the last sample runs on into the first without a seam.
+        int fade = SampleRate / 2;
+        var raw = new float[AmbientLength + fade];
+        float low = 0, lower = 0;
+        for (int i = 0; i < raw.Length; i++)
+        {
+            low += (rng.NextSigned() - low) * 0.02f;
+            lower += (low - lower) * 0.1f;
+            double time = (double)i / SampleRate;
+            float swell = (float)(0.65 + 0.35 * Math.Sin(2 * Math.PI * time / 4.0) * Math.Sin(2 * Math.PI * time / 1.6 + 1.0));
+            raw[i] = lower * swell;
+        }
+        var s = new float[AmbientLength];
+        Array.Copy(raw, s, AmbientLength);
+        for (int i = 0; i < fade; i++)
+        {
+            float g = (float)i / fade;
+            s[i] = s[i] * g + raw[AmbientLength + i] * (1 - g);
         }
         return s;
     }

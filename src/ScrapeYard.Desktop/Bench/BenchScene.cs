@@ -15,8 +15,6 @@ internal sealed class BenchScene
         ArgumentOutOfRangeException.ThrowIfLessThan(count, 1);
         Transforms = new Matrix4x4[count];
         Colours = new Color[count];
-        ShadowPoints = new Vector3[count];
-        ShadowRadii = new float[count];
         var rng = new Random(seed);
         ReadOnlySpan<Color> palette =
         [
@@ -38,15 +36,11 @@ internal sealed class BenchScene
             Color c = palette[rng.Next(palette.Length)];
             float shade = 0.75f + 0.5f * rng.NextSingle();
             Colours[i] = new Color(Math.Min(c.R * shade, 1f), Math.Min(c.G * shade, 1f), Math.Min(c.B * shade, 1f));
-            ShadowPoints[i] = new Vector3(x, 0, z);
-            ShadowRadii[i] = 0.3f;
         }
     }
 
     public Matrix4x4[] Transforms { get; }
     public Color[] Colours { get; }
-    public Vector3[] ShadowPoints { get; }
-    public float[] ShadowRadii { get; }
 
     public static Matrix4x4 Ground => Matrix4x4.CreateScale(YardSize + 8f, 1f, YardSize + 8f);
     public static readonly Color GroundColour = Color.FromHex("#9C8F78");

@@ -2,17 +2,20 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
+using ScrapeYard.Desktop.Host;
 using ScrapeYard.Desktop.Rendering;
 using Color = ScrapeYard.Engine.Color;
 
 namespace ScrapeYard.Desktop.Bench;
 
 /// <summary>
-/// <c>--bench-render N [--bench-frames F] [--bench-warmup W] [--bench-shot DIR] [--bench-ground]</c>:
+/// <c>--bench-render N [--bench-frames F] [--bench-warmup W] [--bench-casters C] [--bench-shot DIR] [--bench-ground]</c>:
 /// draws N frag-sized boxes in a 1280 × 720 window three ways over the same number of frames and
-/// prints the mean frame time of each — the game's renderer (per-instance colours, light, fog, blob
-/// shadows), a bare raylib instanced draw of one mesh with one lit shader, and one DrawMesh per box —
-/// as text and as one JSON line. Vsync stays off, and each frame is timed from BeginDrawing to the end
+/// prints the mean frame time of each — the game's renderer, a bare raylib instanced draw of one mesh
+/// with one lit shader, and one DrawMesh per box — as text and as one JSON line. The game's renderer
+/// draws what it draws in the game: the frags as engine objects with mesh renderers, through
+/// <see cref="WorldPainter"/> (per-instance colours, light, fog), with no shadows of their own, plus C
+/// props (40 unless given) that cast blob shadows, as the yard's props and people do. Vsync stays off, and each frame is timed from BeginDrawing to the end
 /// of EndDrawing, whose buffer swap waits for the frame to be rendered. The modes take turns in short
 /// blocks of frames, so a slow spell on the machine hits all three alike. <c>--bench-ground</c> adds the
 /// same ground plane to all three; <c>--bench-shot DIR</c> saves one frame of each mode and a close-up
@@ -48,7 +51,8 @@ public static class RenderBenchmark
 
         try
         {
-            using var modes = new Modes(scene, o.Ground);
+            using var world = new BenchWorld(scene, o.Casters, o.Ground);
+            using var modes = new Modes(scene, world, o.Ground);
             var names = new[] { "renderer", "bare", "per-draw" };
             var totals = new double[3];
             long rendererAllocated = 0;
@@ -80,16 +84,16 @@ public static class RenderBenchmark
 
             double a = totals[0] / o.Frames, b = totals[1] / o.Frames, c = totals[2] / o.Frames;
             var inv = CultureInfo.InvariantCulture;
-            Console.WriteLine(string.Format(inv, "render bench: {0} boxes, {1} frames per mode after {2} warm-up, {3}x{4}{5}",
-                o.Count, o.Frames, o.Warmup, Width, Height, o.Ground ? ", with ground" : ", no ground"));
-            Console.WriteLine(string.Format(inv, "  renderer (colours, light, fog, shadows): {0,9:F3} ms/frame (median {1:F3})", a, Median(samples[0])));
+            Console.WriteLine(string.Format(inv, "render bench: {0} boxes, {1} frames per mode after {2} warm-up, {3}x{4}{5}, {6} shadow casters in the game's renderer",
+                o.Count, o.Frames, o.Warmup, Width, Height, o.Ground ? ", with ground" : ", no ground", world.Casters));
+            Console.WriteLine(string.Format(inv, "  game renderer (WorldPainter):            {0,9:F3} ms/frame (median {1:F3})", a, Median(samples[0])));
             Console.WriteLine(string.Format(inv, "  bare raylib instancing:                  {0,9:F3} ms/frame (median {1:F3})", b, Median(samples[1])));
             Console.WriteLine(string.Format(inv, "  one DrawMesh per box:                    {0,9:F3} ms/frame (median {1:F3})", c, Median(samples[2])));
             Console.WriteLine(string.Format(inv, "  renderer/bare = {0:F3}   per-draw/renderer = {1:F1}   renderer allocations: {2} bytes/frame",
                 a / b, c / a, rendererAllocated / o.Frames));
             Console.WriteLine(string.Format(inv,
-                "{{\"bench\":\"render\",\"boxes\":{0},\"frames\":{1},\"warmup\":{2},\"ground\":{3},\"renderer_ms\":{4:F4},\"bare_ms\":{5:F4},\"per_draw_ms\":{6:F4},\"renderer_over_bare\":{7:F4},\"per_draw_over_renderer\":{8:F4},\"renderer_draw_calls\":{9},\"renderer_bytes_per_frame\":{10}}}",
-                o.Count, o.Frames, o.Warmup, o.Ground ? "true" : "false", a, b, c, a / b, c / a, modes.RendererDrawCalls, rendererAllocated / o.Frames));
+                "{{\"bench\":\"render\",\"boxes\":{0},\"casters\":{11},\"frames\":{1},\"warmup\":{2},\"ground\":{3},\"renderer_ms\":{4:F4},\"bare_ms\":{5:F4},\"per_draw_ms\":{6:F4},\"renderer_over_bare\":{7:F4},\"per_draw_over_renderer\":{8:F4},\"renderer_draw_calls\":{9},\"renderer_bytes_per_frame\":{10}}}",
+                o.Count, o.Frames, o.Warmup, o.Ground ? "true" : "false", a, b, c, a / b, c / a, modes.RendererDrawCalls, rendererAllocated / o.Frames, world.Casters));
             return 0;
         }
         finally
@@ -131,11 +135,11 @@ public static class RenderBenchmark
         return s.Length == 0 ? 0 : s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
     }
 
-    internal readonly record struct Options(int Count, int Frames, int Warmup, string? ShotDir, bool Ground)
+    internal readonly record struct Options(int Count, int Frames, int Warmup, string? ShotDir, bool Ground, int Casters = BenchWorld.DefaultCasters)
     {
         public static Options Parse(string[] args)
         {
-            int count = 0, frames = 300, warmup = 30;
+            int count = 0, frames = 300, warmup = 30, casters = BenchWorld.DefaultCasters;
             string? shot = null;
             bool ground = false;
             for (int i = 0; i < args.Length; i++)
@@ -145,6 +149,7 @@ public static class RenderBenchmark
                     case "--bench-render": count = Int(args, ++i, "--bench-render", 1); break;
                     case "--bench-frames": frames = Int(args, ++i, "--bench-frames", 1); break;
                     case "--bench-warmup": warmup = Int(args, ++i, "--bench-warmup", 0); break;
+                    case "--bench-casters": casters = Int(args, ++i, "--bench-casters", 0); break;
                     case "--bench-shot":
                         if (++i >= args.Length) throw new FormatException("--bench-shot needs a folder");
                         shot = args[i];
@@ -153,7 +158,7 @@ public static class RenderBenchmark
                 }
             }
             if (count == 0) throw new FormatException("--bench-render needs a box count");
-            return new Options(count, frames, warmup, shot, ground);
+            return new Options(count, frames, warmup, shot, ground, casters);
         }
 
         private static int Int(string[] args, int i, string name, int min)
@@ -207,13 +212,9 @@ public static class RenderBenchmark
             }
             """;
 
-        private readonly BenchScene scene;
+        private readonly BenchWorld world;
         private readonly bool ground;
-        private readonly Meshes meshes;
-        private readonly InstancedBatchRenderer renderer;
-        private readonly BatchMaterial fragMaterial = new();
-        private readonly BatchMaterial groundMaterial = new();
-        private readonly Matrix4x4[] groundWorld = [BenchScene.Ground];
+        private readonly WorldPainter painter = new();
 
         // The bare program works in raylib's own space: the same boxes mirrored into it once, pre-transposed.
         private readonly Mesh bareCube, bareGround, singleCube, singleGround;
@@ -222,13 +223,11 @@ public static class RenderBenchmark
         private readonly Matrix4x4[] bareGroundTransform;
         private readonly Raylib_cs.Color[] boxColours;
 
-        public Modes(BenchScene scene, bool ground)
+        public Modes(BenchScene scene, BenchWorld world, bool ground)
         {
-            this.scene = scene;
+            this.world = world;
             this.ground = ground;
-            meshes = new Meshes();
-            renderer = new InstancedBatchRenderer();
-            Sky = ToRaylib(renderer.Lighting.FogColor);
+            Sky = ToRaylib(new SceneLighting().FogColor);
 
             bareCube = Raylib.GenMeshCube(1, 1, 1);
             bareGround = Raylib.GenMeshPlane(1, 1, 1, 1);
@@ -256,12 +255,8 @@ public static class RenderBenchmark
 
         public void DrawRenderer()
         {
-            renderer.Begin(BenchScene.Camera);
-            if (ground) renderer.Draw(meshes.Plane, groundMaterial, groundWorld, BenchScene.GroundColour);
-            renderer.Draw(meshes.Cube, fragMaterial, scene.Transforms, scene.Colours);
-            renderer.DrawBlobShadows(scene.ShadowPoints, scene.ShadowRadii);
-            renderer.End();
-            RendererDrawCalls = renderer.DrawCalls;
+            painter.Draw(world.Runtime, world.Camera, (float)Width / Height);
+            RendererDrawCalls = painter.DrawCalls;
         }
 
         public unsafe void DrawBare()
@@ -290,8 +285,7 @@ public static class RenderBenchmark
 
         public void Dispose()
         {
-            renderer.Dispose();
-            meshes.Dispose();
+            painter.Dispose();
             Raylib.UnloadMesh(bareCube);
             Raylib.UnloadMesh(bareGround);
             Raylib.UnloadMesh(singleCube);

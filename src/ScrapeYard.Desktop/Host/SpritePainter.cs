@@ -138,7 +138,9 @@ public static class SpritePainter
             {
                 // The box's colour everywhere but a soft clear circle inscribed in it.
                 float outer = MathF.Sqrt(box.Width * box.Width + box.Height * box.Height) / 2f + 2f;
-                Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
+                Rectangle clip = UiPainter.Snap(box);
+                if (clip.Width <= 0f || clip.Height <= 0f) break;
+                Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, (int)clip.Width, (int)clip.Height);
                 Raylib.DrawRing(c, r, outer, 0f, 360f, 72, tint);
                 for (int k = 1; k <= 4; k++)
                     Raylib.DrawRing(c, r * (1f - 0.03f * k), r * (1f - 0.03f * (k - 1)), 0f, 360f, 72, Alpha(tint, 1f - k / 5f));

@@ -25,6 +25,17 @@ public sealed class UiPainter
         (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
 
+    /// <summary>
+    /// An upright box moved onto whole pixels, edge by edge: images that meet (the spotlight and the dark
+    /// bands around it, a bar and its fill) then share their edge exactly, with no seam or overlap.
+    /// </summary>
+    public static Rectangle Snap(Rectangle box)
+    {
+        float x0 = MathF.Round(box.X), y0 = MathF.Round(box.Y);
+        float x1 = MathF.Round(box.X + box.Width), y1 = MathF.Round(box.Y + box.Height);
+        return new Rectangle(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+    }
+
     public void Draw(ReadOnlySpan<UiDrawItem> items)
     {
         for (int i = 0; i < items.Length; i++)
@@ -41,7 +52,7 @@ public sealed class UiPainter
             }
             var box = new Rectangle(topLeft.X, topLeft.Y, item.Size.X, item.Size.Y);
             if (item.Kind == UiDrawKind.Text) DrawText(item, box);
-            else DrawImage(item, box, turned);
+            else DrawImage(item, turned ? box : Snap(box), turned);
             if (turned)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -62,9 +73,8 @@ public sealed class UiPainter
             {
                 Vector2 c = new(box.X + box.Width / 2f, box.Y + box.Height / 2f);
                 float r = MathF.Min(box.Width, box.Height) / 2f;
-                float start = -90f;
-                float sweep = 360f * f * (item.FillClockwise ? 1f : -1f);
-                Raylib.DrawCircleSector(c, r, MathF.Min(start, start + sweep), MathF.Max(start, start + sweep), 48, color);
+                var (from, to) = RadialSweep(item.FillOrigin, item.FillClockwise, f);
+                Raylib.DrawCircleSector(c, r, from, to, 48, color);
                 return;
             }
             Rectangle part = box;
@@ -78,12 +88,26 @@ public sealed class UiPainter
                 part.Height = box.Height * f;
                 if (item.FillOrigin == 0) part.Y = box.Y + box.Height - part.Height; // fills from the bottom
             }
-            Raylib.BeginScissorMode((int)MathF.Floor(part.X), (int)MathF.Floor(part.Y), (int)MathF.Ceiling(part.Width), (int)MathF.Ceiling(part.Height));
+            part = Snap(part);
+            if (part.Width <= 0f || part.Height <= 0f) return;
+            Raylib.BeginScissorMode((int)part.X, (int)part.Y, (int)part.Width, (int)part.Height);
             SpritePainter.Paint(name, box, color, item.Border);
             Raylib.EndScissorMode();
             return;
         }
         SpritePainter.Paint(name, box, color, item.Border);
+    }
+
+    /// <summary>
+    /// The screen angles (degrees, 0 pointing right, growing clockwise as the screen's y points down)
+    /// that a radial fill of <paramref name="amount"/> covers, from its origin (0 bottom, 1 right, 2 top,
+    /// 3 left) turning clockwise or back; the lower angle first, as raylib's sector wants.
+    /// </summary>
+    public static (float From, float To) RadialSweep(int origin, bool clockwise, float amount)
+    {
+        float start = (((origin % 4) + 4) % 4) switch { 0 => 90f, 1 => 0f, 2 => -90f, _ => 180f };
+        float sweep = 360f * Math.Clamp(amount, 0f, 1f);
+        return clockwise ? (start, start + sweep) : (start - sweep, start);
     }
 
     private void DrawText(in UiDrawItem item, Rectangle box)

@@ -8,13 +8,18 @@ namespace ScrapeYard.Desktop.Host;
 
 /// <summary>
 /// Draws one frame of the game into the window: the 3D world through the main camera, world-space
-/// labels, the UI canvas on top and the screen fade over everything.
+/// labels, the UI canvas on top and the screen fade over everything. The engine's
+/// <see cref="QualitySettings"/> choose, each frame, whether blob shadows are drawn and at what
+/// resolution the world is: below full scale it is drawn into an off-screen picture that size and
+/// stretched over the window, while labels and the UI stay sharp at the window's own resolution.
 /// </summary>
 public sealed class WindowRenderer : IFrameRenderer, IDisposable
 {
     private readonly UiFont font;
     private readonly WorldPainter world = new();
     private readonly UiPainter ui;
+    private RenderTexture2D target;
+    private bool hasTarget;
 
     public WindowRenderer(UiFont font)
     {
@@ -27,20 +32,67 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
     public string? LastScreenshotError { get; private set; }
     public int FramesDrawn { get; private set; }
     public int WorldDrawCalls => world.DrawCalls;
-    public bool Shadows { get => world.Shadows; set => world.Shadows = value; }
+
+    /// <summary>Whether the last frame drew blob shadows.</summary>
+    public bool Shadows => world.Shadows;
+
+    /// <summary>The size the world was drawn at in the last frame (the window's size at full quality).</summary>
+    public (int Width, int Height) WorldSize { get; private set; }
+
+    /// <summary>
+    /// The size to draw the world at for a window and a resolution scale: the window's own at full
+    /// scale, else each side scaled and rounded, at least one pixel.
+    /// </summary>
+    public static (int Width, int Height) WorldSizeFor(int width, int height, float scale)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (!(scale < 0.999f)) return (width, height);
+        scale = Math.Max(scale, 0.05f);
+        return (Math.Max(1, (int)MathF.Round(width * scale, MidpointRounding.AwayFromZero)), Math.Max(1, (int)MathF.Round(height * scale, MidpointRounding.AwayFromZero)));
+    }
 
     public void Render(EngineRuntime runtime)
     {
         int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
         RenderSettings settings = RenderSettings.For(runtime);
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(UiPainter.ToRaylib(settings.ClearColor));
-
+        QualitySettings quality = QualitySettings.For(runtime);
+        world.Shadows = quality.Shadows;
+        var (ww, wh) = WorldSizeFor(w, h, quality.ResolutionScale);
+        WorldSize = (ww, wh);
+        Raylib_cs.Color clear = UiPainter.ToRaylib(settings.ClearColor);
         Camera? cam = Camera.MainOf(runtime);
-        if (cam is not null && cam.IsActiveAndEnabled)
+        bool drawWorld = cam is not null && cam.IsActiveAndEnabled;
+        bool scaled = drawWorld && (ww != w || wh != h);
+        if (ww == w && wh == h) ReleaseTarget();
+
+        if (scaled)
         {
-            world.Draw(runtime, cam, w / (float)h);
-            DrawLabels(runtime, cam, new Vector2(w, h));
+            EnsureTarget(ww, wh);
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(clear);
+            world.Draw(runtime, cam!, w / (float)h);
+            Raylib.EndTextureMode();
+        }
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(clear);
+        if (drawWorld)
+        {
+            if (scaled)
+            {
+                // Render textures are stored bottom row first: flip while stretching over the window.
+                // Copied without blending: see-through things already blended into the picture
+                // leave its alpha below one, which must not let the clear colour through again.
+                var source = new Rectangle(0, 0, ww, -wh);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+                Raylib.DrawTexturePro(target.Texture, source, new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+            }
+            else world.Draw(runtime, cam!, w / (float)h);
+            DrawLabels(runtime, cam!, new Vector2(w, h));
         }
         ui.Draw(UiDrawList.For(runtime).Build());
 
@@ -98,5 +150,25 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
         if (LastScreenshotError is not null) Log.Error("screenshot: " + LastScreenshotError);
     }
 
-    public void Dispose() => world.Dispose();
+    private void EnsureTarget(int width, int height)
+    {
+        if (hasTarget && target.Texture.Width == width && target.Texture.Height == height) return;
+        ReleaseTarget();
+        target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        hasTarget = true;
+    }
+
+    private void ReleaseTarget()
+    {
+        if (!hasTarget) return;
+        Raylib.UnloadRenderTexture(target);
+        hasTarget = false;
+    }
+
+    public void Dispose()
+    {
+        ReleaseTarget();
+        world.Dispose();
+    }
 }

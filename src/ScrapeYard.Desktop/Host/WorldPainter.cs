@@ -30,6 +30,9 @@ public sealed class WorldPainter : IDisposable
     /// <summary>Casters wider than this (in world units) get no blob shadow.</summary>
     public const float MaxBlobRadius = 3f;
 
+    /// <summary>Casters lower than this (in world units) lie flat on the ground and get no blob shadow.</summary>
+    public const float MinBlobHeight = 0.15f;
+
     public int DrawCalls => batches.DrawCalls;
     public int Instances => batches.Instances;
 
@@ -107,14 +110,27 @@ public sealed class WorldPainter : IDisposable
             MeshRenderer r = casters[i];
             if (!r.IsActiveAndEnabled) continue;
             Bounds b = r.WorldBounds;
-            float radius = r.ShadowRadius > 0f ? r.ShadowRadius : MathF.Max(b.Size.X, b.Size.Z) * 0.6f;
-            // Blob shadows suit things that stand on the ground; a house or a whole fence gets none.
-            if (radius <= 0.01f || radius > MaxBlobRadius) continue;
+            float radius = BlobRadius(r.ShadowRadius, b);
+            if (radius <= 0f) continue;
             shadowPoints[n] = new Vector3(b.Center.X, 0f, b.Center.Z);
-            shadowRadii[n] = MathF.Min(radius, InstancePacking.MaxShadowRadius);
+            shadowRadii[n] = radius;
             n++;
         }
         batches.DrawBlobShadows(shadowPoints.AsSpan(0, n), shadowRadii.AsSpan(0, n));
+    }
+
+    /// <summary>
+    /// The radius of a caster's blob shadow, 0 for none. Blob shadows suit things that stand on the
+    /// ground: a house or a whole fence is too wide for one, and a mat, a pad or a frag lying flat is
+    /// too low to throw one. A radius set on the renderer wins over the size of its box, flat or not.
+    /// </summary>
+    public static float BlobRadius(float shadowRadius, in Bounds worldBounds)
+    {
+        Vector3 size = worldBounds.Size;
+        if (shadowRadius <= 0f && size.Y < MinBlobHeight) return 0f;
+        float radius = shadowRadius > 0f ? shadowRadius : MathF.Max(size.X, size.Z) * 0.6f;
+        if (radius <= 0.01f || radius > MaxBlobRadius) return 0f;
+        return MathF.Min(radius, InstancePacking.MaxShadowRadius);
     }
 
     private static void DrawParticlesAndSprites(RenderWorld world)

@@ -17,6 +17,7 @@ public class SoundSynthTests
         { SynthClip.Footstep, 0.12f, 0.16f },
         { SynthClip.Coin, 0.25f, 0.4f },
         { SynthClip.Whoosh, 0.4f, 0.5f },
+        { SynthClip.Ambient, 4f, 4f },
     };
 
     public static TheoryData<SynthClip> AllClips => new(Enum.GetValues<SynthClip>());
@@ -89,17 +90,19 @@ public class SoundSynthTests
         Assert.InRange(peak, 0.5f, 0.9f); // normalised, with headroom
         Assert.True(Rms(Pcm(SoundSynth.Build(clip, 3))) > 0.02, "too quiet");
 
-        if (clip == SynthClip.EngineHum) return; // a loop: see the seam test
+        if (clip is SynthClip.EngineHum or SynthClip.Ambient) return; // loops: see the seam test
         int edge = Math.Max(1, s.Length / 200);
         Assert.True(s.AsSpan(0, 4).ToArray().Max(MathF.Abs) < 0.2f * peak, "starts with a click");
         Assert.True(s.AsSpan(s.Length - edge).ToArray().Max(MathF.Abs) < 0.15f * peak, "ends with a click");
     }
 
-    [Fact]
-    public void The_engine_hum_loops_without_a_seam()
+    [Theory]
+    [InlineData(SynthClip.EngineHum, SoundSynth.EngineHumLength)]
+    [InlineData(SynthClip.Ambient, SoundSynth.AmbientLength)]
+    public void Loops_run_from_their_end_into_their_start_without_a_seam(SynthClip clip, int length)
     {
-        float[] s = SoundSynth.Samples(SynthClip.EngineHum, 9);
-        Assert.Equal(SoundSynth.EngineHumLength, s.Length);
+        float[] s = SoundSynth.Samples(clip, 9);
+        Assert.Equal(length, s.Length);
         float maxStep = 0;
         for (int i = 1; i < s.Length; i++) maxStep = MathF.Max(maxStep, MathF.Abs(s[i] - s[i - 1]));
         Assert.True(MathF.Abs(s[0] - s[^1]) <= maxStep, $"seam jump {MathF.Abs(s[0] - s[^1])} exceeds the largest step inside {maxStep}");

@@ -14,10 +14,13 @@ public sealed class WindowSmokeTests
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 
-    private static (int Exit, string Out, string Err) Run(string file, IEnumerable<string> args, int timeoutMs)
+    private static (int Exit, string Out, string Err) Run(string file, IEnumerable<string> args, int timeoutMs,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (string a in args) psi.ArgumentList.Add(a);
+        if (environment is not null)
+            foreach (var (key, value) in environment) psi.Environment[key] = value;
         using var p = Process.Start(psi)!;
         Task<string> o = p.StandardOutput.ReadToEndAsync(), e = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeoutMs))
@@ -56,6 +59,9 @@ public sealed class WindowSmokeTests
             Assert.Equal(120, report.RootElement.GetProperty("frame").GetInt32());
             Assert.Equal(0, report.RootElement.GetProperty("errors").GetInt32());
             Assert.NotEmpty(report.RootElement.GetProperty("scenes").EnumerateArray());
+            // The sounds are made whether or not the machine can play them.
+            Assert.True(report.RootElement.GetProperty("soundClips").GetInt32() > 0);
+            Assert.True(report.RootElement.GetProperty("shadows").GetBoolean());
 
             Assert.True(File.Exists(shot), "the screenshot was written into a folder made for it");
             byte[] png = File.ReadAllBytes(shot);
@@ -78,6 +84,44 @@ public sealed class WindowSmokeTests
                 Raylib.UnloadImage(image);
             }
             Assert.True(File.Exists(Path.Combine(dir, "game.log")), "the game log is kept in the data folder");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void With_a_sound_device_the_synthesised_clips_are_loaded_into_it_and_the_game_runs_on()
+    {
+        string? xvfb = FindOnPath("xvfb-run");
+        if (xvfb is null || !File.Exists("/usr/share/alsa/alsa.conf"))
+        {
+            // CI has the virtual X server and ALSA, whose "null" device plays into nothing.
+            Assert.True(Environment.GetEnvironmentVariable("CI") is null, "xvfb-run or ALSA is missing on CI");
+            return;
+        }
+        string program = Path.Combine(AppContext.BaseDirectory, "ScrapeYard.dll");
+        string dir = Path.Combine(Path.GetTempPath(), "scrapeyard-sound-" + Guid.NewGuid().ToString("N"));
+        string home = Path.Combine(dir, "home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        try
+        {
+            var env = new Dictionary<string, string> { ["HOME"] = home, ["DOTNET_CLI_HOME"] = home };
+            var (exit, stdout, stderr) = Run(xvfb, new[]
+            {
+                "-a", "-s", "-screen 0 640x360x24", "dotnet", program,
+                "--data-dir", Path.Combine(dir, "data"), "--set", "GDPR.HasConsent=1", "--size", "640x360", "--frames", "90", "--report",
+            }, 120_000, env);
+            Assert.True(exit == 0, "exit " + exit + ": " + stderr);
+            using var report = JsonDocument.Parse(stdout.Split('\n').Last(l => l.TrimStart().StartsWith('{')));
+            JsonElement r = report.RootElement;
+            Assert.True(r.GetProperty("audio").GetBoolean(), "the null sound device opened: " + stderr);
+            int clips = r.GetProperty("soundClips").GetInt32();
+            Assert.True(clips > 0);
+            Assert.True(r.GetProperty("soundsLoaded").GetInt32() >= clips, "every synthesised clip is a loaded sound");
+            Assert.Equal(0, r.GetProperty("errors").GetInt32());
         }
         finally
         {

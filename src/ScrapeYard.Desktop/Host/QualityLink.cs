@@ -1,0 +1,40 @@
+using ScrapeYard.Engine;
+using ScrapeYard.Game.Settings;
+
+namespace ScrapeYard.Desktop.Host;
+
+/// <summary>
+/// Passes the game's rendering quality (<see cref="RenderQualityState"/>, switched by the performance
+/// handler when the frame rate drops) on to the engine's <see cref="QualitySettings"/>, which the
+/// window's renderer reads every frame: shadows on or off and the scale of the world's resolution.
+/// The engine's settings can still be changed directly; the last change wins.
+/// </summary>
+public sealed class QualityLink : IDisposable
+{
+    private readonly RenderQualityState state;
+    private readonly QualitySettings settings;
+
+    private QualityLink(RenderQualityState state, QualitySettings settings)
+    {
+        this.state = state;
+        this.settings = settings;
+        state.Changed += Apply;
+        Apply();
+    }
+
+    /// <summary>Links the runtime's game quality to its engine quality, applying the game's current one now.</summary>
+    public static QualityLink Connect(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return new QualityLink(runtime.GetOrAddService<RenderQualityState>(), QualitySettings.For(runtime));
+    }
+
+    private void Apply()
+    {
+        RenderQuality q = state.Effective;
+        settings.Shadows = q.Shadows;
+        settings.ResolutionScale = q.ResolutionScale;
+    }
+
+    public void Dispose() => state.Changed -= Apply;
+}

@@ -1,0 +1,31 @@
+using System.Numerics;
+using ScrapeYard.Desktop.Host;
+using ScrapeYard.Engine;
+using ScrapeYard.Engine.Ui;
+
+namespace ScrapeYard.Desktop.Tests.Host;
+
+public class PaintingRulesTests
+{
+    [Theory]
+    [InlineData(0f, 1f, 1f, 1f, 0.6f)]     // a crate: 0.6 of its width
+    [InlineData(0f, 2f, 1.2f, 1f, 1.2f)]   // the longer side counts
+    [InlineData(0.9f, 1f, 1f, 1f, 0.9f)]   // a radius set on the renderer wins
+    [InlineData(0f, 1f, 0.05f, 1f, 0f)]    // a frag or a mat lying flat: none
+    [InlineData(0.5f, 1f, 0.05f, 1f, 0.5f)] // unless its renderer asks for one
+    [InlineData(0f, 6f, 3f, 6f, 0f)]       // a house: too wide
+    [InlineData(0f, 0.01f, 1f, 0.01f, 0f)] // a pole: too thin to show
+    public void Blob_shadows_go_under_things_that_stand_on_the_ground(float set, float x, float y, float z, float radius) =>
+        Assert.Equal(radius, WorldPainter.BlobRadius(set, new Bounds(new Vector3(4, y / 2, 4), new Vector3(x, y, z))), 5);
+
+    [Theory]
+    [InlineData(FillOrigins.RadialTop, true, 0.25f, -90f, 0f)]     // a quarter from the top, clockwise: the top right
+    [InlineData(FillOrigins.RadialTop, false, 0.25f, -180f, -90f)] // backwards: the top left
+    [InlineData(FillOrigins.RadialBottom, true, 0.5f, 90f, 270f)]  // half from the bottom, clockwise: the left half
+    [InlineData(FillOrigins.RadialRight, true, 1f, 0f, 360f)]
+    [InlineData(FillOrigins.RadialLeft, false, 0.5f, 0f, 180f)]    // half from the left, backwards: the bottom half
+    [InlineData(6, true, 0.25f, -90f, 0f)]                         // origins wrap round
+    [InlineData(FillOrigins.RadialTop, true, 2f, -90f, 270f)]      // amounts are clamped
+    public void Radial_fills_start_at_their_origin_and_turn_their_way(int origin, bool clockwise, float amount, float from, float to) =>
+        Assert.Equal((from, to), UiPainter.RadialSweep(origin, clockwise, amount));
+}
