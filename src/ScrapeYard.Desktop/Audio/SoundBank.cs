@@ -50,6 +50,7 @@ public static class SoundBank
         ("upgrade", new(SynthClip.Chime, 1, 0.8f, 0.7f)),
         ("sell", new(SynthClip.Chime, 1, 1f, 0.7f)),
         ("win", new(SynthClip.Chime, 1, 1.2f, 0.7f)),
+        ("stage", new(SynthClip.Chime, 1, 1.2f, 0.7f)),
         ("confetti", new(SynthClip.Whoosh, 1, 1.4f, 0.6f)),
         ("engine", new(SynthClip.EngineHum, 1, 1f, 0.5f)),
         ("motor", new(SynthClip.EngineHum, 1, 1f, 0.5f)),
