@@ -44,7 +44,9 @@ public static partial class BenchRegistry
     public static void RegisterAll()
     {
         RegisterPhysics();
+        RegisterScrapeLoad();
     }
 
     static partial void RegisterPhysics();
+    static partial void RegisterScrapeLoad();
 }

@@ -115,7 +115,7 @@ public sealed class GameHost : IDisposable
 
     /// <summary>
     /// The state of the run: level, levelIndex, stage, money, gems, newPlayer (null until written),
-    /// startFrags and remainingFrags. After <see cref="Shutdown"/> it is the state just before it.
+    /// startFrags, remainingFrags, player (the worker's x and z) and scraped (frags no longer untouched). After <see cref="Shutdown"/> it is the state just before it.
     /// </summary>
     public Dictionary<string, object?> Report()
     {
@@ -132,7 +132,28 @@ public sealed class GameHost : IDisposable
             ["newPlayer"] = Store.HasKey(StoreKeys.NewPlayer) ? Store.GetInt(StoreKeys.NewPlayer, 0) : null,
             ["startFrags"] = gm?.GetFragsStartCount() ?? 0,
             ["remainingFrags"] = gm?.FragsRemainingCount ?? 0,
+            ["player"] = WorkerPosition(gm),
+            ["scraped"] = ScrapedFragCount(),
         };
+    }
+
+    /// <summary>The worker's x and z, rounded to hundredths; null without a worker.</summary>
+    private static float[]? WorkerPosition(GameManager? gm)
+    {
+        Player.Player? worker = gm?.GetPlayer();
+        if (!worker.Exists()) return null;
+        System.Numerics.Vector3 p = worker.Transform.Position;
+        return [MathF.Round(p.X, 2), MathF.Round(p.Z, 2)];
+    }
+
+    /// <summary>The level's frags no longer untouched: scraped, carried or sold.</summary>
+    private static int ScrapedFragCount()
+    {
+        int scraped = 0;
+        foreach (Scrape.ScrapeFragManager group in EngineObject.FindObjectsOfType<Scrape.ScrapeFragManager>(includeInactive: true))
+            foreach (Scrape.Frag frag in group.frags)
+                if (!frag.Exists() || !frag.CompareTag(Scrape.FragTags.GroundFrag)) scraped++;
+        return scraped;
     }
 
     /// <summary>Quits the game (every object hears it and the scenes are torn down), then writes and closes the store.</summary>
@@ -235,10 +256,15 @@ public sealed class GameHost : IDisposable
         var handler = new GameObject("SceneHandler").AddComponent<SceneHandler>();
         // The HUD comes first: the controller hooks onto it when it is switched on.
         HudBuilder.Create();
+        WorkerParts worker = WorkerBuilder.Build();
+        Joystick_02 joystick = Joystick_02.Create();
         new GameObject("GameManager").AddComponent<GameManager>(gm =>
         {
             gm.sceneHandler = handler;
             gm.actorCamera = actorCamera;
+            gm.player = worker.Player;
+            gm.playerData = worker.Data;
+            gm.joystick = joystick;
             gm.money = Currencies.Money;
             gm.gem = Currencies.Gem;
             gm.upgrades.AddRange(UpgradeTracks.For(newPlayer: true));

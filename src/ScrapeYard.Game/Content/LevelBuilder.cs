@@ -91,6 +91,7 @@ public static class LevelBuilder
                 c.Center = new Vector3(0f, 1f, 0f);
                 c.Size = new Vector3(z.Size.X, 2f, z.Size.Y);
             });
+            zone.AddComponent<SpeedBoosterTrigger>();
         }
 
         Transform junk = Group(root, "Junk");
@@ -102,6 +103,7 @@ public static class LevelBuilder
             Draw(piece, mesh, paint);
             Solid(piece, new Vector3(0f, size.Y * 0.5f, 0f), size);
             piece.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+            piece.AddComponent<Junk>(k => k.audioContainer = JunkSounds);
         }
 
         Transform grass = Group(root, "Grass");
@@ -111,6 +113,7 @@ public static class LevelBuilder
             GameObject tuft = Child(grass, "Grass_" + N(i), g.Position, 37f * i);
             tuft.Transform.LocalScale = new Vector3(1f, g.Height, 1f);
             Draw(tuft, YardMeshes.GrassTuft, paint);
+            tuft.AddComponent<GrassAfterScrape>();
         }
 
         BuildSpots(data, root.Transform, paint);
@@ -303,6 +306,14 @@ public static class LevelBuilder
             }
         }
     }
+
+    /// <summary>The clatter of a piece of junk tipping over.</summary>
+    private static readonly Settings.AudioContainer JunkSounds = new()
+    {
+        _audioClips = [Settings.GameSounds.Clip(Settings.GameSounds.Variant(Settings.GameSounds.JunkHit, 1)),
+            Settings.GameSounds.Clip(Settings.GameSounds.Variant(Settings.GameSounds.JunkHit, 2)),
+            Settings.GameSounds.Clip(Settings.GameSounds.Variant(Settings.GameSounds.JunkHit, 3))],
+    };
 
     // ---- helpers ----
 

@@ -224,6 +224,7 @@ public sealed partial class GameManager : Behaviour
     protected override void Start()
     {
         SavedData += Save;
+        StartActor();
 
         MoneyAsset.Load();
         GemAsset.Load();
@@ -290,6 +291,7 @@ public sealed partial class GameManager : Behaviour
     private void PrepareLevel()
     {
         isEnoughFrags = false;
+        ReadyActorForLevel();
 
         foreach (IFragGroup group in FindObjectsOfType<IFragGroup>())
         {
@@ -305,6 +307,8 @@ public sealed partial class GameManager : Behaviour
 
         truck = FindFirstObjectOfType<ITruck>();
         truck?.Close_Door();
+        PlaceActorBesideTruck();
+        if (previousSceneName == LevelLoader.skinSceneName) player?.LoadPosition();
 
         CameraBrain? brain = Camera.Main?.GetComponent<CameraBrain>() ?? FindFirstObjectOfType<CameraBrain>();
         if (brain is not null) brain.UpdateMethod = CameraUpdateMethod.FixedStep;

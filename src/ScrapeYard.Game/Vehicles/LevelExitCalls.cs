@@ -45,10 +45,7 @@ internal static class LevelExitCalls
     }
 
     /// <summary>Lets the worker move or freezes it where it stands.</summary>
-    public static void SetActorMove(bool canMove)
-    {
-        // The worker's movement switch lives on the worker; a yard without a worker has nothing to freeze.
-    }
+    public static void SetActorMove(bool canMove) => Core.GameManager.Instance?.SetActorMove(canMove);
 
     /// <summary>Points the main guidance arrow at <paramref name="target"/> alone.</summary>
     public static void ArrowShow(Transform target)

@@ -135,7 +135,7 @@ public sealed class LevelEndTests
         float finishedAt = -1f, roadMapAt = -1f;
         gm.FinishedLevel += () => finishedAt = host.Runtime.Clock.Time;
         host.Runtime.Scenes.SceneLoaded += (s, _) => { if (s.Name == "RoadMap" && roadMapAt < 0f) roadMapAt = host.Runtime.Clock.Time; };
-        var worker = Walker.Make(truck.playerStartPos);
+        var worker = gm.GetPlayer()!;
 
         // Sell frags until fewer than a fifth are left.
         bool enough = false;
@@ -147,7 +147,7 @@ public sealed class LevelEndTests
         Assert.InRange(scrapedPercent, 80, 100);
         Assert.True(host.RunUntil(() => Yard.ZoneOpen(truck), 200));
         host.Runtime.RunFor(NextLevelTrigger.AnnounceLeadTime + NextLevelTrigger.AppearTime + NextLevelTrigger.AnnounceHoldTime);
-        worker.Target = truck.nextLevelZone!.Transform.Position;
+        worker.Reposition(truck.nextLevelZone!.Transform.Position);
         Assert.True(host.RunUntil(() => !worker.GameObject.ActiveSelf, 300), "the worker never boarded");
 
         Assert.True(host.RunUntil(() => roadMapAt >= 0f, 8 * 60));
