@@ -114,7 +114,7 @@ internal static class ScrapeLoadBench
                 for (int gx = 0; gx < Side / GroupSide; gx++)
                     for (int gz = 0; gz < Side / GroupSide; gz++)
                     {
-                        FragGroupBuilder.Build(new FragGroupSpec
+                        FragGroupBuilder.Build(new FragGroupLayout
                         {
                             MaterialType = FragMaterialType.Snow,
                             Patch = FragPatch.Rectangle(new Vector3(-half + patch * (gx + 0.5f), 0f, -half + patch * (gz + 0.5f)), new Vector2(patch, patch)),

@@ -7,7 +7,7 @@ namespace ScrapeYard.Game.Content;
 /// <summary>
 /// A group of frags as the level file gives it: what they are made of, how they scrape, the group's
 /// switches, its colours (the material's own where the file gives none) and the patch of ground it
-/// covers with frags of <see cref="FragSize"/>. <see cref="ToSpec"/> hands it to the frag group builder.
+/// covers with frags of <see cref="FragSize"/>. <see cref="ToLayout"/> hands it to the frag group builder.
 /// </summary>
 public sealed record FragGroupData
 {
@@ -54,7 +54,7 @@ public sealed record FragGroupData
     }
 
     /// <summary>The group as the frag group builder takes it.</summary>
-    public FragGroupSpec ToSpec() => new()
+    public FragGroupLayout ToLayout() => new()
     {
         Name = Name,
         MaterialType = MaterialType,

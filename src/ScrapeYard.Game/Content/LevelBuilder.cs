@@ -295,7 +295,7 @@ public static class LevelBuilder
         {
             try
             {
-                ScrapeFragManager group = FragGroupBuilder.Build(g.ToSpec(), parent, ref nextId);
+                ScrapeFragManager group = FragGroupBuilder.Build(g.ToLayout(), parent, ref nextId);
                 report.FragGroups.Add(group);
                 report.FragCount += group.FragCount;
             }

@@ -4,7 +4,7 @@ using ScrapeYard.Engine;
 namespace ScrapeYard.Game.Scrape;
 
 /// <summary>
-/// Builds a frag group from its <see cref="FragGroupSpec"/>: the group object with its
+/// Builds a frag group from its <see cref="FragGroupLayout"/>: the group object with its
 /// <see cref="ScrapeFragManager"/>, and the patch tiled into thin pieces, each a <see cref="Frag"/>
 /// tagged "GroundFrag" on the ground layer, with a shared mesh and material, a sleeping kinematic body
 /// and a box collider.
@@ -19,7 +19,7 @@ public static class FragGroupBuilder
     /// <paramref name="nextId"/>, <paramref name="nextId"/> + 1, ... skipping 0; on return
     /// <paramref name="nextId"/> is the next free id.
     /// </summary>
-    public static ScrapeFragManager Build(FragGroupSpec spec, Transform? parent, ref int nextId)
+    public static ScrapeFragManager Build(FragGroupLayout spec, Transform? parent, ref int nextId)
     {
         ArgumentNullException.ThrowIfNull(spec);
         if (!(spec.FragSize.X > 0f && spec.FragSize.Y > 0f)) throw new ArgumentOutOfRangeException(nameof(spec), "a frag size is positive");

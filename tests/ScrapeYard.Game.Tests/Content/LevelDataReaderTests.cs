@@ -88,14 +88,14 @@ public sealed class LevelDataReaderTests
     public void A_group_hands_the_frag_builder_its_settings()
     {
         FragGroupData snow = Fixture().FragGroups[0];
-        FragGroupSpec spec = snow.ToSpec();
+        FragGroupLayout spec = snow.ToLayout();
         Assert.Equal((snow.Name, FragMaterialType.Snow, FragScrapeType.Round, true, 20f), (spec.Name, spec.MaterialType, spec.ScrapeType, spec.ScaleAfterDrag, spec.ModelRandRot));
         Assert.Equal(snow.RandomColors, spec.RandomColors);
         Assert.Equal(new Vector2(0.5f, 0.5f), spec.FragSize);
 
         // One colour and no random ones: every frag in that colour; neither: the material's own shades.
-        Assert.Equal(new[] { Color.Red }, (snow with { RandomColors = [], Color = Color.Red }).ToSpec().RandomColors);
-        Assert.Null((snow with { RandomColors = [], Color = null }).ToSpec().RandomColors);
+        Assert.Equal(new[] { Color.Red }, (snow with { RandomColors = [], Color = Color.Red }).ToLayout().RandomColors);
+        Assert.Null((snow with { RandomColors = [], Color = null }).ToLayout().RandomColors);
     }
 
     /// <summary>The fixture with one key of the top object replaced (or added).</summary>

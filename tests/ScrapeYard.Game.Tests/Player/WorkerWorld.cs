@@ -52,7 +52,7 @@ internal sealed class WorkerWorld : IDisposable
 
     /// <summary>A square patch of small untouched frags centred at <paramref name="centre"/>.</summary>
     public ScrapeFragManager Patch(Vector3 centre, float side, float fragSize = 0.25f, bool giveMoney = true) =>
-        Frags.Group(new FragGroupSpec
+        Frags.Group(new FragGroupLayout
         {
             MaterialType = FragMaterialType.Mud,
             GiveMoney = giveMoney,

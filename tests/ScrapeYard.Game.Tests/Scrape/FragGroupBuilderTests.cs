@@ -15,8 +15,8 @@ public sealed class FragGroupBuilderTests
     {
         using var world = new FragWorld();
         int nextId = 0;
-        var first = FragGroupBuilder.Build(new FragGroupSpec { Patch = FragPatch.Rectangle(Vector3.Zero, new(w, d)), FragSize = new(size, size) }, null, ref nextId);
-        var second = FragGroupBuilder.Build(new FragGroupSpec { Patch = FragPatch.Rectangle(new(10, 0, 0), new(w, d)), FragSize = new(size, size) }, null, ref nextId);
+        var first = FragGroupBuilder.Build(new FragGroupLayout { Patch = FragPatch.Rectangle(Vector3.Zero, new(w, d)), FragSize = new(size, size) }, null, ref nextId);
+        var second = FragGroupBuilder.Build(new FragGroupLayout { Patch = FragPatch.Rectangle(new(10, 0, 0), new(w, d)), FragSize = new(size, size) }, null, ref nextId);
 
         Assert.Equal(count, first.FragCount);
         var ids = first.frags.Concat(second.frags).Select(f => f.ID).ToList();
@@ -34,7 +34,7 @@ public sealed class FragGroupBuilderTests
     public void A_circle_keeps_the_cells_whose_centres_lie_inside_it()
     {
         using var world = new FragWorld();
-        var group = world.Group(new FragGroupSpec { Patch = FragPatch.Circle(new Vector3(5, 0, 5), 2f), FragSize = new(0.5f, 0.5f) });
+        var group = world.Group(new FragGroupLayout { Patch = FragPatch.Circle(new Vector3(5, 0, 5), 2f), FragSize = new(0.5f, 0.5f) });
 
         // 8 x 8 cells over the circle's square; the corners fall outside.
         Assert.InRange(group.FragCount, 44, 56);
@@ -46,7 +46,7 @@ public sealed class FragGroupBuilderTests
     public void Each_piece_is_a_thin_untouched_frag_lying_on_the_patch()
     {
         using var world = new FragWorld();
-        var group = world.Group(new FragGroupSpec
+        var group = world.Group(new FragGroupLayout
         {
             MaterialType = FragMaterialType.Ice,
             Patch = FragPatch.Rectangle(new Vector3(2f, 0.5f, -3f), new(2f, 1f), rotationDegrees: 90f),
@@ -76,8 +76,8 @@ public sealed class FragGroupBuilderTests
     public void A_yard_of_one_material_draws_in_a_batch_per_shade_with_one_shared_mesh()
     {
         using var world = new FragWorld();
-        var a = world.Group(new FragGroupSpec { MaterialType = FragMaterialType.Tile, Patch = FragPatch.Rectangle(Vector3.Zero, new(10, 10)) });
-        var b = world.Group(new FragGroupSpec { MaterialType = FragMaterialType.Tile, Patch = FragPatch.Rectangle(new(20, 0, 0), new(10, 10)) });
+        var a = world.Group(new FragGroupLayout { MaterialType = FragMaterialType.Tile, Patch = FragPatch.Rectangle(Vector3.Zero, new(10, 10)) });
+        var b = world.Group(new FragGroupLayout { MaterialType = FragMaterialType.Tile, Patch = FragPatch.Rectangle(new(20, 0, 0), new(10, 10)) });
         world.Settle();
 
         var frags = a.frags.Concat(b.frags).ToList();
@@ -94,7 +94,7 @@ public sealed class FragGroupBuilderTests
     {
         using var world = new FragWorld();
         var end = new Color(0.1f, 0.2f, 0.3f);
-        var group = world.Group(new FragGroupSpec { MaterialType = FragMaterialType.Wood, RandomColors = [], EndColor = end, Patch = FragPatch.Rectangle(Vector3.Zero, new(3, 3)) });
+        var group = world.Group(new FragGroupLayout { MaterialType = FragMaterialType.Wood, RandomColors = [], EndColor = end, Patch = FragPatch.Rectangle(Vector3.Zero, new(3, 3)) });
         world.Settle();
 
         Assert.Empty(group.randMaterials);
@@ -129,7 +129,7 @@ public sealed class FragGroupBuilderTests
     public void A_round_group_gets_rounded_models_in_its_end_material()
     {
         using var world = new FragWorld();
-        var group = world.Group(new FragGroupSpec { ScrapeType = FragScrapeType.Round, Patch = FragPatch.Rectangle(Vector3.Zero, new(2, 2)), FragSize = new(1, 1) });
+        var group = world.Group(new FragGroupLayout { ScrapeType = FragScrapeType.Round, Patch = FragPatch.Rectangle(Vector3.Zero, new(2, 2)), FragSize = new(1, 1) });
 
         Assert.Equal(FragLook.RoundVariants, group.fragChangeModel.Count);
         Assert.All(group.fragChangeModel, m =>

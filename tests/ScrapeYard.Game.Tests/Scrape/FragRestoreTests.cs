@@ -23,11 +23,11 @@ public sealed class FragRestoreTests : IDisposable
         FragWorld.Floor();
         int id = 1;
         var groups = new List<ScrapeFragManager>();
-        void Add(FragGroupSpec spec) => groups.Add(FragGroupBuilder.Build(spec, null, ref id));
-        Add(new FragGroupSpec { MaterialType = FragMaterialType.Snow, Patch = FragPatch.Rectangle(new(0, 0, 0), new(2, 1)), FragSize = new(1, 1) });
-        Add(new FragGroupSpec { MaterialType = FragMaterialType.Mud, Patch = FragPatch.Rectangle(new(4, 0, 0), new(1, 0.5f)), FragSize = new(0.5f, 0.5f) });
-        Add(new FragGroupSpec { MaterialType = FragMaterialType.Wood, GiveMoney = false, Patch = FragPatch.Rectangle(new(8, 0, 0), new(1, 0.5f)), FragSize = new(0.5f, 0.5f) });
-        Add(new FragGroupSpec { MaterialType = FragMaterialType.Ice, ScrapeType = FragScrapeType.Round, ScaleAfterDrag = true, ModelRandRot = 8, Patch = FragPatch.Rectangle(new(12, 0, 0), new(2, 1)), FragSize = new(1, 1) });
+        void Add(FragGroupLayout spec) => groups.Add(FragGroupBuilder.Build(spec, null, ref id));
+        Add(new FragGroupLayout { MaterialType = FragMaterialType.Snow, Patch = FragPatch.Rectangle(new(0, 0, 0), new(2, 1)), FragSize = new(1, 1) });
+        Add(new FragGroupLayout { MaterialType = FragMaterialType.Mud, Patch = FragPatch.Rectangle(new(4, 0, 0), new(1, 0.5f)), FragSize = new(0.5f, 0.5f) });
+        Add(new FragGroupLayout { MaterialType = FragMaterialType.Wood, GiveMoney = false, Patch = FragPatch.Rectangle(new(8, 0, 0), new(1, 0.5f)), FragSize = new(0.5f, 0.5f) });
+        Add(new FragGroupLayout { MaterialType = FragMaterialType.Ice, ScrapeType = FragScrapeType.Round, ScaleAfterDrag = true, ModelRandRot = 8, Patch = FragPatch.Rectangle(new(12, 0, 0), new(2, 1)), FragSize = new(1, 1) });
         return groups;
     }
 

@@ -35,13 +35,13 @@ internal sealed class FragWorld : IDisposable
         floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(60f, 1f, 60f));
     }
 
-    public ScrapeFragManager Group(FragGroupSpec spec) => FragGroupBuilder.Build(spec, null, ref nextId);
+    public ScrapeFragManager Group(FragGroupLayout spec) => FragGroupBuilder.Build(spec, null, ref nextId);
 
     /// <summary>A group of one frag of <paramref name="size"/> (1 is large, 0.5 small) at <paramref name="x"/>.</summary>
     public Frag One(float x = 0f, float size = 1f, FragScrapeType scrape = FragScrapeType.Default, bool giveMoney = true,
         bool hidden = false, bool scaleAfterDrag = false, FragMaterialType material = FragMaterialType.Snow)
     {
-        var group = Group(new FragGroupSpec
+        var group = Group(new FragGroupLayout
         {
             MaterialType = material,
             ScrapeType = scrape,

@@ -22,7 +22,7 @@ public sealed class IdleFragCostTests
     {
         using var world = new FragWorld();
         int updatingBefore = world.Runtime.UpdatingBehaviourCount;
-        group = world.Group(new FragGroupSpec
+        group = world.Group(new FragGroupLayout
         {
             MaterialType = FragMaterialType.Snow,
             Patch = FragPatch.Rectangle(Vector3.Zero, new Vector2(side * 0.5f, side * 0.5f)),
@@ -59,7 +59,7 @@ public sealed class IdleFragCostTests
     public void A_touched_frag_wakes_only_itself()
     {
         using var world = new FragWorld();
-        var group = world.Group(new FragGroupSpec { Patch = FragPatch.Rectangle(Vector3.Zero, new Vector2(20f, 20f)), FragSize = new Vector2(1f, 1f) });
+        var group = world.Group(new FragGroupLayout { Patch = FragPatch.Rectangle(Vector3.Zero, new Vector2(20f, 20f)), FragSize = new Vector2(1f, 1f) });
         world.Seconds(3);
 
         group.frags[210].OnScrape();

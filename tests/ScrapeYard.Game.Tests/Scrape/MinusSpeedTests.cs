@@ -103,7 +103,7 @@ public sealed class MinusSpeedTests
     public void A_group_hands_its_frags_the_value_of_its_index_on_the_current_level(int level, int index, bool giveMoney, float expected)
     {
         using var world = new FragWorld(level: level);
-        var group = world.Group(new FragGroupSpec
+        var group = world.Group(new FragGroupLayout
         {
             MaterialType = FragMaterialType.Mud,
             GiveMoney = giveMoney,

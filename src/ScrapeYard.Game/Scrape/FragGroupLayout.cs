@@ -30,7 +30,7 @@ public readonly record struct FragPatch(FragPatchShape Shape, Vector3 Center, Ve
 /// Plain data of one frag group, as level data describes it; <see cref="FragGroupBuilder.Build"/> turns
 /// it into scene objects.
 /// </summary>
-public sealed class FragGroupSpec
+public sealed class FragGroupLayout
 {
     /// <summary>The group object's name; made from the material when null.</summary>
     public string? Name { get; init; }
