@@ -19,42 +19,42 @@ public static class FragGroupBuilder
     /// <paramref name="nextId"/>, <paramref name="nextId"/> + 1, ... skipping 0; on return
     /// <paramref name="nextId"/> is the next free id.
     /// </summary>
-    public static ScrapeFragManager Build(FragGroupLayout spec, Transform? parent, ref int nextId)
+    public static ScrapeFragManager Build(FragGroupLayout layout, Transform? parent, ref int nextId)
     {
-        ArgumentNullException.ThrowIfNull(spec);
-        if (!(spec.FragSize.X > 0f && spec.FragSize.Y > 0f)) throw new ArgumentOutOfRangeException(nameof(spec), "a frag size is positive");
+        ArgumentNullException.ThrowIfNull(layout);
+        if (!(layout.FragSize.X > 0f && layout.FragSize.Y > 0f)) throw new ArgumentOutOfRangeException(nameof(layout), "a frag size is positive");
         FragLayers.Name();
 
-        FragMaterialType type = spec.MaterialType;
-        float thickness = spec.Thickness > 0f ? spec.Thickness : FragLook.Thickness(type);
-        IReadOnlyList<Color> colors = spec.RandomColors ?? FragLook.Shades(type);
+        FragMaterialType type = layout.MaterialType;
+        float thickness = layout.Thickness > 0f ? layout.Thickness : FragLook.Thickness(type);
+        IReadOnlyList<Color> colors = layout.RandomColors ?? FragLook.Shades(type);
         Color baseColor = colors.Count > 0 ? colors[0] : FragLook.BaseColor(type);
         Material baseMaterial = FragLook.MaterialFor(type, baseColor);
-        Material endMaterial = FragLook.MaterialFor(type, spec.EndColor ?? FragLook.EndColor(type));
+        Material endMaterial = FragLook.MaterialFor(type, layout.EndColor ?? FragLook.EndColor(type));
         var randMaterials = new List<Material>(colors.Count);
         foreach (Color c in colors) randMaterials.Add(FragLook.MaterialFor(type, c));
 
-        var cells = Tile(spec.Patch, spec.FragSize, out Vector2 cell);
+        var cells = Tile(layout.Patch, layout.FragSize, out Vector2 cell);
         var pieceSize = new Vector3(cell.X * (1f - FragLook.Seam), thickness, cell.Y * (1f - FragLook.Seam));
         Mesh mesh = FragLook.PieceMesh(pieceSize);
 
         var rounded = new List<GameObject>();
-        if (spec.ScrapeType == FragScrapeType.Round)
+        if (layout.ScrapeType == FragScrapeType.Round)
             for (int v = 0; v < FragLook.RoundVariants; v++) rounded.Add(FragLook.RoundModel(endMaterial, pieceSize, v));
 
-        var group = new GameObject(spec.Name ?? type + " frags");
+        var group = new GameObject(layout.Name ?? type + " frags");
         if (parent is not null) group.Transform.SetParent(parent, worldPositionStays: false);
-        group.Transform.SetLocalPositionAndRotation(spec.Patch.Center, Transform.FromEuler(0f, spec.Patch.Rotation, 0f));
+        group.Transform.SetLocalPositionAndRotation(layout.Patch.Center, Transform.FromEuler(0f, layout.Patch.Rotation, 0f));
 
         var manager = group.AddComponent<ScrapeFragManager>(m =>
         {
             m.materialType = type;
-            m.scrapeType = spec.ScrapeType;
-            m.giveMoney = spec.GiveMoney;
-            m.hiddenAtStart = spec.HiddenAtStart;
-            m.scaleAfterDrag = spec.ScaleAfterDrag;
-            m.indexForLoopMinusSpeed = spec.IndexForLoopMinusSpeed;
-            m.modelRandRot = spec.ModelRandRot;
+            m.scrapeType = layout.ScrapeType;
+            m.giveMoney = layout.GiveMoney;
+            m.hiddenAtStart = layout.HiddenAtStart;
+            m.scaleAfterDrag = layout.ScaleAfterDrag;
+            m.indexForLoopMinusSpeed = layout.IndexForLoopMinusSpeed;
+            m.modelRandRot = layout.ModelRandRot;
             m.endMaterial = endMaterial;
             m.randMaterials = randMaterials;
             m.fragChangeModel = rounded;
