@@ -8,6 +8,7 @@ using ScrapeYard.Engine;
 using ScrapeYard.Engine.Storage;
 using ScrapeYard.Engine.Ui;
 using ScrapeYard.Game;
+using ScrapeYard.Game.Autoplay;
 using ScrapeYard.Game.Settings;
 
 namespace ScrapeYard.Desktop;
@@ -48,9 +49,56 @@ public sealed class DesktopApp
             RemoteConfigPath = options.RemoteConfig,
         });
         Log.Info("ScrapeYard starts " + (options.Headless ? "headless" : "in a window") + ", data folder " + folder.FullPath);
+        using var autoplay = options.Autoplay ? new AutoplayHook() : null;
         long frames = options.Headless ? RunHeadless(host) : RunWindow(host);
         if (options.Report) Console.WriteLine(ReportLine(host, frames, lastScenes, windowReport));
         return 0;
+    }
+
+    /// <summary>
+    /// The player bot for one run (<c>--autoplay</c>): installed as the game's input once the game is
+    /// assembled (over the window's devices, or alone when headless), and its record in the report.
+    /// </summary>
+    private sealed class AutoplayHook : IDisposable
+    {
+        private AutoplayBot? bot;
+
+        public AutoplayHook()
+        {
+            Starting += OnStarting;
+            Reporting += OnReporting;
+        }
+
+        private void OnStarting(GameHost host, CommandLine options)
+        {
+            bot = AutoplayBot.Install(host.Runtime, overDevices: !options.Headless);
+            Log.Info("autoplay: the player bot plays");
+        }
+
+        private void OnReporting(GameHost host, Dictionary<string, object?> report)
+        {
+            if (bot is null) return;
+            report["autoplay"] = new Dictionary<string, object?>
+            {
+                ["task"] = bot.Task.ToString(),
+                ["cleared"] = bot.Cleared.Select(c => new Dictionary<string, object?>
+                {
+                    ["level"] = c.Level,
+                    ["seconds"] = Math.Round(c.Seconds, 2),
+                    ["at"] = Math.Round(c.At, 2),
+                }).ToList(),
+                ["presses"] = bot.Presses,
+                ["upgradePresses"] = bot.UpgradePresses,
+                ["stucks"] = bot.Stucks,
+            };
+        }
+
+        public void Dispose()
+        {
+            Starting -= OnStarting;
+            Reporting -= OnReporting;
+            bot?.Detach();
+        }
     }
 
     private long RunHeadless(GameHost host)

@@ -95,6 +95,8 @@ public sealed class GameHost : IDisposable
         Runtime.MakeCurrent();
         if (started) return;
         started = true;
+        startLevel = LevelLoader.Level;
+        Runtime.Scenes.SceneLoaded += CountSalesOfLevel;
         InitializerSO.Init();
         Runtime.Scenes.LoadScene(StartSceneName);
     }
@@ -115,7 +117,10 @@ public sealed class GameHost : IDisposable
 
     /// <summary>
     /// The state of the run: level, levelIndex, stage, money, gems, newPlayer (null until written),
-    /// startFrags, remainingFrags, player (the worker's x and z) and scraped (frags no longer untouched). After <see cref="Shutdown"/> it is the state just before it.
+    /// startFrags, remainingFrags, player (the worker's x and z), scraped (frags no longer untouched),
+    /// trunk (frags the worker carries), soldFrags (frags sold to the merchants this run), coinsOnGround
+    /// (coins lying in the level), upgrades (each track's name with its level) and levelsPassed (levels
+    /// finished this run). After <see cref="Shutdown"/> it is the state just before it.
     /// </summary>
     public Dictionary<string, object?> Report()
     {
@@ -134,7 +139,40 @@ public sealed class GameHost : IDisposable
             ["remainingFrags"] = gm?.FragsRemainingCount ?? 0,
             ["player"] = WorkerPosition(gm),
             ["scraped"] = ScrapedFragCount(),
+            ["trunk"] = gm?.GetPlayer()?.Trunk?.AmountCargo ?? 0,
+            ["soldFrags"] = soldBefore + (merchant?.soldCount ?? 0),
+            ["coinsOnGround"] = merchant.Exists() ? merchant.Money3DCount : 0,
+            ["upgrades"] = UpgradeLevels(gm),
+            ["levelsPassed"] = started ? LevelLoader.Level - startLevel : 0,
         };
+    }
+
+    // The merchant of the level being played, and the frags sold at the merchants of the levels before it.
+    private Storage.Merchant? merchant;
+    private int soldBefore;
+    private int startLevel;
+
+    private void CountSalesOfLevel(Scene scene, LoadSceneMode mode)
+    {
+        if (!scene.Name.StartsWith(LevelLoader.levelScenePrefix, StringComparison.Ordinal)) return;
+        if (merchant is not null) soldBefore += merchant.soldCount;
+        merchant = EngineObject.FindFirstObjectOfType<Storage.Merchant>();
+    }
+
+    /// <summary>Each upgrade track of the player by its name, with its level: the controller's when there is one, else the stored ones.</summary>
+    private Dictionary<string, int> UpgradeLevels(GameManager? gm)
+    {
+        var levels = new Dictionary<string, int>();
+        if (gm is not null)
+        {
+            foreach (IUpgradeTrack track in gm.upgrades)
+                if (track is UpgradeItem item) levels[item.upgradeName] = item.upgradeLevel;
+            return levels;
+        }
+        bool newPlayer = Store.GetInt(StoreKeys.NewPlayer, 1) == 1;
+        foreach (UpgradeItem item in UpgradeTracks.For(newPlayer))
+            levels[item.upgradeName] = Store.GetInt(item.SaveKey, 0);
+        return levels;
     }
 
     /// <summary>The worker's x and z, rounded to hundredths; null without a worker.</summary>

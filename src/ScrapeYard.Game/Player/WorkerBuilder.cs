@@ -18,7 +18,8 @@ namespace ScrapeYard.Game.Player;
 public static class WorkerLayers
 {
     public const int Body = 9;
-    public const string BodyName = "Player";
+    /// <summary>The actors' layer: coins on the ground are picked up by what walks in on it.</summary>
+    public const string BodyName = Storage.Money3D.ActorLayerName;
     public const int Scrap = 10;
     public const string ScrapName = "Scrap";
     public const int Trunk = 11;

@@ -158,10 +158,13 @@ public static class MerchantLook
         MeshPart.At(MeshBuilder.Sphere(0.38f, 8, 6), new Vector3(0.35f, 0.45f, 0.05f)));
 }
 
-/// <summary>The physics layer of coins, which the merchant's pile-place test casts against.</summary>
+/// <summary>
+/// The physics layer of coins, which the merchant's pile-place test casts against. A layer of its own:
+/// the worker's layers (body, tool, trunk) come before it.
+/// </summary>
 public static class MoneyLayers
 {
-    public const int Money = 11;
+    public const int Money = 12;
     public const string MoneyName = "Money";
 
     public static int MoneyMask => 1 << Money;

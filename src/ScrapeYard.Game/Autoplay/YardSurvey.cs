@@ -1,0 +1,156 @@
+using System.Numerics;
+using ScrapeYard.Engine;
+using ScrapeYard.Game.Player;
+using ScrapeYard.Game.Scrape;
+using ScrapeYard.Game.Storage;
+using ScrapeYard.Game.Upgrades;
+using ScrapeYard.Game.Vehicles;
+using ScrapeTool = ScrapeYard.Game.Scrape.Scrape;
+using Worker = ScrapeYard.Game.Player.Player;
+
+namespace ScrapeYard.Game.Autoplay;
+
+/// <summary>
+/// What the bot sees of a level when it starts, as a player looking at the yard would: the worker,
+/// the merchant's selling place, the upgrade zone, the truck with its next-level zone, the frags still
+/// lying about and where the way is blocked. Taken once when the level has loaded, and the frags again
+/// whenever the bot runs out of lanes.
+/// </summary>
+public sealed class YardSurvey
+{
+    /// <summary>Side of a walkability cell.</summary>
+    public const float CellSize = 0.5f;
+    /// <summary>Obstacles are widened by this much: the worker's body and a little room.</summary>
+    public const float Clearance = 0.55f;
+    /// <summary>Only things reaching into this height band stand in the worker's way.</summary>
+    public const float BandLow = 0.15f, BandHigh = 1.8f;
+    /// <summary>The map reaches this far past the places the bot has to go.</summary>
+    public const float Margin = 8f;
+    /// <summary>The tool's width when it cannot be measured.</summary>
+    public const float DefaultToolWidth = 0.4f;
+    /// <summary>Lanes are this share of the tool's width apart, so neighbouring passes overlap a little.</summary>
+    public const float LaneShare = 0.85f;
+
+    private readonly List<Frag> targets = new();
+    private readonly List<Vector2> targetPoints = new();
+
+    private YardSurvey(Worker worker) { Worker = worker; }
+
+    public Worker Worker { get; }
+    public Trunk? Trunk => Worker.Trunk;
+    public PlayerData? Data => Worker.data;
+    public Merchant? Merchant { get; private set; }
+    public Truck? Truck { get; private set; }
+    public UpgradeZone? UpgradeZone { get; private set; }
+    public NavGrid Grid { get; private set; } = null!;
+
+    /// <summary>The frags the lanes were planned over, by point index.</summary>
+    public IReadOnlyList<Frag> Targets => targets;
+    public IReadOnlyList<Vector2> TargetPoints => targetPoints;
+
+    /// <summary>Where the merchant buys: the middle of the selling trigger, on the ground.</summary>
+    public Vector2 SellPoint { get; private set; }
+    public Vector2 UpgradePoint { get; private set; }
+
+    public static Vector2 Ground(Vector3 p) => new(p.X, p.Z);
+
+    /// <summary>Surveys the loaded level around <paramref name="worker"/>.</summary>
+    public static YardSurvey Take(Worker worker)
+    {
+        var survey = new YardSurvey(worker)
+        {
+            Merchant = EngineObject.FindFirstObjectOfType<Merchant>(),
+            Truck = EngineObject.FindFirstObjectOfType<Truck>(),
+        };
+        survey.UpgradeZone = survey.Truck?.upgradeZone?.GetComponentInChildren<UpgradeZone>(includeInactive: true)
+            ?? EngineObject.FindFirstObjectOfType<UpgradeZone>(includeInactive: true);
+        if (survey.Merchant is { } m)
+            survey.SellPoint = Ground(m.trigger.Exists() ? m.trigger.Bounds.Center : m.Transform.Position);
+        if (survey.UpgradeZone is { } z) survey.UpgradePoint = Ground(z.Transform.Position);
+        survey.FindTargets(ignored: null);
+        survey.Grid = survey.BuildGrid();
+        return survey;
+    }
+
+    /// <summary>
+    /// Reads the frags the tool or the trunk still has to reach: untouched ones, and scraped ones lying
+    /// loose (scraped while the trunk was full). Frags in <paramref name="ignored"/> are left out.
+    /// </summary>
+    public void FindTargets(ISet<Frag>? ignored)
+    {
+        targets.Clear();
+        targetPoints.Clear();
+        foreach (Frag frag in EngineObject.FindObjectsOfType<Frag>())
+        {
+            if (!IsLeft(frag) || (ignored is not null && ignored.Contains(frag))) continue;
+            targets.Add(frag);
+            targetPoints.Add(Ground(frag.Transform.Position));
+        }
+    }
+
+    /// <summary>The frag still lies in the yard waiting for the tool or the trunk.</summary>
+    public static bool IsLeft(Frag? frag)
+    {
+        if (!frag.Exists() || !frag.GameObject.ActiveInHierarchy || frag.renovFragManag is not null) return false;
+        if (frag.CompareTag(FragTags.GroundFrag)) return true;
+        return frag.CompareTag(FragTags.FragToClen) && frag.myCollider.Exists() && frag.myCollider.Enabled;
+    }
+
+    /// <summary>The tool head's width across the worker, as built and upgraded now.</summary>
+    public float ToolWidth()
+    {
+        ScrapeTool? tool = Worker.Scrape;
+        Transform? head = tool?.scrapeHead;
+        BoxCollider? box = head?.GameObject.GetComponent<BoxCollider>();
+        if (head is null || box is null) return DefaultToolWidth;
+        float width = MathF.Abs(box.Size.X * head.LossyScale.X);
+        return width is > 0.05f and < 20f ? width : DefaultToolWidth;
+    }
+
+    /// <summary>The distance between lanes for the tool as it is now.</summary>
+    public float LaneWidth() => ToolWidth() * LaneShare;
+
+    private NavGrid BuildGrid()
+    {
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        void Include(Vector2 p)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        Vector2 start = Ground(Worker.Transform.Position);
+        Include(start);
+        foreach (Vector2 p in targetPoints) Include(p);
+        if (Merchant is not null) Include(SellPoint);
+        if (UpgradeZone is not null) Include(UpgradePoint);
+        if (Truck?.nextLevelZone is { } zone) Include(Ground(zone.Transform.Position));
+        var grid = new NavGrid(min - new Vector2(Margin), max + new Vector2(Margin), CellSize);
+
+        foreach (Collider c in EngineObject.FindObjectsOfType<Collider>())
+        {
+            if (!StandsInTheWay(c)) continue;
+            Bounds b = c.Bounds;
+            grid.Block(new Vector2(b.Min.X - Clearance, b.Min.Z - Clearance), new Vector2(b.Max.X + Clearance, b.Max.Z + Clearance));
+        }
+        // The places the bot must reach stay reachable even when a stall or the truck stands close.
+        grid.Clear(start, 0.6f);
+        if (Merchant is not null) grid.Clear(SellPoint, 0.8f);
+        if (UpgradeZone is not null) grid.Clear(UpgradePoint, 1f);
+        if (Truck?.nextLevelZone is { } z) grid.Clear(Ground(z.Transform.Position), 0.8f);
+        return grid;
+    }
+
+    /// <summary>A solid thing at the worker's height that does not move out of the way: walls, props, the stall, the truck.</summary>
+    private bool StandsInTheWay(Collider c)
+    {
+        if (c.IsTrigger || !c.Enabled || !c.GameObject.ActiveInHierarchy) return false;
+        if (c.Transform.IsChildOf(Worker.Transform)) return false;
+        if (c.GetComponent<Frag>() is not null || c.GetComponentInParent<Money3D>() is not null || c.GetComponentInParent<Junk>() is not null) return false;
+        if (c.AttachedRigidbody is { IsKinematic: false }) return false;
+        Bounds b = c.Bounds;
+        if (b.Max.Y < BandLow || b.Min.Y > BandHigh) return false;
+        // The ground itself and anything as large lie under the worker's feet.
+        return b.Size.X < 200f && b.Size.Z < 200f;
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using ScrapeYard.Engine;
+using ScrapeYard.Game.Autoplay;
+using ScrapeYard.Game.Core;
+using ScrapeYard.Game.Tests.Core;
+
+namespace ScrapeYard.Game.Tests.Autoplay;
+
+public sealed class AutoplayRunTests
+{
+    /// <summary>Frames of 1/30 s: about 20 minutes of game time, far more than level 1 needs.</summary>
+    private const int FrameBudget = 36_000;
+    private const double FrameTime = 1.0 / 30.0;
+
+    [Fact]
+    public void OnAFreshInstallTheBotFinishesLevelOneThroughInputAloneWithoutErrors()
+    {
+        using var dir = new TempDataDir();
+        using var host = dir.Host();
+        AutoplayBot bot = AutoplayBot.Install(host.Runtime, overDevices: false);
+        var tasks = new HashSet<AutoplayTask>();
+        host.Start();
+
+        bool passed = host.RunUntil(() =>
+        {
+            tasks.Add(bot.Task);
+            return bot.Cleared.Count > 0 && host.Runtime.Scenes.GetSceneByName("RoadMap") is not null;
+        }, FrameBudget, FrameTime);
+
+        Dictionary<string, object?> report = host.Report();
+        string state = string.Join(", ", report.Select(kv => kv.Key + "=" + Show(kv.Value))) + ", task=" + bot.Task;
+        Assert.True(passed, "level 1 not finished: " + state);
+        Assert.Equal(0, host.Runtime.ExceptionCount);
+        Assert.Equal(0, host.Runtime.LogSink.ErrorCount);
+
+        LevelClear clear = Assert.Single(bot.Cleared);
+        Assert.Equal(1, clear.Level);
+        Assert.InRange(clear.Seconds, 1.0, FrameBudget * FrameTime);
+        Assert.Equal(1, report["levelsPassed"]);
+        Assert.Equal(2, report["level"]);
+
+        // It answered the consent screen as a person would: ticked the box and pressed PLAY.
+        Assert.Equal(1, host.Store.GetInt("GDPR.HasConsent", -1));
+        Assert.Contains(AutoplayTask.Consent, tasks);
+        Assert.Contains(AutoplayTask.RoadMap, tasks);
+        // It sold enough of the yard to the merchant, picked up coins and bought at least one upgrade with them.
+        Assert.True((int)report["soldFrags"]! * 5 >= (int)report["startFrags"]! * 4 || (int)report["startFrags"]! == 0, state);
+        var upgrades = Assert.IsType<Dictionary<string, int>>(report["upgrades"]);
+        Assert.True(upgrades.Values.Sum() >= 1, state);
+        Assert.True(bot.UpgradePresses >= 1);
+        Assert.Contains(AutoplayTask.Coins, tasks);
+        Assert.Contains(AutoplayTask.NextLevel, tasks);
+    }
+
+    private static string Show(object? value) => value switch
+    {
+        null => "null",
+        System.Collections.IDictionary d => "{" + string.Join(", ", d.Keys.Cast<object>().Select(k => k + ":" + d[k])) + "}",
+        System.Collections.IEnumerable e and not string => "[" + string.Join(", ", e.Cast<object>()) + "]",
+        _ => value.ToString() ?? "",
+    };
+}
+
+public sealed class AutoplayInputTests : IDisposable
+{
+    private readonly EngineRuntime runtime = new();
+    private readonly ScriptedInputSource devices;
+    private readonly AutoplayBot bot;
+
+    public AutoplayInputTests()
+    {
+        runtime.MakeCurrent();
+        devices = ScriptedInputSource.InstallOn(runtime);
+        bot = AutoplayBot.Install(runtime, overDevices: true);
+    }
+
+    public void Dispose()
+    {
+        bot.Detach();
+        runtime.Dispose();
+    }
+
+    [Fact]
+    public void OverTheDevicesAPersonsStickAndPointerStillCome()
+    {
+        var input = InputState.For(runtime);
+        Assert.Same(bot, input.Source);
+        Assert.Same(devices, bot.Devices);
+
+        // Nothing to play yet: the bot holds its stick still, the person's mouse moves as it does.
+        devices.Frame(ScriptedInput.Move(300f, 200f));
+        runtime.Tick(1.0 / 60.0);
+        Assert.True(input.GamepadConnected);
+        Assert.Equal(Vector2.Zero, input.LeftStick);
+        Assert.Equal(new Vector2(300f, 200f), input.PointerPosition);
+        Assert.Equal(AutoplayTask.Waiting, bot.Task);
+
+        // A real gamepad pushed past its dead zone steers instead of the bot.
+        devices.Frame(ScriptedInput.Gamepad(true), ScriptedInput.Axis(GamepadAxis.LeftX, 0.9f));
+        runtime.Tick(1.0 / 60.0);
+        Assert.True(input.LeftStick.X > 0.8f);
+        devices.Frame(ScriptedInput.Axis(GamepadAxis.LeftX, 0.05f));
+        runtime.Tick(1.0 / 60.0);
+        Assert.Equal(Vector2.Zero, input.LeftStick);
+    }
+}
