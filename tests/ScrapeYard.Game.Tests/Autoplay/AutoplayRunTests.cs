@@ -8,9 +8,9 @@ namespace ScrapeYard.Game.Tests.Autoplay;
 
 public sealed class AutoplayRunTests
 {
-    /// <summary>Frames of 1/30 s: about 20 minutes of game time, far more than level 1 needs.</summary>
-    private const int FrameBudget = 36_000;
-    private const double FrameTime = 1.0 / 30.0;
+    /// <summary>Frames of 1/60 s, as the game runs: about 17 minutes of game time; level 1 takes the bot about 6.</summary>
+    private const int FrameBudget = 60_000;
+    private const double FrameTime = 1.0 / 60.0;
 
     [Fact]
     public void OnAFreshInstallTheBotFinishesLevelOneThroughInputAloneWithoutErrors()
