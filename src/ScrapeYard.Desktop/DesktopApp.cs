@@ -90,6 +90,7 @@ public sealed class DesktopApp
                 ["presses"] = bot.Presses,
                 ["upgradePresses"] = bot.UpgradePresses,
                 ["stucks"] = bot.Stucks,
+                ["overdues"] = bot.Overdues,
             };
         }
 

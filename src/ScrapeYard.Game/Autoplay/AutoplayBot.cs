@@ -21,9 +21,9 @@ public enum AutoplayTask
     RoadMap,
     /// <summary>Walking lanes over the frag patches.</summary>
     Sweep,
-    /// <summary>Taking a full trunk to the merchant, or standing there while it empties.</summary>
+    /// <summary>Taking a full trunk to the merchant, or waiting in the sell zone for the sale to start.</summary>
     Sell,
-    /// <summary>Walking over the coins the merchant paid.</summary>
+    /// <summary>Walking over the coins the merchant paid, once they pay for the next upgrade.</summary>
     Coins,
     /// <summary>In the upgrade zone, pressing what money buys.</summary>
     Upgrade,
@@ -40,9 +40,10 @@ public readonly record struct LevelClear(int Level, double Seconds, double At);
 /// the game, decides, and writes the left stick of a gamepad (which the worker's joystick reads like a
 /// player's) and pointer presses on UI buttons at their places on the screen.
 /// <para>It ticks the consent box and presses PLAY, taps the road-map overlay away, sweeps the yard in
-/// lanes over the frag patches it found when the level loaded, takes a full trunk to the merchant,
-/// walks over the coins, presses the upgrade buttons money buys in the upgrade zone, and walks into the
-/// next-level zone once it opens. A person's keys, stick or mouse win over the bot's while they are used.</para>
+/// lanes over the frag patches it found when the level loaded (block by block outwards from the
+/// merchant, so the trips stay short), takes a full trunk to the merchant, walks over the coins once they
+/// pay for the next upgrade, presses the upgrade buttons money buys in the upgrade zone, and walks into
+/// the next-level zone once it opens. A person's keys, stick or mouse win over the bot's while they are used.</para>
 /// </summary>
 public sealed class AutoplayBot : IInputSource
 {
@@ -52,6 +53,13 @@ public sealed class AutoplayBot : IInputSource
     public const float BlockSize = 3f;
     /// <summary>Seconds a coin the worker stood on without picking it up is left aside.</summary>
     public const float CoinAsideTime = 2f;
+    /// <summary>Seconds a goal may take beyond its way's length at <see cref="WalkPace"/> (or <see cref="LanePace"/> along a lane).</summary>
+    public const float GoalSlack = 5f;
+    public const float WalkPace = 4f;
+    public const float LanePace = 1f;
+    /// <summary>Within this distance of where it goes the bot slows down when it is not facing it.</summary>
+    public const float SlowRadius = 2.5f;
+    public const float MinApproachSpeed = 0.2f;
     /// <summary>A corner of a path counts as reached this close.</summary>
     public const float ArriveRadius = 0.35f;
     /// <summary>How far ahead along the path the bot aims.</summary>
@@ -110,8 +118,10 @@ public sealed class AutoplayBot : IInputSource
     private int routeIndex;
     private Vector2 segmentStart;
     private Vector2 laneEntry;
+    private Vector2 laneStart, laneEnd;
     private bool finalLegInside;
     private bool needRoute;
+    private double goalDeadline = double.PositiveInfinity;
 
     // Stuck watch.
     private Vector2 watchFrom;
@@ -129,7 +139,6 @@ public sealed class AutoplayBot : IInputSource
     private double upgradeBlockedUntil = -1;
 
     private Vector2 stick;
-    private static readonly bool TraceOn = Environment.GetEnvironmentVariable("AP_TRACE") == "1";
     private double now;
 
     public AutoplayBot(EngineRuntime runtime, IInputSource? devices = null)
@@ -170,6 +179,9 @@ public sealed class AutoplayBot : IInputSource
     /// <summary>Times the worker was found stuck against something.</summary>
     public int Stucks { get; private set; }
 
+    /// <summary>Goals given up or planned afresh because getting there took far too long.</summary>
+    public int Overdues { get; private set; }
+
     /// <summary>Stops listening to the runtime's scene loads.</summary>
     public void Detach() => runtime.Scenes.SceneLoaded -= onSceneLoaded;
 
@@ -179,7 +191,6 @@ public sealed class AutoplayBot : IInputSource
         now = runtime.Clock.TimeAsDouble;
         stick = Vector2.Zero;
         Think(frame.ScreenSize);
-        if (TraceOn) Console.Error.WriteLine($"TR {now:F3} {Task} {goal} {(yard is null ? "" : yard.Worker.Transform.Position.ToString("R", null))} {Currencies.Money.Value:R} {stick.X:R} {stick.Y:R} {yard?.Trunk?.AmountCargo} {yard?.Merchant?.soldCount} {yard?.Merchant?.money3DList.Count}");
         WriteStick(frame);
         presser.Apply(frame);
     }
@@ -200,10 +211,32 @@ public sealed class AutoplayBot : IInputSource
     }
 
     /// <summary>Steers towards <paramref name="direction"/> (ground X, Z) at full speed: the stick's +X is world +X, its +Y world +Z.</summary>
-    private void Steer(Vector2 direction)
+    private void Steer(Vector2 direction, float speed = 1f)
     {
         float length = direction.Length();
-        stick = length > 1e-4f ? direction / length : Vector2.Zero;
+        if (!(length > 1e-4f) || !(speed > 0f))
+        {
+            stick = Vector2.Zero;
+            return;
+        }
+        // The stick's dead zone is cut off and the rest of its travel stretched to 0..1: push past it.
+        float deadZone = InputState.For(runtime).StickDeadZone;
+        stick = direction / length * (deadZone + (1f - deadZone) * Math.Min(speed, 1f));
+    }
+
+    /// <summary>
+    /// How hard to push towards a point <paramref name="distance"/> away: full speed, unless the point is
+    /// close and off to the side, where the worker at full speed would circle it (it turns at a fixed rate).
+    /// </summary>
+    private float ApproachSpeed(Vector2 direction, float distance)
+    {
+        if (distance >= SlowRadius || yard is null) return 1f;
+        Vector3 f = yard.Worker.Transform.Forward;
+        var facing = new Vector2(f.X, f.Z);
+        if (facing.LengthSquared() < 1e-6f || direction.LengthSquared() < 1e-6f) return 1f;
+        float cos = Vector2.Dot(Vector2.Normalize(facing), Vector2.Normalize(direction));
+        if (cos > 0.8f) return 1f;
+        return Math.Clamp(distance / SlowRadius, MinApproachSpeed, 1f) * Math.Clamp((cos + 1f) / 1.8f, MinApproachSpeed, 1f);
     }
 
     // ---- scenes ----
@@ -536,7 +569,7 @@ public sealed class AutoplayBot : IInputSource
         if (goal == Goal.Lane && laneIndex >= 0 && laneIndex < lanes.Count)
         {
             Task = AutoplayTask.Sweep;
-            if (Walk(Goal.Lane, lanes[laneIndex].End))
+            if (Walk(Goal.Lane, laneEnd))
             {
                 // Done with this lane (a frag it missed waits for the pass over what is left).
                 goal = Goal.None;
@@ -573,8 +606,10 @@ public sealed class AutoplayBot : IInputSource
     private bool StartLane(Lane lane, float resume)
     {
         Task = AutoplayTask.Sweep;
-        laneEntry = Vector2.Lerp(lane.Start, lane.End, Math.Clamp(resume, 0f, 1f));
-        Walk(Goal.Lane, lane.End);
+        // The part of the lane the worker can walk (a lane along the fence stops short of it).
+        (laneStart, laneEnd) = YardSurvey.Walkable(lane.Start, lane.End);
+        laneEntry = EntryOn(lane, resume);
+        Walk(Goal.Lane, laneEnd);
         return true;
     }
 
@@ -590,6 +625,16 @@ public sealed class AutoplayBot : IInputSource
         route.Clear();
         routeIndex = 0;
         stuckCount = 0;
+    }
+
+    /// <summary>Where to join <paramref name="lane"/> <paramref name="resume"/> of the way along it, kept on its walkable stretch.</summary>
+    private Vector2 EntryOn(Lane lane, float resume)
+    {
+        Vector2 p = Vector2.Lerp(lane.Start, lane.End, Math.Clamp(resume, 0f, 1f));
+        Vector2 ab = laneEnd - laneStart;
+        float l2 = ab.LengthSquared();
+        if (l2 < 1e-6f) return laneStart;
+        return laneStart + ab * Math.Clamp(Vector2.Dot(p - laneStart, ab) / l2, 0f, 1f);
     }
 
     /// <summary>How far along <paramref name="lane"/> the worker is, less half a unit (never 0, which means "from the start").</summary>
@@ -623,8 +668,35 @@ public sealed class AutoplayBot : IInputSource
         }
         if (needRoute) PlanRoute();
         if (Follow()) return true;
+        if (now > goalDeadline)
+        {
+            // Walking on and on without getting there (circling a coin, pushing against a pile): let go.
+            Overdue();
+            return false;
+        }
         WatchForStuck();
         return false;
+    }
+
+    private void Overdue()
+    {
+        Overdues++;
+        switch (goal)
+        {
+            case Goal.Coin when goalCoin is not null:
+                coinsAside[goalCoin] = now + CoinAsideTime * 3f;
+                ResetGoal();
+                break;
+            case Goal.Lane:
+                goal = Goal.None;
+                ResetGoal();
+                laneResume = 0f;
+                break;
+            default:
+                // Somewhere the bot must get to: plan the way afresh.
+                needRoute = true;
+                break;
+        }
     }
 
     private void PlanRoute()
@@ -648,6 +720,15 @@ public sealed class AutoplayBot : IInputSource
         segmentStart = at;
         watchFrom = at;
         watchSince = now;
+        float length = 0f;
+        Vector2 p = at;
+        foreach (Vector2 corner in route)
+        {
+            length += Vector2.Distance(p, corner);
+            p = corner;
+        }
+        // Lanes are walked slowly while the tool scrapes; everything else at a walk.
+        goalDeadline = now + GoalSlack + length / (goal == Goal.Lane ? LanePace : WalkPace);
     }
 
     /// <summary>Steers along the route (aiming a little ahead on the current leg); true when its end is reached.</summary>
@@ -682,7 +763,8 @@ public sealed class AutoplayBot : IInputSource
             float along = Math.Clamp(Vector2.Dot(at - from, leg) / legLength, 0f, legLength);
             if (along + LookAhead < legLength) aim = from + leg / legLength * (along + LookAhead);
         }
-        Steer(aim - at);
+        bool finalLeg = routeIndex == route.Count - 1 && goal != Goal.Lane;
+        Steer(aim - at, finalLeg ? ApproachSpeed(aim - at, Vector2.Distance(at, to)) : 1f);
         return false;
     }
 
@@ -713,7 +795,7 @@ public sealed class AutoplayBot : IInputSource
         if (stuckCount < MaxStuck)
         {
             if (goal == Goal.Lane && laneIndex >= 0 && laneIndex < lanes.Count && routeIndex >= route.Count - 1)
-                laneEntry = Vector2.Lerp(lanes[laneIndex].Start, lanes[laneIndex].End, ResumeOn(lanes[laneIndex]));
+                laneEntry = EntryOn(lanes[laneIndex], ResumeOn(lanes[laneIndex]));
             needRoute = true;
             return;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ScrapeYard.Engine;
+using ScrapeYard.Game.Content;
 using ScrapeYard.Game.Player;
 using ScrapeYard.Game.Scrape;
 using ScrapeYard.Game.Storage;
@@ -94,6 +95,37 @@ public sealed class YardSurvey
         if (!frag.Exists() || !frag.GameObject.ActiveInHierarchy || frag.renovFragManag is not null) return false;
         if (frag.CompareTag(FragTags.GroundFrag)) return true;
         return frag.CompareTag(FragTags.FragToClen) && frag.myCollider.Exists() && frag.myCollider.Enabled;
+    }
+
+    /// <summary>The layers of things that can stop the worker's body: all but frags, stairs, the worker's own and coins.</summary>
+    public static int SolidMask =>
+        ~((1 << FragLayers.Collectable) | (1 << FragLayers.Ground) | (1 << YardLayers.Stairs)
+          | (1 << WorkerLayers.Body) | (1 << WorkerLayers.Scrap) | (1 << WorkerLayers.Trunk) | MoneyLayers.MoneyMask);
+
+    /// <summary>Height of the probe that stands in for the worker's body.</summary>
+    public const float ProbeHeight = 0.9f;
+
+    /// <summary>
+    /// The stretch of the straight way from <paramref name="start"/> to <paramref name="end"/> that the
+    /// worker's body can walk: both ends pulled back towards the middle to where a fence, a wall or a prop
+    /// would stop it. A lane along the fence ends short of it; the tool's head reaches the frags beyond.
+    /// </summary>
+    public static (Vector2 Start, Vector2 End) Walkable(Vector2 start, Vector2 end)
+    {
+        Vector2 middle = (start + end) * 0.5f;
+        return (Reach(middle, start), Reach(middle, end));
+    }
+
+    private static Vector2 Reach(Vector2 from, Vector2 to)
+    {
+        Vector2 way = to - from;
+        float length = way.Length();
+        if (length < 1e-3f) return to;
+        Vector2 direction = way / length;
+        var origin = new Vector3(from.X, ProbeHeight, from.Y);
+        if (!Physics.SphereCast(origin, WorkerBuilder.BodyRadius, new Vector3(direction.X, 0f, direction.Y), out RaycastHit hit, length, SolidMask, includeTriggers: false))
+            return to;
+        return from + direction * MathF.Max(0f, hit.Distance - 0.1f);
     }
 
     /// <summary>The tool head's width across the worker, as built and upgraded now.</summary>

@@ -84,6 +84,29 @@ public sealed class LanePlannerTests
         Assert.All(lanes.Skip(firstFar), l => Assert.All(l.Points, p => Assert.True(p < far.Count)));
     }
 
+    [Fact]
+    public void WithAHomeTheYardIsSweptInBlocksOutwardsFromIt()
+    {
+        // One long patch from x = -10 to 10; home at its left end.
+        List<Vector2> points = Grid(Vector2.Zero, new Vector2(20f, 2f), 0.25f);
+        var home = new Vector2(-12f, 0f);
+        List<Lane> lanes = LanePlanner.Plan(points, 0.5f, new Vector2(0f, -6f), home, blockSize: 3f);
+
+        // Every lane stays inside one block, and the blocks come nearest-to-home first.
+        float lastDistance = -1f;
+        foreach (Lane lane in lanes)
+        {
+            var cells = lane.Points.Select(p => (int)MathF.Floor(points[p].X / 3f)).Distinct().ToList();
+            int cell = Assert.Single(cells);
+            float distance = MathF.Max(0f, cell * 3f - home.X);
+            Assert.True(distance >= lastDistance, $"a block {distance} from home after one {lastDistance} away");
+            lastDistance = distance;
+            Assert.InRange(lane.Length, 0f, 3f + 2f * LanePlanner.Overshoot + 1e-3f);
+        }
+        Assert.Equal(points.Count, lanes.Sum(l => l.Points.Length));
+        Assert.Throws<ArgumentOutOfRangeException>(() => LanePlanner.Plan(points, 0.5f, Vector2.Zero, home, blockSize: -1f));
+    }
+
     [Theory]
     [InlineData(1.4f, 1)]   // closer than the gap: one patch
     [InlineData(1.6f, 2)]   // farther: two
