@@ -78,6 +78,15 @@ public abstract class Collider : Behaviour
     /// <summary>Called by the size setters: the registered shape follows at once.</summary>
     private protected void ShapeChanged() => registration?.World.ColliderShapeChanged(this);
 
+    /// <summary>Sets one measure of the shape (a radius, a height): finite and not negative, and rebuilt only when it changes.</summary>
+    private protected void SetMeasure(ref float field, float value, string what)
+    {
+        if (value < 0f || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), "a " + what + " is finite and not negative");
+        if (field == value) return;
+        field = value;
+        ShapeChanged();
+    }
+
     private protected static Vector3 AbsScale(Transform t) => Vector3.Abs(t.LossyScale);
 
     private protected static float MaxComponent(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));

@@ -67,13 +67,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => radius;
-        set
-        {
-            if (value < 0f || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), "a radius is finite and not negative");
-            if (radius == value) return;
-            radius = value;
-            ShapeChanged();
-        }
+        set => SetMeasure(ref radius, value, "radius");
     }
 
     internal float WorldRadius => radius * MaxComponent(AbsScale(Transform));
@@ -110,26 +104,14 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => radius;
-        set
-        {
-            if (value < 0f || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), "a radius is finite and not negative");
-            if (radius == value) return;
-            radius = value;
-            ShapeChanged();
-        }
+        set => SetMeasure(ref radius, value, "radius");
     }
 
     /// <summary>The overall length, ends included; never shorter than the diameter.</summary>
     public float Height
     {
         get => height;
-        set
-        {
-            if (value < 0f || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), "a height is finite and not negative");
-            if (height == value) return;
-            height = value;
-            ShapeChanged();
-        }
+        set => SetMeasure(ref height, value, "height");
     }
 
     /// <summary>The local axis the capsule lies along: 0 = X, 1 = Y, 2 = Z.</summary>
