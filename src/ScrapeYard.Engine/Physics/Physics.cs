@@ -50,7 +50,7 @@ public static class Physics
     public static int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, int layerMask = LayerMask.Everything, bool includeTriggers = true)
     {
         ArgumentNullException.ThrowIfNull(results);
-        return CopyInto(World.OverlapSphere(center, radius, layerMask, includeTriggers), results);
+        return CopyInto(World.OverlapSphere(center, radius, layerMask, includeTriggers, results.Length), results);
     }
 
     public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents) => OverlapBox(center, halfExtents, Quaternion.Identity);

@@ -94,12 +94,36 @@ public sealed partial class PhysicsWorld
         candidates.Clear();
     }
 
-    internal List<Collider> OverlapSphere(Vector3 center, float radius, int layerMask, bool includeTriggers)
+    internal List<Collider> OverlapSphere(Vector3 center, float radius, int layerMask, bool includeTriggers, int limit = int.MaxValue)
     {
         BeginQuery(layerMask, includeTriggers);
         float r = MathF.Max(radius, MinimumExtent);
-        var sphere = SupportPrimitives.CreateSphere(r);
-        CollectOverlaps(in sphere, Quaternion.Identity, center, new Vector3(r));
+        overlapResults.Clear();
+        var box = new JBoundingBox(center - new Vector3(r), center + new Vector3(r));
+        candidates.Clear();
+        world.DynamicTree.Query(candidates, in box);
+        float r2 = r * r;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var proxy = candidates[i];
+            if (!Accepts(proxy)) continue;
+            var shape = (ColliderShape)proxy;
+            // A wide sphere over a floor of small pieces: most lie wholly inside it, and only those on
+            // its rim need the exact test, the collider's own closest point (every collider is a box, a
+            // ball or a capsule, whose closest point is exact and far cheaper than a general test).
+            JBoundingBox wb = shape.WorldBoundingBox;
+            Vector3 min = wb.Min, max = wb.Max;
+            if (Vector3.DistanceSquared(Vector3.Clamp(center, min, max), center) > r2) continue;
+            Vector3 far = Vector3.Max(Vector3.Abs(center - min), Vector3.Abs(center - max));
+            Collider c = shape.Registration.Collider;
+            if (far.LengthSquared() <= r2 || Vector3.DistanceSquared(c.ClosestPoint(center), center) <= r2)
+            {
+                overlapResults.Add(c);
+                // A caller's buffer is full: the rest would not be handed over anyway.
+                if (overlapResults.Count >= limit) break;
+            }
+        }
+        candidates.Clear();
         return overlapResults;
     }
 

@@ -84,7 +84,17 @@ public sealed class ParticleBurst : Behaviour
     public void Emit(int count) => Emit(count, Color);
 
     /// <summary>Throws out <paramref name="count"/> particles of <paramref name="color"/>.</summary>
-    public void Emit(int count, Color color)
+    public void Emit(int count, Color color) => EmitAt(Transform.Position, count, color);
+
+    /// <summary>
+    /// Throws out <paramref name="count"/> particles from <paramref name="position"/> (plus the offset)
+    /// rather than from the object. Particles live in world space, so one burst can serve puffs all over
+    /// a yard without moving, and the ones already flying are not disturbed.
+    /// </summary>
+    public void EmitAt(Vector3 position, int count) => EmitAt(position, count, Color);
+
+    /// <summary>As <see cref="EmitAt(Vector3, int)"/>, in <paramref name="color"/>.</summary>
+    public void EmitAt(Vector3 position, int count, Color color)
     {
         if (count <= 0 || !IsActiveAndEnabled || world is null) return;
         int room = maxParticles - this.count;
@@ -92,7 +102,7 @@ public sealed class ParticleBurst : Behaviour
         if (count <= 0) return;
         EnsureCapacity(this.count + count);
         RandomSource random = Runtime.Random;
-        Vector3 origin = Transform.Position + Offset;
+        Vector3 origin = position + Offset;
         Vector3 axis = Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(Direction) : Vector3.UnitY;
         Quaternion toAxis = FromUpTo(axis);
         float cosSpread = MathF.Cos(Math.Clamp(SpreadAngle, 0f, 180f) * MathUtil.Deg2Rad);

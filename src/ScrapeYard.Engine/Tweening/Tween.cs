@@ -33,6 +33,8 @@ public abstract class Tween
 
     internal Action? StartCallback, UpdateCallback, StepCompleteCallback, CompleteCallback, KillCallback;
     internal TweenManager? Manager;
+    /// <summary>In its manager's list (from being played until the list drops it, some time after it dies).</summary>
+    internal bool Listed;
     internal Sequence? Parent;
 
     private protected Tween(float duration)
@@ -69,7 +71,19 @@ public abstract class Tween
     public bool AutoKill { get; internal set; } = true;
 
     /// <summary>What the tween is about, for <see cref="TweenManager.Kill"/> and <see cref="TweenManager.Complete"/>.</summary>
-    public object? Target { get; internal set; }
+    public object? Target
+    {
+        get => _target;
+        internal set
+        {
+            if (ReferenceEquals(_target, value)) return;
+            object? old = _target;
+            _target = value;
+            if (Listed) Manager!.Retarget(old, value);
+        }
+    }
+
+    private object? _target;
 
     /// <summary>Asked before every advance; returning false kills the tween with no callbacks.</summary>
     public Func<bool>? IsOwnerAlive { get; internal set; }

@@ -11,6 +11,9 @@ public sealed class TweenManager
     private int _walking;
     private int _live;
     private bool _dirty;
+    // How many listed tweens have each target, so asking about an object that has none (most objects,
+    // most of the time) does not walk every playing tween.
+    private readonly Dictionary<object, int> _targets = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Tweens played here and not yet killed (finished ones kept by SetAutoKill(false) included).</summary>
     public int ActiveCount => _live;
@@ -25,8 +28,22 @@ public sealed class TweenManager
         tween.Manager = this;
         _live++;
         _tweens.Add(tween);
+        tween.Listed = true;
+        Retarget(null, tween.Target);
         return tween;
     }
+
+    internal void Retarget(object? old, object? target)
+    {
+        if (old is not null && _targets.TryGetValue(old, out int n))
+        {
+            if (n <= 1) _targets.Remove(old);
+            else _targets[old] = n - 1;
+        }
+        if (target is not null) _targets[target] = _targets.TryGetValue(target, out int m) ? m + 1 : 1;
+    }
+
+    private bool HasTweensOn(object target) => _targets.ContainsKey(target);
 
     /// <summary>Advances scaled tweens by <paramref name="scaledDelta"/> and unscaled ones by <paramref name="unscaledDelta"/>.</summary>
     public void Update(float scaledDelta, float unscaledDelta)
@@ -53,6 +70,7 @@ public sealed class TweenManager
     public int Kill(object target, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(target);
+        if (!HasTweensOn(target)) return 0;
         int n = 0;
         _walking++;
         try
@@ -77,6 +95,7 @@ public sealed class TweenManager
     public int Complete(object target)
     {
         ArgumentNullException.ThrowIfNull(target);
+        if (!HasTweensOn(target)) return 0;
         int n = 0;
         _walking++;
         try
@@ -119,6 +138,7 @@ public sealed class TweenManager
     /// <summary>Whether a live, unfinished tween has this target.</summary>
     public bool IsTweening(object target)
     {
+        if (!HasTweensOn(target)) return false;
         for (int i = 0; i < _tweens.Count; i++)
         {
             Tween t = _tweens[i];
@@ -146,6 +166,11 @@ public sealed class TweenManager
         {
             Tween t = _tweens[r];
             if (t.IsActive) _tweens[w++] = t;
+            else
+            {
+                t.Listed = false;
+                Retarget(t.Target, null);
+            }
         }
         _tweens.RemoveRange(w, _tweens.Count - w);
     }

@@ -23,6 +23,8 @@ public sealed class Player : Behaviour, IGameActor
     public const float LoadHeight = 0.03f;
     /// <summary>At most this many nearby frags are kept from one look-out.</summary>
     public const int NearFragCapacity = 64;
+    /// <summary>Directions around the worker the look-out keeps a known frag in.</summary>
+    public const int LookoutSectors = 8;
 
     public PlayerData? data;
     /// <summary>A pushing collider; it and the worker's own collider never meet.</summary>
@@ -51,9 +53,11 @@ public sealed class Player : Behaviour, IGameActor
     public bool isCheaskNearScrapeFrag = true;
 
     private Collider? ownCollider;
-    // A frag the last look-out found: while it is still an untouched frag within reach of the
-    // look-out, the answer stands without a new query.
-    private Collider? knownNear;
+    // Frags the last look-out found, one per sector around the worker: while any is still an untouched
+    // frag within reach, the answer stands without a new query. One per direction, so driving into a
+    // patch and scraping what lies ahead does not lose them all at once.
+    private readonly Collider?[] knownNear = new Collider?[LookoutSectors];
+    private readonly float[] sectorScore = new float[LookoutSectors];
     private bool renovationMode;
 
     public PlayerMove? PlayerMove => playerMove;
@@ -140,15 +144,29 @@ public sealed class Player : Behaviour, IGameActor
     private bool AnyFragNear()
     {
         Vector3 centre = Transform.Position;
-        if (StillNear(knownNear, centre)) return true;
-        knownNear = null;
-        nearFragsCount = Physics.OverlapSphereNonAlloc(centre, NearFragRadius, nearFrags, fragsDetected);
-        // Keep one halfway out: the tool does not take it at once, nor does a step lose it.
-        float best = float.PositiveInfinity;
+        for (int i = 0; i < knownNear.Length; i++)
+        {
+            if (StillNear(knownNear[i], centre)) return true;
+            knownNear[i] = null;
+        }
+        // Any frag of the last look-out still in reach will do as well, before asking anew.
         for (int i = 0; i < nearFragsCount; i++)
         {
-            float d = MathF.Abs(Vector3.Distance(nearFrags[i].ClosestPoint(centre), centre) - NearFragRadius * 0.5f);
-            if (d < best) { best = d; knownNear = nearFrags[i]; }
+            if (!StillNear(nearFrags[i], centre)) continue;
+            knownNear[0] = nearFrags[i];
+            return true;
+        }
+        nearFragsCount = Physics.OverlapSphereNonAlloc(centre, NearFragRadius, nearFrags, fragsDetected);
+        // In each direction keep the one nearest halfway out: the tool does not take it at once, nor
+        // does a step lose it.
+        Array.Fill(sectorScore, float.PositiveInfinity);
+        for (int i = 0; i < nearFragsCount; i++)
+        {
+            Vector3 d = nearFrags[i].Transform.Position - centre;
+            float angle = MathF.Atan2(d.Z, d.X) + MathF.PI;
+            int sector = Math.Clamp((int)(angle * (LookoutSectors / (2f * MathF.PI))), 0, LookoutSectors - 1);
+            float score = MathF.Abs(MathF.Sqrt(d.X * d.X + d.Z * d.Z) - NearFragRadius * 0.5f);
+            if (score < sectorScore[sector]) { sectorScore[sector] = score; knownNear[sector] = nearFrags[i]; }
         }
         return nearFragsCount > 0;
     }

@@ -29,6 +29,8 @@ public sealed class Frag : Behaviour
     public const float RoundCollectableDelay = 2f;
     /// <summary>Seconds a fading frag that is not small waits, collectable, before its record is written.</summary>
     public const float DefaultRecordDelay = 3f;
+    /// <summary>Seconds an effect that cannot be shared is kept after its puff.</summary>
+    public const float BurstLifetime = 3f;
 
     /// <summary>The owning group; null for renovation tiles.</summary>
     public ScrapeFragManager? scrapeFragManag;
@@ -103,7 +105,9 @@ public sealed class Frag : Behaviour
     private IEnumerator ScrapeRoutine()
     {
         GameObject.Tag = FragTags.IdleFrag;
-        EnsureBody().IsKinematic = false;
+        // A small frag is done with in this very frame (collectable, and its body gone before the next
+        // step), so its body is never let loose: it could not move before it is removed.
+        if (!IsSmall) EnsureBody().IsKinematic = false;
         UseParticle();
 
         ScrapeFragManager? group = scrapeFragManag;
@@ -225,7 +229,7 @@ public sealed class Frag : Behaviour
 
     // ---- burst ----
 
-    /// <summary>Shows the group's scrape burst just above the frag (the tile group's for a tile spot), gone 3 s later.</summary>
+    /// <summary>Shows the group's scrape burst just above the frag (the tile group's for a tile spot).</summary>
     public void UseParticle()
     {
         GameObject? effect;
@@ -234,8 +238,7 @@ public sealed class Frag : Behaviour
         else if (renovFragManag is not null) { effect = renovFragManag.Effect; lift = 0.3f; }
         else return;
         if (effect is null || effect.IsDestroyed) return;
-        GameObject burst = Instantiate(effect, Transform.Position + Vector3.UnitY * lift, Quaternion.Identity);
-        Destroy(burst, 3f);
+        SharedBursts.Play(effect, Transform.Position + Vector3.UnitY * lift);
     }
 
     // ---- taking ----

@@ -16,6 +16,24 @@ public static class FragSaveLoad
     {
         public readonly string savePath;
         public readonly List<FragSaveData> fragSaveDataList = new();
+        // Where each id's first record sits, so a take or a restore does not walk the whole list;
+        // ids with more than one record are also listed in repeated, and their later records are
+        // looked for from the first on.
+        public readonly Dictionary<int, int> firstIndex = new();
+        public readonly HashSet<int> repeated = new();
+
+        public void Append(FragSaveData data)
+        {
+            if (!firstIndex.TryAdd(data.Id, fragSaveDataList.Count)) repeated.Add(data.Id);
+            fragSaveDataList.Add(data);
+        }
+
+        public void Clear()
+        {
+            fragSaveDataList.Clear();
+            firstIndex.Clear();
+            repeated.Clear();
+        }
 
         public Shared()
         {
@@ -48,35 +66,37 @@ public static class FragSaveLoad
     /// <summary>Empties the list and writes the empty list to the file.</summary>
     public static void ClearData()
     {
-        S.fragSaveDataList.Clear();
+        S.Clear();
         SaveData();
     }
 
     /// <summary>Appends a record, even when one with the same id is already there.</summary>
-    public static void AddData(FragSaveData data) => S.fragSaveDataList.Add(data);
+    public static void AddData(FragSaveData data) => S.Append(data);
 
     /// <summary>Replaces every record with the given record's id; adds nothing when none has it.</summary>
     public static void UpdateData(FragSaveData data)
     {
-        List<FragSaveData> list = S.fragSaveDataList;
-        for (int i = 0; i < list.Count; i++)
+        Shared s = S;
+        if (!s.firstIndex.TryGetValue(data.Id, out int first)) return;
+        List<FragSaveData> list = s.fragSaveDataList;
+        list[first] = data;
+        if (!s.repeated.Contains(data.Id)) return;
+        for (int i = first + 1; i < list.Count; i++)
             if (list[i].Id == data.Id) list[i] = data;
     }
 
     /// <summary>The first record with that id, or an all-zero record (id 0, state idle) when there is none.</summary>
     public static FragSaveData GetData(int id)
     {
-        List<FragSaveData> list = S.fragSaveDataList;
-        for (int i = 0; i < list.Count; i++)
-            if (list[i].Id == id) return list[i];
-        return default;
+        Shared s = S;
+        return s.firstIndex.TryGetValue(id, out int first) ? s.fragSaveDataList[first] : default;
     }
 
     private static void Read(Shared s)
     {
-        s.fragSaveDataList.Clear();
+        s.Clear();
         if (s.savePath.Length == 0) return;
         string? text = ObjectSerialiser.LoadObjectAt<string>(s.savePath);
-        s.fragSaveDataList.AddRange(JsonHelper.FromJson<FragSaveData>(text));
+        foreach (FragSaveData data in JsonHelper.FromJson<FragSaveData>(text)) s.Append(data);
     }
 }

@@ -30,6 +30,9 @@ public class QueryTests
         // The sphere's box overlaps the cube's corner, the sphere itself does not.
         { new Vector3(0.9f, 0.9f, 0), 0.5f, LayerMask.Everything, true, Array.Empty<string>() },
         { new Vector3(0.8f, 0.8f, 0), 0.5f, LayerMask.Everything, true, new[] { "box" } },
+        // Wholly inside a wide sphere; and a sphere inside the cube.
+        { new Vector3(0, 0.3f, 0), 1.4f, LayerMask.Everything, false, new[] { "box" } },
+        { new Vector3(0.1f, 0, 0), 0.1f, LayerMask.Everything, true, new[] { "box" } },
         { new Vector3(0, 0, 2.2f), 0.4f, LayerMask.Everything, true, new[] { "ball" } },
         { new Vector3(0, 0, 2.2f), 0.4f, ~(1 << 9), true, Array.Empty<string>() },
         // Along the pipe's axis it is 4 long; across it, 1 thick.

@@ -29,6 +29,29 @@ public class TweenManagerTests
     }
 
     [Fact]
+    public void A_target_given_after_play_or_changed_is_the_one_kill_finds()
+    {
+        var a = new Probe();
+        var b = new Probe();
+        var moving = _manager.Play(a.MoveX(10f, 1f));
+        moving.SetTarget(a);
+        Assert.True(_manager.IsTweening(a));
+        moving.SetTarget(b);
+        Assert.False(_manager.IsTweening(a));
+        Assert.Equal(0, _manager.Kill(a));
+        Assert.Equal(1, _manager.Kill(b));
+
+        // Once the dead tween has left the list, neither target is found, and a new tween on a is.
+        _manager.For(0.1f);
+        Assert.False(_manager.IsTweening(b));
+        _manager.Play(a.MoveX(10f, 1f).SetTarget(a));
+        moving.SetTarget(a);
+        Assert.Equal(1, _manager.Kill(a));
+        _manager.For(0.1f);
+        Assert.False(_manager.IsTweening(a));
+    }
+
+    [Fact]
     public void Complete_by_target_jumps_to_the_end_and_fires_once()
     {
         var p = new Probe();

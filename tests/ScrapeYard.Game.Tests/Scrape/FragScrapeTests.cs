@@ -180,18 +180,32 @@ public sealed class FragScrapeTests
     }
 
     [Fact]
-    public void The_scrape_burst_shows_just_above_the_frag_and_goes_three_seconds_later()
+    public void Scrape_bursts_puff_just_above_each_frag_through_one_live_copy()
     {
         using var world = new FragWorld();
         Frag frag = world.One(x: 2f);
+        Frag other = world.One(x: -3f);
         world.Settle();
 
         frag.UseParticle();
-
         ParticleBurst burst = RenderWorld.Current.LiveParticleBursts.ToArray().Single();
-        Assert.Equal(frag.Transform.Position + new Vector3(0f, 0.2f, 0f), burst.Transform.Position);
-        Assert.Equal(Quaternion.Identity, burst.Transform.Rotation);
-        world.Seconds(3.05);
-        Assert.True(burst.IsDestroyed);
+        Vector3 first = frag.Transform.Position + new Vector3(0f, 0.2f, 0f);
+        Assert.Equal(first, burst.Transform.Position);
+        Assert.All(burst.Particles.ToArray(), p => Assert.Equal(first, p.Position));
+        int puff = burst.AliveCount;
+        Assert.True(puff > 0);
+
+        // The second puff comes out of the same object at the other frag, the first one flying on.
+        world.Frames(1);
+        other.UseParticle();
+        Assert.Same(burst, RenderWorld.Current.LiveParticleBursts.ToArray().Single());
+        Vector3 second = other.Transform.Position + new Vector3(0f, 0.2f, 0f);
+        Assert.Equal(puff, burst.Particles.ToArray().Count(p => p.Position == second));
+        Assert.Equal(2 * puff, burst.AliveCount);
+
+        // Once the level is gone a new copy is made.
+        EngineObject.DestroyImmediate(burst.GameObject);
+        frag.UseParticle();
+        Assert.NotSame(burst, RenderWorld.Current.LiveParticleBursts.ToArray().Single());
     }
 }
