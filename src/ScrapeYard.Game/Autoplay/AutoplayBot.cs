@@ -505,7 +505,7 @@ public sealed class AutoplayBot : IInputSource
             return false;
         }
         bool open = hud.isShopOpen;
-        UiButton? button = WantedButton(gm, hud, inZone: open);
+        UiButton? button = WantedButton(gm, hud);
         if (button is null)
         {
             inZoneSince = -1;
@@ -543,24 +543,26 @@ public sealed class AutoplayBot : IInputSource
             ? p : float.PositiveInfinity;
     }
 
-    /// <summary>The price of the upgrade the bot saves for: the trunk's next level (fewer trips to the merchant).</summary>
+    /// <summary>The price of the upgrade the bot saves for: the cheaper of the power's and the trunk's next levels.</summary>
     private static float NextUpgradePrice(GameManager? gm)
     {
         if (!gm.Exists()) return float.PositiveInfinity;
-        return Math.Min(PriceOf(gm, 1), PriceOf(gm, 0) + PriceOf(gm, 1));
+        return Math.Min(PriceOf(gm, 0), PriceOf(gm, 1));
     }
 
     /// <summary>
     /// The button to press, going by the money on the counter and the prices the buttons show: the
-    /// trunk's when money buys it; the power's when money buys both (so it never holds the trunk back),
-    /// or, once in the zone, whatever money buys. None when money buys nothing.
+    /// cheaper of the power's and the trunk's next levels when money buys it, else the other one when
+    /// money buys that. Buying the cheaper level first takes the two tracks up in turn, since every level
+    /// bought makes its own track's next one dearer. None when money buys nothing.
     /// </summary>
-    private static UiButton? WantedButton(GameManager gm, UI hud, bool inZone)
+    private static UiButton? WantedButton(GameManager gm, UI hud)
     {
         float money = Currencies.Money.Value;
         float trunk = PriceOf(gm, 1), power = PriceOf(gm, 0);
+        if (trunk <= power && trunk <= money) return hud.btnTrunkUpgrade;
+        if (power <= money) return hud.btnScrapeUpgrade;
         if (trunk <= money) return hud.btnTrunkUpgrade;
-        if (power + trunk <= money || (inZone && power <= money)) return hud.btnScrapeUpgrade;
         return null;
     }
 

@@ -32,6 +32,8 @@ public static class CameraRigBuilder
         CameraBrain brain = main.AddComponent<CameraBrain>();
         main.AddComponent<AudioSource>(a => a.PlayOnAwake = false);
         CameraController controller = main.AddComponent<CameraController>();
+        // Camera sound 0, the one the merchant's and the zones' shots ask for: an airy whoosh.
+        controller.audioClips = [Vehicles.VehicleSounds.Whoosh];
 
         var rotator = new GameObject(RotatorName);
         if (parent is not null) rotator.Transform.SetParent(parent, worldPositionStays: false);

@@ -196,7 +196,12 @@ public sealed class Scrape : Behaviour
 
         ModelUpdated?.Invoke(scrape);
         ScrapeToolChanged?.Invoke(index);
+        // The new model starts stowed, which records its authored pose as the working pose. A tool the
+        // worker is using goes straight back to work: the worker asks again only once the frags around
+        // it are gone and come back, which in a full yard may be never.
+        bool inUse = InUse;
         UseScrape(false);
+        if (inUse) UseScrape(true);
 
         scrapeHead = scrape.GetChild(0).GetChild(0);
         scrapeDefaultScale = scrapeHead.LocalScale;
@@ -237,9 +242,13 @@ public sealed class Scrape : Behaviour
 
     // ---- poses ----
 
+    /// <summary>The worker last asked for the working pose (true) or the stowed one.</summary>
+    public bool InUse { get; private set; }
+
     /// <summary>Moves the tool to its working pose (<paramref name="use"/>) or stows it, recording the pose it leaves as the working pose.</summary>
     public void UseScrape(bool use)
     {
+        InUse = use;
         if (!scrape.Exists() || scrape.ChildCount == 0) return;
         Transform body = scrape.GetChild(0);
         body.CompleteTweens();

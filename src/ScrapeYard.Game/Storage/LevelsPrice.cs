@@ -51,24 +51,25 @@ public sealed class LevelsPrice
 
     // ---- the tables the game ships with ----
 
-    /// <summary>Growth per level past the shipped new-player table: about what three power levels and two trunk levels cost more from one level to the next, the tracks' extra price steps included.</summary>
-    public const float ShippedLoopIncrease = 420f;
+    /// <summary>Growth per level past the shipped new-player table: about what its last levels grew by.</summary>
+    public const float ShippedLoopIncrease = 4200f;
 
-    /// <summary>Growth per level past the shipped old-player table: the same for two power levels and one or two trunk levels of the old-player tracks.</summary>
-    public const float ShippedOldLoopIncrease = 170f;
+    /// <summary>Growth per level past the shipped old-player table.</summary>
+    public const float ShippedOldLoopIncrease = 2800f;
 
-    private static readonly float[] NewPlayerPrices = [27f, 60f, 115f, 210f, 350f, 550f, 820f, 1130f, 1440f];
-    private static readonly float[] OldPlayerPrices = [20f, 38f, 60f, 95f, 135f, 200f, 265f, 350f, 450f];
+    private static readonly float[] NewPlayerPrices = [830f, 2480f, 5530f, 7400f, 9600f, 12200f, 15200f, 18600f, 22400f];
+    private static readonly float[] OldPlayerPrices = [830f, 2480f, 5530f, 7000f, 8700f, 10600f, 12700f, 15000f, 17500f];
 
     /// <summary>The price tables the game ships with, one per game run.</summary>
     public static LevelsPrice Shipped => RuntimeLocal<ShippedTables>.Value.Tables;
 
     /// <summary>
-    /// A fresh copy of the shipped tables. A new player's level pays for about the upgrades bought
-    /// during it: level 1 (about 200 money frags at about 7.5 frags a coin) buys the first three power
-    /// levels and the first trunk level, and each later level about three power levels and two trunk
-    /// levels of the new-player tracks. An old player's level pays for about two power levels and one
-    /// or two trunk levels of the old-player tracks.
+    /// A fresh copy of the shipped tables. The merchant pays a coin for every 4 frags, so a level's coin
+    /// is worth price × 4 / money frags; the first three prices make that a whole number and a little
+    /// more on the first three yards (1 on level 1's 3,287 frags, 2 on level 2's 4,895, 3 on level 3's
+    /// 7,348), so the pickup label counts in whole coins. Change a yard's frags and its price goes with
+    /// them. Later levels pay about a quarter more each, which with the tracks' prices buys three to
+    /// five levels of each track a level.
     /// </summary>
     public static LevelsPrice CreateShipped()
     {

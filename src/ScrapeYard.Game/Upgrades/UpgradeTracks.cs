@@ -9,11 +9,14 @@ namespace ScrapeYard.Game.Upgrades;
 /// for old players, and the scrape scale shared by both.
 /// </summary>
 /// <remarks>
-/// Prices are in money with one coin worth 1, and assume that early on the merchant pays about one
-/// coin for every 7 or 8 frags: a first trunk of 20 frags sells for about 3, so each of the first
-/// upgrades (5, 6, 8 ...) costs one or two sales, and a level 1 of about 200 money frags takes seven
-/// or eight trips, two to four minutes. Power keeps pace with the minus-speed tables at about three
-/// power levels per game level (3 at the start, about 50 by level 9).
+/// Prices are in money. The merchant pays a coin for every 4 frags, and the level prices make a coin
+/// worth a whole 1 on level 1 (2 on level 2, 3 on level 3), so a new player's first trunk of 40 frags
+/// sells for 10: the first level of either track costs one sale, and each of the next few one or two
+/// sales of the trunk of the moment. Level 1 (about 3,300 frags) then buys about seven levels of each
+/// track, a trunk of about 200 and power 11 to 12.5, and is cleared in two to three minutes; later levels
+/// pay three to five levels of each. Past the tables the trunk grows by 50 frags a level and dearer
+/// than the power, so money goes on power (which also widens the tool) rather than on an ever taller
+/// stack. Old players start with a bigger trunk at slightly higher prices.
 /// </remarks>
 public static class UpgradeTracks
 {
@@ -51,22 +54,23 @@ public static class UpgradeTracks
     public static TrunkUpgrade TrunkForCurrentPlayer => ControllerLink.IsNewPlayer ? Trunk : TrunkOld;
 
     public static ScrapeUpgrade NewPlayerPower() => Power(ScrapePowerName,
-        [(0, 3f), (5, 4f), (6, 5f), (8, 6f), (11, 7f), (14, 8f), (18, 9.5f), (23, 11f), (29, 12.5f), (36, 14f),
-         (44, 16f), (53, 18f), (64, 20f), (76, 22f), (90, 24.5f), (106, 27f), (124, 29.5f), (144, 32f), (166, 35f), (190, 38f)],
-        delta: new ScrapeUpgradeData(28, 3f), bid: 100);
+        [(0, 3f), (10, 4f), (20, 5f), (30, 6f), (45, 7f), (65, 8f), (90, 9.5f), (120, 11f), (160, 12.5f), (210, 14f),
+         (270, 16f), (340, 18f), (420, 20f), (510, 22f), (610, 24.5f), (720, 27f), (840, 29.5f), (970, 32f), (1110, 35f), (1260, 38f)],
+        delta: new ScrapeUpgradeData(160, 3f), bid: 600);
 
     public static ScrapeUpgrade OldPlayerPower() => Power(ScrapePowerOldName,
-        [(0, 3f), (6, 4f), (7, 5.5f), (9, 7f), (12, 8.5f), (16, 10f), (21, 12f), (27, 14f), (34, 16f), (42, 18.5f),
-         (51, 21f), (61, 23.5f), (72, 26f), (84, 29f), (97, 32f)],
-        delta: new ScrapeUpgradeData(16, 3f), bid: 150);
+        [(0, 3f), (12, 4f), (18, 5.5f), (28, 7f), (42, 8.5f), (60, 10f), (84, 12f), (114, 14f), (150, 16f), (195, 18.5f),
+         (250, 21f), (315, 23.5f), (390, 26f), (475, 29f), (570, 32f)],
+        delta: new ScrapeUpgradeData(110, 3f), bid: 500);
 
     public static TrunkUpgrade NewPlayerTrunk() => TrunkTrack(TrunkName,
-        [(0, 20), (5, 25), (6, 30), (8, 35), (11, 40), (15, 45), (20, 50), (26, 55), (33, 60), (41, 65), (50, 70), (60, 75)],
-        delta: new TrunkUpgradeData(14, 5), bid: 20);
+        [(0, 40), (10, 60), (20, 80), (32, 105), (48, 130), (70, 160), (98, 195), (135, 235), (185, 280), (250, 330),
+         (330, 385), (425, 445)],
+        delta: new TrunkUpgradeData(240, 50), bid: 300);
 
     public static TrunkUpgrade OldPlayerTrunk() => TrunkTrack(TrunkOldName,
-        [(0, 25), (6, 30), (7, 35), (9, 40), (13, 45), (18, 50), (24, 55), (31, 60), (39, 65), (48, 70)],
-        delta: new TrunkUpgradeData(12, 5), bid: 25);
+        [(0, 50), (12, 70), (20, 95), (32, 120), (48, 150), (70, 185), (100, 225), (140, 270), (195, 320), (265, 375)],
+        delta: new TrunkUpgradeData(190, 45), bid: 260);
 
     /// <summary>
     /// The scale track: a head grows fast over the first levels and levels off, 0.3 at level 10, 0.6 at
@@ -79,8 +83,8 @@ public static class UpgradeTracks
             new Keyframe(0.1f, 0.3f, 2f, 2f),
             new Keyframe(0.3f, 0.6f, 1f, 1f),
             new Keyframe(1f, 1f, 0.3f, 0f));
-        int[] prices = [0, 8, 12, 18, 26, 36, 48, 62, 78, 96];
-        var track = new ScrapeScaleUpgrade { upgradeName = ScrapeScaleName, scaleByLevelCurve = curve, upgradeDataDelta = new ScrapeScaleUpgradeData(20, 0f) };
+        int[] prices = [0, 12, 20, 32, 48, 70, 100, 140, 190, 250];
+        var track = new ScrapeScaleUpgrade { upgradeName = ScrapeScaleName, scaleByLevelCurve = curve, upgradeDataDelta = new ScrapeScaleUpgradeData(70, 0f) };
         // The table's sizes are never read; they follow the curve so the table reads true.
         for (int level = 0; level < prices.Length; level++)
             track.upgradeDataList.Add(new ScrapeScaleUpgradeData(prices[level], curve.Evaluate(level * 0.01f)));

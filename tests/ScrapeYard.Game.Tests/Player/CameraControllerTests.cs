@@ -70,6 +70,16 @@ public sealed class CameraControllerTests : IDisposable
     }
 
     [Fact]
+    public void The_built_rig_has_the_sound_the_merchant_and_the_zones_ask_for()
+    {
+        Controller.ActivateVCamera(shot, true, 0.5f, useAudio: 0);
+
+        Assert.True(Controller.audioSource!.IsPlaying);
+        Assert.NotNull(Controller.audioSource.Clip);
+        Assert.False(run.Log.Contains("No clip at index"));
+    }
+
+    [Fact]
     public void A_camera_sound_plays_when_asked_for_and_a_missing_one_is_reported()
     {
         var clips = new[] { new AudioClip("whoosh", 0.4f), new AudioClip("ding", 0.3f) };

@@ -4,6 +4,7 @@ using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Scrape;
 using ScrapeYard.Game.Storage;
 using ScrapeYard.Game.Tests.Core;
+using ScrapeYard.Game.Upgrades;
 using WorkerPlayer = ScrapeYard.Game.Player.Player;
 
 namespace ScrapeYard.Game.Tests.Player;
@@ -94,15 +95,17 @@ public sealed class WorkerRunTests
         Assert.Equal(new Vector3(truckStart.X - 3.5f, 0f, truckStart.Z), drive.At);
         Assert.Same(drive.Worker.Transform, gm.actorCamera!.Follow);
         Assert.Equal(0, host.Report()["scraped"]);
-        Assert.Equal(20, trunk.MaxCargo);
+        // A new player's trunk starts at the first capacity of the trunk track.
+        int capacity = UpgradeTracks.Trunk.DataAt(0).maxCargo;
+        Assert.Equal(capacity, trunk.MaxCargo);
         int full = 0;
         trunk.FullTrunk += () => full++;
 
         drive.For(1.2, Key.D);
         var report = host.Report();
         int scraped = (int)report["scraped"]!;
-        Assert.True(scraped > 20, scraped + " frags scraped");
-        Assert.Equal(20, trunk.AmountCargo);
+        Assert.True(scraped > capacity, scraped + " frags scraped");
+        Assert.Equal(capacity, trunk.AmountCargo);
         Assert.Equal(1, full);
         Assert.True(drive.Worker.fullText!.IsVisible);
         var position = (float[])report["player"]!;
@@ -111,7 +114,7 @@ public sealed class WorkerRunTests
         List<Frag> touched = AllFrags().Where(f => !f.CompareTag(FragTags.GroundFrag)).ToList();
         Assert.Equal(scraped, touched.Count);
         Assert.All(touched, f => Assert.Equal(FragTags.FragToClen, f.Tag));
-        Assert.Equal(scraped - 20, touched.Count(f => f.Transform.Parent != trunk.Container));
+        Assert.Equal(scraped - capacity, touched.Count(f => f.Transform.Parent != trunk.Container));
         Assert.Equal(0, host.Runtime.ExceptionCount);
         Assert.Equal(0, host.Runtime.LogSink.ErrorCount);
     }
@@ -131,16 +134,17 @@ public sealed class WorkerRunTests
             var gm = GameManager.Instance!;
             Trunk trunk = (Trunk)gm.GetActorStorage()!;
             startCount = gm.GetFragsStartCount();
+            int capacity = trunk.MaxCargo;
 
             // Fill the trunk, sell it, and fill it again elsewhere.
             drive.For(1.2, Key.D);
-            Assert.Equal(20, trunk.AmountCargo);
+            Assert.Equal(capacity, trunk.AmountCargo);
             var firstLoad = trunk.GetFrags().Select(f => f.ID).ToHashSet();
             Assert.True(drive.To(SellPoint(), 1.2f), "never reached the merchant, stuck at " + drive.At);
             Assert.True(host.RunUntil(() => trunk.AmountCargo == 0 && !trunk.IsBusy, 600), "the merchant never took the load");
             host.Runtime.RunFor(0.5);
             Assert.True(drive.To(new Vector3(-3f, 0f, 2.3f), 1f), "never reached the mud, stuck at " + drive.At);
-            Assert.True(host.RunUntil(() => trunk.AmountCargo == 20, 300));
+            Assert.True(host.RunUntil(() => trunk.AmountCargo == capacity, 300));
             host.Runtime.RunFor(0.8);
 
             foreach (var record in FragSaveLoad.fragSaveDataList)
@@ -149,9 +153,9 @@ public sealed class WorkerRunTests
             carried.UnionWith(trunk.GetFrags().Select(f => f.ID));
             foreach (Frag f in AllFrags())
                 if (f.CompareTag(FragTags.FragToClen) && !carried.Contains(f.ID)) lying[f.ID] = f.Transform.Position;
-            Assert.Equal(20, carried.Count);
+            Assert.Equal(capacity, carried.Count);
             Assert.NotEmpty(lying);
-            Assert.Equal(startCount - 20, gm.FragsRemainingCount);
+            Assert.Equal(startCount - capacity, gm.FragsRemainingCount);
             Assert.Equal(0, host.Runtime.ExceptionCount);
         }
 

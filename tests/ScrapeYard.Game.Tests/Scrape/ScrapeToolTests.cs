@@ -132,6 +132,27 @@ public sealed class ScrapeToolTests
         Assert.Equal(tool.scrapeOffPos.LocalPosition, body.LocalPosition);
     }
 
+    [Fact]
+    public void A_new_model_made_while_the_tool_is_down_comes_down_to_work_too()
+    {
+        using var w = new WorkerWorld(powerLevel: 10, joystick: false);
+        w.Seconds(0.5);
+        ScrapeTool tool = w.Worker.Scrape;
+        w.Patch(new Vector3(0f, 0f, 7.5f), 1f);
+        w.Seconds(0.4);
+        Assert.True(w.Worker.Player.useScrape);
+
+        // The 11th power level makes the next model while frags are still around.
+        UpgradeTracks.ScrapePower.Upgrade();
+        w.Seconds(0.4);
+
+        Assert.Equal(1, tool.scrapeModelIndex);
+        Assert.True(w.Worker.Player.useScrape);
+        Transform body = tool.scrape!.GetChild(0);
+        Assert.Equal(Vector3.Zero, body.LocalPosition);
+        Assert.NotEqual(tool.scrapeOffPos!.LocalPosition, body.LocalPosition);
+    }
+
     [Theory]
     [InlineData(FragTags.GroundFrag, 1)]
     [InlineData(FragTags.IdleFrag, 0)]

@@ -1,4 +1,5 @@
 using ScrapeYard.Engine.Storage;
+using ScrapeYard.Game.Content;
 using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Storage;
 using ScrapeYard.Game.Tests.Core;
@@ -57,49 +58,62 @@ public sealed class LevelsPriceTests
         }
     }
 
-    [Fact]
-    public void A_new_players_first_level_pays_about_one_money_per_seven_and_a_half_frags_and_buys_the_first_upgrades()
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(3, true)]
+    [InlineData(1, false)]
+    [InlineData(3, false)]
+    public void A_coin_of_each_shipped_yard_is_worth_a_whole_amount_so_the_pickup_label_counts_it(int level, bool newPlayer)
     {
-        using var run = new BareRun();
-        LevelsPrice shipped = LevelsPrice.CreateShipped();
-        float level1 = shipped.GetPrice(0, newPlayer: true);
+        int paying = LevelCatalog.Load("Level_" + level)!.FragGroups.Where(g => g.GiveMoney).Sum(g => g.FragCount);
+        float coin = Merchant.CoinPrice(LevelsPrice.CreateShipped().GetPrice(level - 1, newPlayer), paying, Merchant.DefaultFragEqualsMoney);
 
-        // About 200 money frags on level 1.
-        Assert.InRange(200f / level1, 7f, 8f);
-        ScrapeUpgrade power = UpgradeTracks.NewPlayerPower();
-        TrunkUpgrade trunk = UpgradeTracks.NewPlayerTrunk();
-        int firstUpgrades = power.upgradeDataList[1].Price + power.upgradeDataList[2].Price + power.upgradeDataList[3].Price + trunk.upgradeDataList[1].Price;
-        Assert.InRange(level1, firstUpgrades, firstUpgrades * 1.25f);
+        // The label shows the running sum truncated: a coin a hair under a whole amount would read one less.
+        Assert.InRange(coin, 1f, 100f);
+        Assert.InRange(coin - MathF.Floor(coin), 0f, 0.05f);
+        // A pile of 25 coins reads what it paid.
+        Assert.Equal(25 * (int)coin, (int)(coin * 25));
     }
 
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Each_shipped_level_pays_for_about_the_upgrades_a_player_buys_during_it(bool newPlayer)
+    public void Each_shipped_level_pays_for_a_few_levels_of_both_tracks_bought_cheapest_first(bool newPlayer)
     {
         using var run = new BareRun();
         LevelsPrice shipped = LevelsPrice.CreateShipped();
-        // A new player buys three power levels and two trunk levels a level (one on the first);
-        // an old player two power levels and one or two trunk levels, alternately.
         ScrapeUpgrade power = newPlayer ? UpgradeTracks.NewPlayerPower() : UpgradeTracks.OldPlayerPower();
         TrunkUpgrade trunk = newPlayer ? UpgradeTracks.NewPlayerTrunk() : UpgradeTracks.OldPlayerTrunk();
-        float earned = 0f, spent = 0f;
+        float money = 0f;
+        var powerAfter = new List<int> { 0 };
+        var trunkAfter = new List<int> { 0 };
         for (int level = 1; level <= 30; level++)
         {
-            int powerLevels = newPlayer ? 3 : 2;
-            int trunkLevels = newPlayer ? (level == 1 ? 1 : 2) : (level % 2 == 0 ? 2 : 1);
-            for (int i = 0; i < powerLevels; i++) spent += Buy(power);
-            for (int i = 0; i < trunkLevels; i++) spent += Buy(trunk);
-            earned += shipped.GetPrice(level - 1, newPlayer);
-            // Level after level, the money earned stays within a fifth of what those upgrades cost.
-            Assert.InRange(earned / spent, 0.8f, 1.25f);
+            // A player who sells the whole level and buys whatever is cheapest while money lasts.
+            money += shipped.GetPrice(level - 1, newPlayer);
+            while (true)
+            {
+                int powerPrice = power.GetNextUpgradeData().Price, trunkPrice = trunk.GetNextUpgradeData().Price;
+                UpgradeItem next = trunkPrice <= powerPrice ? trunk : power;
+                int price = Math.Min(powerPrice, trunkPrice);
+                if (price > money) break;
+                money -= price;
+                next.Upgrade();
+            }
+            powerAfter.Add(power.upgradeLevel);
+            trunkAfter.Add(trunk.upgradeLevel);
         }
-    }
 
-    private static int Buy(UpgradeItem track)
-    {
-        int price = track.GetNextUpgradeData().Price;
-        track.Upgrade();
-        return price;
+        // The first level buys the rush of cheap first levels, every later one a handful; neither track
+        // waits more than a level for its next level.
+        Assert.InRange(powerAfter[1] + trunkAfter[1], 8, 20);
+        for (int level = 2; level <= 30; level++)
+        {
+            int bought = powerAfter[level] - powerAfter[level - 1] + trunkAfter[level] - trunkAfter[level - 1];
+            Assert.InRange(bought, 2, 10);
+            Assert.True(powerAfter[level] > powerAfter[level - 2], "no power bought on levels " + (level - 1) + " and " + level);
+            Assert.True(trunkAfter[level] > trunkAfter[level - 2], "no trunk bought on levels " + (level - 1) + " and " + level);
+        }
     }
 }

@@ -1,5 +1,7 @@
 using ScrapeYard.Engine.Storage;
+using ScrapeYard.Game.Content;
 using ScrapeYard.Game.Core;
+using ScrapeYard.Game.Storage;
 using ScrapeYard.Game.Tests.Core;
 using ScrapeYard.Game.Upgrades;
 
@@ -7,12 +9,17 @@ namespace ScrapeYard.Game.Tests.Upgrades;
 
 public sealed class ShippedTracksTests : IDisposable
 {
-    /// <summary>Frags sold for one coin on level 1 (the merchant's rate assumed by the price tables).</summary>
-    private const float FragsPerCoin = 7.5f;
-
     private readonly BareRun run = new();
 
     public void Dispose() => run.Dispose();
+
+    /// <summary>What one sale of <paramref name="frags"/> frags pays on level 1: a coin per 4 frags at the level's coin price.</summary>
+    private static float SaleOnLevelOne(int frags, bool newPlayer)
+    {
+        int paying = LevelCatalog.Load("Level_1")!.FragGroups.Where(g => g.GiveMoney).Sum(g => g.FragCount);
+        float coin = Merchant.CoinPrice(LevelsPrice.CreateShipped().GetPrice(0, newPlayer), paying, Merchant.DefaultFragEqualsMoney);
+        return frags / Merchant.DefaultFragEqualsMoney * coin;
+    }
 
     [Theory]
     [InlineData(true)]
@@ -24,9 +31,13 @@ public sealed class ShippedTracksTests : IDisposable
         var trunk = (TrunkUpgrade)tracks[1];
         Assert.IsType<ScrapeScaleUpgrade>(tracks[2]);
 
-        for (int level = 0; level < 3; level++)
+        // The very first sale buys the first level of either track.
+        float first = SaleOnLevelOne(trunk.DataAt(0).maxCargo, newPlayer);
+        Assert.InRange(trunk.DataAt(1).price, 1, first);
+        Assert.InRange(power.DataAt(1).price, 1, first);
+        for (int level = 1; level < 4; level++)
         {
-            float sale = trunk.DataAt(level).maxCargo / FragsPerCoin;
+            float sale = SaleOnLevelOne(trunk.DataAt(level).maxCargo, newPlayer);
             Assert.InRange(trunk.DataAt(level + 1).price, sale * 0.8f, sale * 2f);
             Assert.InRange(power.DataAt(level + 1).price, sale * 0.8f, sale * 2f);
         }
@@ -89,8 +100,8 @@ public sealed class ShippedTracksTests : IDisposable
         Assert.Equal(1, UpgradeTracks.Trunk.upgradeLevel);
         Assert.Equal(100f - price, Currencies.Money.Value);
         Assert.Equal(1, Prefs.GetInt("Game.Upgrade." + UpgradeTracks.TrunkName));
-        // The button now offers level 2: 25 to 30 frags.
-        Assert.Equal("5", gm.UpgradeButtons[1].Power);
+        // The button now offers level 2: 60 to 80 frags.
+        Assert.Equal("20", gm.UpgradeButtons[1].Power);
         Assert.Equal(UpgradeTracks.Trunk.DataAt(2).price.ToString(), gm.UpgradeButtons[1].Price);
     }
 }
