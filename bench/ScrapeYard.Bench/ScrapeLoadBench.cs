@@ -18,7 +18,7 @@ public static partial class BenchRegistry
 /// The worker as the game builds it, with the widest tool (power level 30: the biggest model at full
 /// width, power far above the frags' resistance, so it walks at 9), on a floor of 10,000 small frags
 /// (0.5 apart, in patches of 400 as levels lay them out, so a sweep scrapes about 200 a second). Every
-/// scraped frag flies into the trunk (of track level 30, 170 frags), which is emptied whenever it fills,
+/// scraped frag flies into the trunk (of track level 5, 160 frags), which is emptied whenever it fills,
 /// as a sale would.
 /// Three figures per round: an empty yard (the worker and the floor only), the frag yard with the worker
 /// standing 9 units off its edge (in both, beyond the look-out's 8, tool stowed), and the same yard
@@ -34,7 +34,7 @@ internal static class ScrapeLoadBench
     private const int GroupSide = 20;
     private const float FragSize = 0.5f;
     private const int PowerLevel = 30;
-    private const int TrunkLevel = 30;
+    private const int TrunkLevel = 5;
     private const float Frame = GameClock.DefaultFixedDeltaTime;
     /// <summary>The worker stands this far from the frags: out of the look-out's reach, tool stowed, as in the empty yard.</summary>
     private const float StandOff = 9f;
