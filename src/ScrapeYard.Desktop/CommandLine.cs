@@ -8,6 +8,8 @@ public sealed class CommandLine
     public string? DataDir { get; private set; }
     public bool Headless { get; private set; }
     public double FrameTime { get; private set; } = 1.0 / 60.0;
+    /// <summary>True when --dt was given: a window then steps by it too instead of the measured time.</summary>
+    public bool FixedFrameTime { get; private set; }
     public long? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public long? ScreenshotAt { get; private set; }
@@ -26,7 +28,7 @@ public sealed class CommandLine
         usage: ScrapeYard [options]
           --data-dir DIR        folder for saves, settings and logs
           --headless            no window and no sound; frames run as fast as they can
-          --dt SECONDS          frame time of a headless run (default 1/60)
+          --dt SECONDS          fixed frame time (headless default 1/60; a window uses the measured time unless given)
           --frames N            quit after N frames
           --screenshot PATH     save a PNG of the window (at the last frame unless --screenshot-at)
           --screenshot-at N     frame of the screenshot
@@ -61,6 +63,7 @@ public sealed class CommandLine
                 case "--headless": c.Headless = true; break;
                 case "--dt":
                     c.FrameTime = ParseDouble(a, Value());
+                    c.FixedFrameTime = true;
                     if (c.FrameTime <= 0 || c.FrameTime > 1) throw new UsageException("--dt must be above 0 and at most 1 second");
                     break;
                 case "--frames": c.Frames = ParseLong(a, Value(), 1); break;

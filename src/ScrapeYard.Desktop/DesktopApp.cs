@@ -161,7 +161,8 @@ public sealed class DesktopApp
                     host.Pause(!now);
                 }
                 if (frames + 1 == shotAt) renderer.PendingScreenshot = options.ScreenshotPath;
-                double dt = frames == 0 ? 1.0 / 60.0 : Math.Clamp(Raylib.GetFrameTime(), 0.0, 0.25);
+                double dt = options.FixedFrameTime ? options.FrameTime
+                    : frames == 0 ? 1.0 / 60.0 : Math.Clamp(Raylib.GetFrameTime(), 0.0, 0.25);
                 host.Tick(dt);
                 sound.Update();
                 audio.Update();

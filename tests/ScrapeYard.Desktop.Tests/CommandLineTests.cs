@@ -30,7 +30,10 @@ public class CommandLineTests
         var c = CommandLine.Parse(new[] { "--headless", "--dt", "0.02" });
         Assert.True(c.Headless);
         Assert.Equal(0.02, c.FrameTime);
-        Assert.Equal(1.0 / 60.0, CommandLine.Parse(Array.Empty<string>()).FrameTime);
+        Assert.True(c.FixedFrameTime);
+        var defaults = CommandLine.Parse(Array.Empty<string>());
+        Assert.Equal(1.0 / 60.0, defaults.FrameTime);
+        Assert.False(defaults.FixedFrameTime);
     }
 
     [Theory]

@@ -50,15 +50,18 @@ public sealed class WindowSmokeTests
             var (exit, stdout, stderr) = Run(xvfb, new[]
             {
                 "-a", "-s", "-screen 0 1280x720x24", "dotnet", program,
-                "--data-dir", dir, "--set", "GDPR.HasConsent=1", "--frames", "120", "--screenshot", shot, "--report",
+                // A fixed frame time puts the last frame in the yard however fast the machine draws; with
+                // real time a fast machine could end on the fully dark fade between the road map and the yard.
+                "--data-dir", dir, "--set", "GDPR.HasConsent=1", "--dt", "0.0166667", "--frames", "240",
+                "--screenshot", shot, "--report",
             }, 120_000);
             Assert.True(exit == 0, "exit " + exit + ": " + stderr);
 
             string reportLine = stdout.Split('\n').Last(l => l.TrimStart().StartsWith('{'));
             using var report = JsonDocument.Parse(reportLine);
-            Assert.Equal(120, report.RootElement.GetProperty("frame").GetInt32());
+            Assert.Equal(240, report.RootElement.GetProperty("frame").GetInt32());
+            Assert.Contains("Level_1", report.RootElement.GetProperty("scenes").EnumerateArray().Select(e => e.GetString()));
             Assert.Equal(0, report.RootElement.GetProperty("errors").GetInt32());
-            Assert.NotEmpty(report.RootElement.GetProperty("scenes").EnumerateArray());
             // The sounds are made whether or not the machine can play them.
             Assert.True(report.RootElement.GetProperty("soundClips").GetInt32() > 0);
             Assert.True(report.RootElement.GetProperty("shadows").GetBoolean());
