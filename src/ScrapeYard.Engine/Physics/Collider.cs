@@ -12,6 +12,7 @@ namespace ScrapeYard.Engine;
 public abstract class Collider : Behaviour
 {
     private bool isTrigger;
+    private bool dormant;
     private Vector3 center;
     internal ColliderRegistration? registration;
     internal List<Collider>? ignoredWith;
@@ -27,6 +28,25 @@ public abstract class Collider : Behaviour
             if (isTrigger == value) return;
             isTrigger = value;
             // A shape that turns solid or ghostly ends every pair it had; the next step finds the new ones.
+            registration?.World.Reattach(this);
+        }
+    }
+
+    /// <summary>
+    /// A dormant collider lies still outside the simulation, for the many pieces of a level that wait
+    /// to be picked up: it costs nothing to keep, and making or dropping one is cheap. Triggers that
+    /// move over it still meet it (enter and exit as usual) and overlap queries still find it; nothing
+    /// bumps into it and rays pass it by. It only applies while no rigidbody is on the object or a
+    /// parent: a rigidbody added under it takes it into the simulation as its own shape, and it goes
+    /// back to rest when that body is removed.
+    /// </summary>
+    public bool Dormant
+    {
+        get => dormant;
+        set
+        {
+            if (dormant == value) return;
+            dormant = value;
             registration?.World.Reattach(this);
         }
     }

@@ -69,6 +69,35 @@ internal sealed class ColliderRegistration : ITransformWatcher
     public Quaternion LocalRotation = Quaternion.Identity;
     public readonly Action LayerHandler;
 
+    /// <summary>Kept outside the simulation, in the world's grid of dormant colliders (see <see cref="Collider.Dormant"/>).</summary>
+    public bool Dormant;
+    /// <summary>A dormant collider's pose and world box, as last taken from its transform.</summary>
+    public Vector3 RestPosition;
+    public Quaternion RestRotation = Quaternion.Identity;
+    public JBoundingBox RestBox;
+    /// <summary>The grid cells a dormant collider is listed in, and the last grid query that saw it.</summary>
+    public int CellMinX, CellMinZ, CellMaxX, CellMaxZ, Stamp;
+
+    /// <summary>Static for pairing: a dormant collider, or one on a static body.</summary>
+    public bool IsStatic => Body is null || Body.IsStatic;
+
+    /// <summary>The pose the shape is placed at in the world.</summary>
+    public void Pose(out JQuaternion orientation, out JVector position)
+    {
+        if (Dormant)
+        {
+            orientation = RestRotation;
+            position = RestPosition;
+            return;
+        }
+        var jb = Body!.Jitter;
+        orientation = jb.Orientation;
+        position = jb.Position;
+    }
+
+    /// <summary>The shape's box in the world.</summary>
+    public JBoundingBox WorldBox => Dormant ? RestBox : Shape.WorldBoundingBox;
+
     public void TransformChanged(Transform transform) => World.ColliderMoved(this);
 }
 
@@ -105,6 +134,7 @@ internal sealed class PairRecord
 public readonly record struct PhysicsStats(
     int Bodies,
     int Colliders,
+    int DormantColliders,
     int ActiveBodies,
     int MovedLastStep,
     int CheckedLastStep,

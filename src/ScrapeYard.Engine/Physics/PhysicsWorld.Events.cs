@@ -34,8 +34,8 @@ public sealed partial class PhysicsWorld
         p.IsContact = contact;
         p.A = x;
         p.B = y;
-        p.RigidbodyA = x.Body!.Rigidbody;
-        p.RigidbodyB = y.Body!.Rigidbody;
+        p.RigidbodyA = x.Body?.Rigidbody;
+        p.RigidbodyB = y.Body?.Rigidbody;
         (x.Pairs ??= new List<PairRecord>(2)).Add(p);
         (y.Pairs ??= new List<PairRecord>(2)).Add(p);
         (contact ? contactPairs : triggerPairs).Add(key, p);
@@ -117,22 +117,16 @@ public sealed partial class PhysicsWorld
         {
             var reg = checkList[i];
             if (!reg.Registered) continue;
-            JBoundingBox box = reg.Shape.WorldBoundingBox;
+            JBoundingBox box = reg.WorldBox;
             candidates.Clear();
             world.DynamicTree.Query(candidates, in box);
             for (int k = 0; k < candidates.Count; k++)
-            {
-                if (candidates[k] is not ColliderShape s) continue;
-                var other = s.Registration;
-                if (other == reg || other.Body == reg.Body || !other.Registered) continue;
-                if (!reg.IsTrigger && !other.IsTrigger) continue;
-                if (reg.Body!.IsStatic && other.Body!.IsStatic) continue;
-                if (!Allowed(reg, other)) continue;
-                long key = PairKey(reg, other);
-                if (foundPairs.Contains(key) || !Overlaps(reg, other)) continue;
-                foundPairs.Add(key);
-                if (!triggerPairs.ContainsKey(key)) NewPair(reg, other, contact: false, key);
-            }
+                if (candidates[k] is ColliderShape s) FindTriggerPair(reg, s.Registration);
+            // Dormant colliders only meet what moves: two of them are both static.
+            if (reg.IsStatic || dormant.Count == 0) continue;
+            dormantCandidates.Clear();
+            dormant.Query(in box, dormantCandidates);
+            for (int k = 0; k < dormantCandidates.Count; k++) FindTriggerPair(reg, dormantCandidates[k]);
         }
         // A pair not found again is over, but only if one of its colliders was looked at: a pair of
         // sleeping or unmoved colliders simply goes on.
@@ -155,14 +149,24 @@ public sealed partial class PhysicsWorld
         passNumber++;
     }
 
+    private void FindTriggerPair(ColliderRegistration reg, ColliderRegistration other)
+    {
+        if (other == reg || !other.Registered || (other.Body == reg.Body && !other.Dormant)) return;
+        if (!reg.IsTrigger && !other.IsTrigger) return;
+        if (reg.IsStatic && other.IsStatic) return;
+        if (!Allowed(reg, other)) return;
+        long key = PairKey(reg, other);
+        if (foundPairs.Contains(key) || !Overlaps(reg, other)) return;
+        foundPairs.Add(key);
+        if (!triggerPairs.ContainsKey(key)) NewPair(reg, other, contact: false, key);
+    }
+
     private static bool Overlaps(ColliderRegistration a, ColliderRegistration b)
     {
         var sa = a.Shape;
         var sb = b.Shape;
-        var ja = a.Body!.Jitter;
-        var jb = b.Body!.Jitter;
-        JQuaternion oa = ja.Orientation, ob = jb.Orientation;
-        JVector pa = ja.Position, pb = jb.Position;
+        a.Pose(out JQuaternion oa, out JVector pa);
+        b.Pose(out JQuaternion ob, out JVector pb);
         return NarrowPhase.Overlap(in sa, in sb, in oa, in ob, in pa, in pb);
     }
 
@@ -287,7 +291,7 @@ public sealed partial class PhysicsWorld
     {
         if (reg is null || !reg.Registered) return;
         MarkForCheck(reg);
-        if (!reg.Body!.IsStatic) reg.Body.Jitter.SetActivationState(true);
+        if (!reg.IsStatic) reg.Body!.Jitter.SetActivationState(true);
     }
 
     internal void IgnoreLayerCollision(int a, int b, bool ignore)

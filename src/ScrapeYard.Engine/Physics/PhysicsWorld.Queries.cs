@@ -51,8 +51,22 @@ public sealed partial class PhysicsWorld
     }
 
     private bool Accepts(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape { Registration: var reg } && reg.Registered
-        && (queryMask & (1 << reg.Layer)) != 0 && (queryTriggers || !reg.IsTrigger);
+        proxy is ColliderShape { Registration: var reg } && Accepts(reg);
+
+    private bool Accepts(ColliderRegistration reg) =>
+        reg.Registered && (queryMask & (1 << reg.Layer)) != 0 && (queryTriggers || !reg.IsTrigger);
+
+    /// <summary>The dormant colliders the query accepts whose boxes meet <paramref name="box"/>.</summary>
+    private List<ColliderRegistration> DormantCandidates(in JBoundingBox box)
+    {
+        dormantCandidates.Clear();
+        dormant.Query(in box, dormantCandidates);
+        int kept = 0;
+        for (int i = 0; i < dormantCandidates.Count; i++)
+            if (Accepts(dormantCandidates[i])) dormantCandidates[kept++] = dormantCandidates[i];
+        dormantCandidates.RemoveRange(kept, dormantCandidates.Count - kept);
+        return dormantCandidates;
+    }
 
     private void BeginQuery(int layerMask, bool includeTriggers)
     {
@@ -70,9 +84,7 @@ public sealed partial class PhysicsWorld
 
     private static bool TestOverlap<T>(in T support, in JQuaternion orientation, in JVector position, ColliderShape shape) where T : ISupportMappable
     {
-        var jb = shape.Registration.Body!.Jitter;
-        JQuaternion ob = jb.Orientation;
-        JVector pb = jb.Position;
+        shape.Registration.Pose(out JQuaternion ob, out JVector pb);
         return NarrowPhase.Overlap(in support, in shape, in orientation, in ob, in position, in pb);
     }
 
@@ -92,6 +104,11 @@ public sealed partial class PhysicsWorld
             if (TestOverlap(in support, in q, in p, shape)) overlapResults.Add(shape.Registration.Collider);
         }
         candidates.Clear();
+        if (dormant.Count == 0) return;
+        var resting = DormantCandidates(in box);
+        for (int i = 0; i < resting.Count; i++)
+            if (TestOverlap(in support, in q, in p, resting[i].Shape)) overlapResults.Add(resting[i].Collider);
+        resting.Clear();
     }
 
     internal List<Collider> OverlapSphere(Vector3 center, float radius, int layerMask, bool includeTriggers, int limit = int.MaxValue)
@@ -103,28 +120,32 @@ public sealed partial class PhysicsWorld
         candidates.Clear();
         world.DynamicTree.Query(candidates, in box);
         float r2 = r * r;
-        for (int i = 0; i < candidates.Count; i++)
+        for (int i = 0; i < candidates.Count && overlapResults.Count < limit; i++)
         {
             var proxy = candidates[i];
-            if (!Accepts(proxy)) continue;
-            var shape = (ColliderShape)proxy;
-            // A wide sphere over a floor of small pieces: most lie wholly inside it, and only those on
-            // its rim need the exact test, the collider's own closest point (every collider is a box, a
-            // ball or a capsule, whose closest point is exact and far cheaper than a general test).
-            JBoundingBox wb = shape.WorldBoundingBox;
-            Vector3 min = wb.Min, max = wb.Max;
-            if (Vector3.DistanceSquared(Vector3.Clamp(center, min, max), center) > r2) continue;
-            Vector3 far = Vector3.Max(Vector3.Abs(center - min), Vector3.Abs(center - max));
-            Collider c = shape.Registration.Collider;
-            if (far.LengthSquared() <= r2 || Vector3.DistanceSquared(c.ClosestPoint(center), center) <= r2)
-            {
-                overlapResults.Add(c);
-                // A caller's buffer is full: the rest would not be handed over anyway.
-                if (overlapResults.Count >= limit) break;
-            }
+            if (Accepts(proxy)) AddIfInSphere(((ColliderShape)proxy).Registration, center, r2);
         }
         candidates.Clear();
+        if (dormant.Count == 0 || overlapResults.Count >= limit) return overlapResults;
+        var resting = DormantCandidates(in box);
+        for (int i = 0; i < resting.Count && overlapResults.Count < limit; i++) AddIfInSphere(resting[i], center, r2);
+        resting.Clear();
         return overlapResults;
+    }
+
+    private void AddIfInSphere(ColliderRegistration reg, Vector3 center, float r2)
+    {
+        // A wide sphere over a floor of small pieces: most lie wholly inside it, and only those on
+        // its rim need the exact test, the collider's own closest point (every collider is a box, a
+        // ball or a capsule, whose closest point is exact and far cheaper than a general test).
+        // A caller's buffer that is full stops the walk: the rest would not be handed over anyway.
+        JBoundingBox wb = reg.WorldBox;
+        Vector3 min = wb.Min, max = wb.Max;
+        if (Vector3.DistanceSquared(Vector3.Clamp(center, min, max), center) > r2) return;
+        Vector3 far = Vector3.Max(Vector3.Abs(center - min), Vector3.Abs(center - max));
+        Collider c = reg.Collider;
+        if (far.LengthSquared() <= r2 || Vector3.DistanceSquared(c.ClosestPoint(center), center) <= r2)
+            overlapResults.Add(c);
     }
 
     internal List<Collider> OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask, bool includeTriggers)
@@ -184,7 +205,17 @@ public sealed partial class PhysicsWorld
         var reg = c.registration;
         if (reg is null) return false;
         JVector o = origin, d = dir;
-        if (!reg.Shape.RayCast(in o, in d, out JVector normal, out float lambda)) return false;
+        JVector normal;
+        float lambda;
+        if (reg.Dormant)
+        {
+            // Into the collider's own frame and back: its shape is in no body to do it.
+            Quaternion back = Quaternion.Conjugate(reg.RestRotation);
+            JVector lo = Vector3.Transform(origin - reg.RestPosition, back), ld = Vector3.Transform(dir, back);
+            if (!reg.Shape.LocalRayCast(in lo, in ld, out JVector localNormal, out lambda)) return false;
+            normal = Vector3.Transform(localNormal, reg.RestRotation);
+        }
+        else if (!reg.Shape.RayCast(in o, in d, out normal, out lambda)) return false;
         if (normal.LengthSquared() <= 0f || lambda >= maxDistance) return false;
         hit = new RaycastHit(origin + dir * lambda, Vector3.Normalize(normal), lambda, c);
         return true;

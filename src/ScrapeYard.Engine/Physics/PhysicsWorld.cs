@@ -36,6 +36,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly List<PhysicsBody> kinematicMovers = new();
     private readonly List<PhysicsBody> wakeNotes = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
+    private readonly DormantGrid dormant = new();
+    private readonly List<ColliderRegistration> dormantCandidates = new();
     private readonly Stack<PairRecord> pairPool = new();
     private readonly Stack<List<Behaviour>> receiverBuffers = new();
     private readonly Action<Arbiter> onBeginCollide, onEndCollide;
@@ -101,6 +103,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     public PhysicsStats Stats => new(
         Bodies: world.RigidBodies.Count - 1, // less the world's own null body
         Colliders: colliderCount,
+        DormantColliders: dormant.Count,
         ActiveBodies: world.RigidBodies.ActiveCount,
         MovedLastStep: movedLastStep,
         CheckedLastStep: checkedLastStep,
@@ -187,13 +190,20 @@ public sealed partial class PhysicsWorld : IEngineSystem
             reg.Dirty = false;
             if (!reg.Registered) continue;
             Collider c = reg.Collider;
-            PhysicsBody body = reg.Body!;
             // A move can come with a new parent: the collider may now belong to another body.
-            if (FindRigidbody(c, registeredOnly: true) != body.Rigidbody)
+            if (FindRigidbody(c, registeredOnly: true) != reg.Body?.Rigidbody)
             {
                 Reattach(c);
                 continue;
             }
+            if (reg.Dormant)
+            {
+                if (!Rest(reg, moved: true)) continue;
+                MarkForCheck(reg);
+                movedSincePass++;
+                continue;
+            }
+            PhysicsBody body = reg.Body!;
             Transform t = c.Transform;
             Vector3 scale = Vector3.Abs(t.LossyScale);
             if (body.IsStatic)
@@ -348,8 +358,17 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (c.registration is not null || c.GameObject.IsTemplate) return;
         var reg = new ColliderRegistration(this, c, Vector3.Abs(c.Transform.LossyScale));
         c.registration = reg;
-        shapesById[reg.Shape.ShapeId] = reg.Shape;
-        Attach(reg, FindRigidbody(c, registeredOnly: true)?.body);
+        PhysicsBody? body = FindRigidbody(c, registeredOnly: true)?.body;
+        if (c.Dormant && body is null)
+        {
+            reg.Dormant = true;
+            Rest(reg, moved: false);
+        }
+        else
+        {
+            shapesById[reg.Shape.ShapeId] = reg.Shape;
+            Attach(reg, body);
+        }
         c.Transform.AddWatcher(reg);
         c.GameObject.LayerChanged += reg.LayerHandler;
         colliderCount++;
@@ -361,6 +380,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var reg = c.registration;
         if (reg is null) return;
         EndAllPairs(reg);
+        if (reg.Dormant)
+        {
+            dormant.Remove(reg);
+            Forget(reg);
+            return;
+        }
         var body = reg.Body!;
         if (body.IsStatic)
         {
@@ -383,6 +408,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         Collider c = reg.Collider;
         reg.Registered = false;
         reg.Body = null;
+        reg.Dormant = false;
         shapesById.Remove(reg.Shape.ShapeId);
         c.Transform.RemoveWatcher(reg);
         c.GameObject.LayerChanged -= reg.LayerHandler;
@@ -451,14 +477,49 @@ public sealed partial class PhysicsWorld : IEngineSystem
         c.ResizeShape(reg.Shape.OriginalShape, scale);
         reg.Shape.Transformation = JMatrix.CreateFromQuaternion(Quaternion.Normalize(lq * c.ShapeRotation));
         reg.Shape.Translation = lp + Vector3.Transform(c.Center * lossy, lq);
+        if (reg.Dormant) return;
         reg.Shape.UpdateWorldBoundingBox(0f);
         if (reg.Shape.RigidBody is not null) world.DynamicTree.Update(reg.Shape);
+    }
+
+    /// <summary>
+    /// Takes a dormant collider's pose, scale and box from its transform and lists it in the grid (or
+    /// re-lists it, when <paramref name="moved"/>); false when a move left it as it was.
+    /// </summary>
+    private bool Rest(ColliderRegistration reg, bool moved)
+    {
+        Transform t = reg.Collider.Transform;
+        Vector3 p = t.Position;
+        Quaternion q = t.Rotation;
+        Vector3 scale = Vector3.Abs(t.LossyScale);
+        if (moved && p == reg.RestPosition && q == reg.RestRotation && scale == reg.Scale) return false;
+        reg.RestPosition = p;
+        reg.RestRotation = q;
+        if (!moved || scale != reg.Scale) PlaceShape(reg);
+        UpdateRestBox(reg);
+        if (moved) dormant.Moved(reg);
+        else dormant.Add(reg);
+        return true;
+    }
+
+    private static void UpdateRestBox(ColliderRegistration reg)
+    {
+        JQuaternion q = reg.RestRotation;
+        JVector p = reg.RestPosition;
+        reg.Shape.CalculateBoundingBox(in q, in p, out reg.RestBox);
     }
 
     internal void ColliderShapeChanged(Collider c)
     {
         var reg = c.registration!;
         PlaceShape(reg);
+        if (reg.Dormant)
+        {
+            UpdateRestBox(reg);
+            dormant.Moved(reg);
+            MarkForCheck(reg);
+            return;
+        }
         var body = reg.Body!;
         if (!body.IsStatic)
         {
@@ -474,7 +535,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         reg.Layer = reg.Collider.GameObject.Layer;
         EndDisallowedPairs(reg);
         MarkForCheck(reg);
-        if (!reg.Body!.IsStatic) reg.Body.Jitter.SetActivationState(true);
+        if (!reg.IsStatic) reg.Body!.Jitter.SetActivationState(true);
     }
 
     internal void Register(Rigidbody rb)

@@ -1,0 +1,108 @@
+using Jitter2.LinearMath;
+
+namespace ScrapeYard.Engine;
+
+/// <summary>
+/// The world's dormant colliders, bucketed by their boxes on a flat grid of square cells over X and Z.
+/// A collider is listed in every cell its box touches; a query walks the cells under its box and
+/// hands each collider over once, stamped with the query's number.
+/// </summary>
+internal sealed class DormantGrid
+{
+    /// <summary>Side of a cell: a few small pieces each, and a trigger the size of a tool touches a handful.</summary>
+    public const float CellSize = 2f;
+
+    private readonly Dictionary<long, List<ColliderRegistration>> cells = new();
+    private readonly Stack<List<ColliderRegistration>> spare = new();
+    private int stamp;
+
+    public int Count { get; private set; }
+
+    private static int Cell(float v) => (int)MathF.Floor(v / CellSize);
+
+    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+
+    public void Add(ColliderRegistration reg)
+    {
+        JBoundingBox b = reg.RestBox;
+        reg.CellMinX = Cell(b.Min.X);
+        reg.CellMinZ = Cell(b.Min.Z);
+        reg.CellMaxX = Cell(b.Max.X);
+        reg.CellMaxZ = Cell(b.Max.Z);
+        for (int x = reg.CellMinX; x <= reg.CellMaxX; x++)
+            for (int z = reg.CellMinZ; z <= reg.CellMaxZ; z++)
+            {
+                long key = Key(x, z);
+                if (!cells.TryGetValue(key, out var list))
+                {
+                    list = spare.Count > 0 ? spare.Pop() : new List<ColliderRegistration>(8);
+                    cells[key] = list;
+                }
+                list.Add(reg);
+            }
+        Count++;
+    }
+
+    public void Remove(ColliderRegistration reg)
+    {
+        for (int x = reg.CellMinX; x <= reg.CellMaxX; x++)
+            for (int z = reg.CellMinZ; z <= reg.CellMaxZ; z++)
+            {
+                long key = Key(x, z);
+                if (!cells.TryGetValue(key, out var list)) continue;
+                int i = list.IndexOf(reg);
+                if (i < 0) continue;
+                // Order within a cell does not matter: the last one fills the hole.
+                list[i] = list[^1];
+                list.RemoveAt(list.Count - 1);
+                if (list.Count == 0)
+                {
+                    cells.Remove(key);
+                    spare.Push(list);
+                }
+            }
+        Count--;
+    }
+
+    /// <summary>Re-lists a collider whose box changed; cheap when it stays within the same cells.</summary>
+    public void Moved(ColliderRegistration reg)
+    {
+        JBoundingBox b = reg.RestBox;
+        if (Cell(b.Min.X) == reg.CellMinX && Cell(b.Min.Z) == reg.CellMinZ && Cell(b.Max.X) == reg.CellMaxX && Cell(b.Max.Z) == reg.CellMaxZ) return;
+        Remove(reg);
+        Add(reg);
+    }
+
+    /// <summary>Adds to <paramref name="into"/> every dormant collider whose box meets <paramref name="box"/>, once each.</summary>
+    public void Query(in JBoundingBox box, List<ColliderRegistration> into)
+    {
+        if (Count == 0) return;
+        int s = ++stamp;
+        int x0 = Cell(box.Min.X), x1 = Cell(box.Max.X), z0 = Cell(box.Min.Z), z1 = Cell(box.Max.Z);
+        // A box wider than the listed area would walk many empty cells: clamp it to what is there.
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > cells.Count * 4L)
+        {
+            foreach (var list in cells.Values) Collect(list, in box, s, into);
+            return;
+        }
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+                if (cells.TryGetValue(Key(x, z), out var list)) Collect(list, in box, s, into);
+    }
+
+    private static void Collect(List<ColliderRegistration> list, in JBoundingBox box, int s, List<ColliderRegistration> into)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var reg = list[i];
+            if (reg.Stamp == s) continue;
+            reg.Stamp = s;
+            if (Overlap(in reg.RestBox, in box)) into.Add(reg);
+        }
+    }
+
+    private static bool Overlap(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X &&
+        a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y &&
+        a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
+}
