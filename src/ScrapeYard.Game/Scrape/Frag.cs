@@ -7,15 +7,17 @@ namespace ScrapeYard.Game.Scrape;
 
 /// <summary>
 /// One piece of scrap lying in a level, or (for the renovation) one tile spot. Untouched it costs nothing
-/// per frame: it has no updates and its kinematic body sleeps. The scraping tool or the scrape car calls
+/// per frame: it has no updates and no body, and its collider rests outside the simulation. The scraping tool or the scrape car calls
 /// <see cref="OnScrape"/>: the frag turns loose and collectable, and its record goes into the frag save
 /// list; a storage calls <see cref="OnTake"/> right before it takes the frag. <see cref="LoadData"/>
 /// restores a frag from its record when a level is re-entered.
 /// </summary>
 /// <remarks>
-/// States by tag: "GroundFrag" untouched; "IdleFrag" being scraped (body dynamic, pushed by the tool);
-/// "FragToClen" collectable on layer 6 (the body is removed once the record is written; after a restore
-/// it stays, kinematic); carried (collider off, record inBag or delete); sold (destroyed).
+/// States by tag: "GroundFrag" untouched; "IdleFrag" being scraped (a frag that is not small gets a
+/// dynamic body, pushed by the tool); "FragToClen" collectable on layer 6 (the body is removed once the
+/// record is written; after a restore it has one, kinematic); carried (collider off, record inBag or
+/// delete); sold (destroyed). A small frag never needs a body: it is done with in the frame it is
+/// scraped.
 /// </remarks>
 public sealed class Frag : Behaviour
 {
@@ -31,6 +33,8 @@ public sealed class Frag : Behaviour
     public const float DefaultRecordDelay = 3f;
     /// <summary>Seconds an effect that cannot be shared is kept after its puff.</summary>
     public const float BurstLifetime = 3f;
+    /// <summary>Mass of the body a frag gets when it is scraped loose or restored.</summary>
+    public const float BodyMass = 0.2f;
 
     /// <summary>The owning group; null for renovation tiles.</summary>
     public ScrapeFragManager? scrapeFragManag;
@@ -107,7 +111,7 @@ public sealed class Frag : Behaviour
         GameObject.Tag = FragTags.IdleFrag;
         // A small frag is done with in this very frame (collectable, and its body gone before the next
         // step), so its body is never let loose: it could not move before it is removed.
-        if (!IsSmall) EnsureBody().IsKinematic = false;
+        if (!IsSmall) EnsureBody(kinematic: false);
         UseParticle();
 
         ScrapeFragManager? group = scrapeFragManag;
@@ -157,10 +161,21 @@ public sealed class Frag : Behaviour
         GameObject.Layer = FragLayers.Collectable;
     }
 
-    private Rigidbody EnsureBody()
+    /// <summary>The frag's body, made when it has none (pushed about with drag, as the tool shoves it).</summary>
+    private Rigidbody EnsureBody(bool kinematic)
     {
         if (!myRigitbody.Exists() || myRigitbody.IsDestroying)
-            myRigitbody = GetComponent<Rigidbody>() ?? GameObject.AddComponent<Rigidbody>();
+        {
+            myRigitbody = GetComponent<Rigidbody>();
+            if (myRigitbody is null || myRigitbody.IsDestroying)
+                myRigitbody = GameObject.AddComponent<Rigidbody>(rb =>
+                {
+                    rb.IsKinematic = kinematic;
+                    rb.Mass = BodyMass;
+                    rb.Drag = FragGroupBuilder.PushDrag;
+                });
+        }
+        myRigitbody.IsKinematic = kinematic;
         return myRigitbody;
     }
 
@@ -213,10 +228,14 @@ public sealed class Frag : Behaviour
             return;
         }
 
-        Rigidbody body = EnsureBody();
-        body.Constraints = MotionConstraints.FreezePositionY | MotionConstraints.FreezeRotationX | MotionConstraints.FreezeRotationZ;
-        body.AngularDrag = 50f;
-        body.Drag = 50f;
+        // A small frag is taken or left lying in this very frame: it is never pushed about.
+        if (!IsSmall)
+        {
+            Rigidbody body = EnsureBody(kinematic: false);
+            body.Constraints = MotionConstraints.FreezePositionY | MotionConstraints.FreezeRotationX | MotionConstraints.FreezeRotationZ;
+            body.AngularDrag = 50f;
+            body.Drag = 50f;
+        }
         if (model is not null)
         {
             model.TweenScale(grown, 0.1f).OnComplete(() =>
@@ -313,7 +332,7 @@ public sealed class Frag : Behaviour
             }
         }
 
-        Rigidbody body = EnsureBody();
+        Rigidbody body = EnsureBody(kinematic: true);
         MakeCollectable();
         body.Drag = 0f;
         body.UseGravity = false;

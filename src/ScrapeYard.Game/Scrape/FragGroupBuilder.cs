@@ -6,8 +6,8 @@ namespace ScrapeYard.Game.Scrape;
 /// <summary>
 /// Builds a frag group from its <see cref="FragGroupLayout"/>: the group object with its
 /// <see cref="ScrapeFragManager"/>, and the patch tiled into thin pieces, each a <see cref="Frag"/>
-/// tagged "GroundFrag" on the ground layer, with a shared mesh and material, a sleeping kinematic body
-/// and a box collider.
+/// tagged "GroundFrag" on the ground layer, with a shared mesh and material and a dormant box collider
+/// (the tool's head and the look-outs meet it; it has no body until it is scraped loose).
 /// </summary>
 public static class FragGroupBuilder
 {
@@ -76,13 +76,11 @@ public static class FragGroupBuilder
                 r.SharedMaterial = baseMaterial;
                 r.CastShadows = false;
             });
-            go.AddComponent<Rigidbody>(rb =>
+            go.AddComponent<BoxCollider>(b =>
             {
-                rb.IsKinematic = true;
-                rb.Mass = 0.2f;
-                rb.Drag = PushDrag;
+                b.Size = colliderSize;
+                b.Dormant = true;
             });
-            go.AddComponent<BoxCollider>(b => b.Size = colliderSize);
             manager.frags.Add(go.AddComponent<Frag>(f =>
             {
                 f.ID = id;

@@ -60,7 +60,9 @@ public sealed class FragGroupBuilderTests
         {
             Assert.Equal(FragTags.GroundFrag, f.Tag);
             Assert.Equal(FragLayers.Ground, f.GameObject.Layer);
-            Assert.True(f.myRigitbody!.IsKinematic);
+            // No body, and the collider rests outside the simulation until the frag is scraped.
+            Assert.Null(f.myRigitbody);
+            Assert.True(f.myCollider!.Dormant && f.myCollider.IsRegistered);
             Bounds box = f.myRend!.WorldBounds;
             Assert.Equal(thickness, box.Size.Y, 4);
             Assert.Equal(0.5f, box.Min.Y, 4); // on the floor of the patch
