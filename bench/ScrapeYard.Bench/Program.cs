@@ -25,6 +25,29 @@ public static class Program
         return bench.Run(args[1..]);
     }
 
+    /// <summary>
+    /// Runs <paramref name="round"/> until the JIT has settled: at least <paramref name="minRounds"/>
+    /// times and half a second, then until a round compiles no new method body (at most
+    /// <paramref name="maxRounds"/>). Code starts out quickly compiled and is recompiled optimised in
+    /// the background once it has run often enough; timing before that would time the quick code,
+    /// and a faster scene build would then look like a slower frame.
+    /// </summary>
+    public static int WarmUp(Action round, int minRounds = 2, int maxRounds = 30)
+    {
+        var clock = Stopwatch.StartNew();
+        long compiled = -1;
+        for (int r = 1; r <= maxRounds; r++)
+        {
+            round();
+            // Give the background compiler a moment to install what it was working on.
+            Thread.Sleep(50);
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (r >= minRounds && clock.Elapsed.TotalSeconds >= 0.5 && now == compiled) return r;
+            compiled = now;
+        }
+        return maxRounds;
+    }
+
     /// <summary>Times <paramref name="frames"/> calls of <paramref name="frame"/> after a warm-up, in milliseconds per call.</summary>
     public static double MeanMilliseconds(Action frame, int frames, int warmup = 50)
     {

@@ -46,8 +46,8 @@ internal static class ScrapeLoadBench
         int frames = Math.Min(Option(args, "--frames", 200), 220);
         int rounds = Option(args, "--rounds", 5);
 
-        // One unmeasured round, so the code is compiled before anything is timed.
-        Round(frames);
+        // Unmeasured rounds, until the code is compiled for good.
+        int warmRounds = Program.WarmUp(() => Round(frames));
         double bestEmpty = double.MaxValue, bestIdle = double.MaxValue, bestDrive = double.MaxValue;
         Result last = default;
         for (int r = 0; r < rounds; r++)
@@ -58,7 +58,7 @@ internal static class ScrapeLoadBench
             bestDrive = Math.Min(bestDrive, last.Drive);
         }
 
-        Console.WriteLine($"empty yard:        {bestEmpty * 1000:F1} us/frame (best of {rounds} rounds, {frames} frames each)");
+        Console.WriteLine($"empty yard:        {bestEmpty * 1000:F1} us/frame (best of {rounds} rounds, {frames} frames each, after {warmRounds} warm-up rounds)");
         Console.WriteLine($"10,000 frags idle: {bestIdle * 1000:F1} us/frame, {last.IdleAllocated} B allocated/frame");
         Console.WriteLine($"driving, scraping: {bestDrive * 1000:F1} us/frame, {last.Scraped / (frames * Frame):F0} frags/s scraped ({last.Scraped} in {frames} frames of {Frame * 1000:F0} ms)");
         double driveRatio = bestDrive / bestIdle;

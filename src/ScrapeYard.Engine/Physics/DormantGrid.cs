@@ -12,7 +12,7 @@ internal sealed class DormantGrid
     /// <summary>Side of a cell: a few small pieces each, and a trigger the size of a tool touches a handful.</summary>
     public const float CellSize = 2f;
 
-    private readonly Dictionary<long, List<ColliderRegistration>> cells = new();
+    private readonly Dictionary<long, List<ColliderRegistration>> cells = new(CellKeys.Instance);
     private readonly Stack<List<ColliderRegistration>> spare = new();
     private int stamp;
 
@@ -99,6 +99,17 @@ internal sealed class DormantGrid
             reg.Stamp = s;
             if (Overlap(in reg.RestBox, in box)) into.Add(reg);
         }
+    }
+
+    /// <summary>
+    /// Spreads the keys of neighbouring cells: a long's own hash folds its halves together, so cell
+    /// (x, z) and (z, x), and every cell along a diagonal, would share a bucket.
+    /// </summary>
+    private sealed class CellKeys : IEqualityComparer<long>
+    {
+        public static readonly CellKeys Instance = new();
+        public bool Equals(long a, long b) => a == b;
+        public int GetHashCode(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32);
     }
 
     private static bool Overlap(in JBoundingBox a, in JBoundingBox b) =>
