@@ -12,6 +12,17 @@ public abstract class Behaviour : Component
     internal bool started;
     internal bool startQueued;
     internal int updateSlot = -1, fixedSlot = -1, lateSlot = -1;
+    private sbyte physicsEvents;
+
+    /// <summary>The behaviour's type handles trigger or contact events (looked up once, then kept).</summary>
+    internal bool HandlesPhysicsEvents
+    {
+        get
+        {
+            if (physicsEvents == 0) physicsEvents = TypeInfoCache.Get(GetType()).HasPhysicsEvents ? (sbyte)1 : (sbyte)-1;
+            return physicsEvents > 0;
+        }
+    }
     internal List<TimedSequence> sequences = new(0);
 
     public bool Enabled

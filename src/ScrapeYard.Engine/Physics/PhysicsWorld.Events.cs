@@ -217,7 +217,7 @@ public sealed partial class PhysicsWorld
         var buffer = receiverBuffers.Count > 0 ? receiverBuffers.Pop() : new List<Behaviour>(4);
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b and not Collider) buffer.Add(b);
+            if (comps[i] is Behaviour { HandlesPhysicsEvents: true } b and not Collider) buffer.Add(b);
         try
         {
             for (int i = 0; i < buffer.Count; i++)

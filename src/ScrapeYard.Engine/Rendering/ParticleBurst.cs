@@ -17,6 +17,10 @@ public struct Particle
     public Color StartColor;
     /// <summary>The colour to draw now (fades out over its life when the burst says so).</summary>
     public Color Color;
+    /// <summary>Where and how fast it was thrown out, and the burst's clock then: the flight follows from these.</summary>
+    internal Vector3 Origin;
+    internal Vector3 StartVelocity;
+    internal float Born;
 
     /// <summary>0 when emitted, 1 when it dies.</summary>
     public readonly float NormalizedAge => Lifetime > 0f ? MathUtil.Clamp01(Age / Lifetime) : 1f;
@@ -25,13 +29,19 @@ public struct Particle
 /// <summary>
 /// A puff of particles (dust, sparks, coins' glitter). <see cref="Emit(int)"/> throws out a number of
 /// particles from the object's position into a cone around <see cref="Direction"/>; they fly under
-/// gravity and drag and die after their lifetime. A burst is simulated only while it has live
-/// particles, late in the frame; an idle burst costs nothing. The desktop draws <see cref="Particles"/>.
+/// gravity and drag and die after their lifetime. A burst ticks only while it has live particles, late
+/// in the frame, and then only ages them out: a flight under constant gravity and drag has a closed
+/// form, so where each particle is, how big and how faded, is worked out when <see cref="Particles"/>
+/// is read (by the desktop, to draw them), once per frame at most. An idle burst costs nothing.
 /// </summary>
 public sealed class ParticleBurst : Behaviour
 {
     private Particle[] particles = [];
     private int count;
+    /// <summary>Seconds the burst has ticked (on its own clock: game or real time).</summary>
+    private float clock;
+    /// <summary>The particles' drawn state is behind the clock.</summary>
+    private bool stale;
     private int maxParticles = 256;
 
     internal RenderWorld? world;
@@ -76,7 +86,15 @@ public sealed class ParticleBurst : Behaviour
         }
     }
 
-    public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
+    /// <summary>The live particles, brought up to the burst's clock.</summary>
+    public ReadOnlySpan<Particle> Particles
+    {
+        get
+        {
+            if (stale) Evaluate();
+            return particles.AsSpan(0, count);
+        }
+    }
     public int AliveCount => count;
     public bool IsAlive => count > 0;
 
@@ -101,20 +119,23 @@ public sealed class ParticleBurst : Behaviour
         if (count > room) count = room;
         if (count <= 0) return;
         EnsureCapacity(this.count + count);
-        RandomSource random = Runtime.Random;
+        // One draw from the runtime's seeded source per puff; the puff's own draws come from a small
+        // fast generator started from it, so a seed still throws the same particles.
+        uint state = (uint)Runtime.Random.Range(1, int.MaxValue);
         Vector3 origin = position + Offset;
         Vector3 axis = Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(Direction) : Vector3.UnitY;
         Quaternion toAxis = FromUpTo(axis);
         float cosSpread = MathF.Cos(Math.Clamp(SpreadAngle, 0f, 180f) * MathUtil.Deg2Rad);
+        if (this.count == 0) clock = 0f;
         for (int i = 0; i < count; i++)
         {
             // A direction uniform over the spherical cap around +Y, turned onto the axis.
-            float y = cosSpread + (1f - cosSpread) * random.Value;
+            float y = cosSpread + (1f - cosSpread) * Next01(ref state);
             float r = MathF.Sqrt(MathF.Max(0f, 1f - y * y));
-            float a = random.Range(0f, MathF.PI * 2f);
-            Vector3 dir = Vector3.Transform(new Vector3(r * MathF.Cos(a), y, r * MathF.Sin(a)), toAxis);
-            float speed = Speed * (1f + SpeedVariation * random.Range(-1f, 1f));
-            float life = MathF.Max(0.01f, Lifetime * (1f + LifetimeVariation * random.Range(-1f, 1f)));
+            (float sin, float cos) = MathF.SinCos(Next01(ref state) * MathF.PI * 2f);
+            Vector3 dir = Vector3.Transform(new Vector3(r * cos, y, r * sin), toAxis);
+            float speed = Speed * (1f + SpeedVariation * (2f * Next01(ref state) - 1f));
+            float life = MathF.Max(0.01f, Lifetime * (1f + LifetimeVariation * (2f * Next01(ref state) - 1f)));
             particles[this.count++] = new Particle
             {
                 Position = origin,
@@ -124,6 +145,9 @@ public sealed class ParticleBurst : Behaviour
                 Size = Size,
                 StartColor = color,
                 Color = color,
+                Origin = origin,
+                StartVelocity = dir * speed,
+                Born = clock,
             };
         }
         world.SetLive(this, true);
@@ -136,32 +160,67 @@ public sealed class ParticleBurst : Behaviour
         world?.SetLive(this, false);
     }
 
-    /// <summary>Advances the live particles; returns false once none is left.</summary>
+    /// <summary>Advances the burst's clock and lets the particles that reach their lifetime go; false once none is left.</summary>
     internal bool Simulate(float deltaTime, float unscaledDeltaTime)
     {
         float dt = UseUnscaledTime ? unscaledDeltaTime : deltaTime;
         if (dt <= 0f) return count > 0;
-        Vector3 g = Gravity * dt;
-        float keep = Drag > 0f ? MathF.Max(0f, 1f - Drag * dt) : 1f;
-        bool shrink = ShrinkOverLifetime, fade = FadeOverLifetime;
+        clock += dt;
+        stale = true;
+        float now = clock;
         int i = 0;
         while (i < count)
         {
             ref Particle p = ref particles[i];
-            p.Age += dt;
-            if (p.Age >= p.Lifetime)
-            {
-                particles[i] = particles[--count];
-                continue;
-            }
-            p.Velocity = (p.Velocity + g) * keep;
-            p.Position += p.Velocity * dt;
-            float left = 1f - p.Age / p.Lifetime;
-            p.Size = shrink ? p.StartSize * left : p.StartSize;
-            p.Color = fade ? p.StartColor.WithAlpha(p.StartColor.A * left) : p.StartColor;
-            i++;
+            if (now - p.Born >= p.Lifetime) particles[i] = particles[--count];
+            else i++;
         }
         return count > 0;
+    }
+
+    /// <summary>
+    /// Brings every particle to the clock: under gravity g and drag d (the share of speed lost per
+    /// second) a particle thrown at v0 has, t seconds on, the speed g/d + (v0 - g/d)·e^(-dt) and has
+    /// come (g/d)·t + (v0 - g/d)·(1 - e^(-dt))/d; without drag, v0 + g·t and v0·t + g·t²/2.
+    /// </summary>
+    private void Evaluate()
+    {
+        stale = false;
+        Vector3 g = Gravity;
+        float drag = Drag;
+        bool shrink = ShrinkOverLifetime, fade = FadeOverLifetime;
+        float now = clock;
+        for (int i = 0; i < count; i++)
+        {
+            ref Particle p = ref particles[i];
+            float t = now - p.Born;
+            p.Age = t;
+            if (drag > 0f)
+            {
+                float k = MathF.Exp(-drag * t);
+                Vector3 terminal = g / drag;
+                Vector3 rest = p.StartVelocity - terminal;
+                p.Velocity = terminal + rest * k;
+                p.Position = p.Origin + terminal * t + rest * ((1f - k) / drag);
+            }
+            else
+            {
+                p.Velocity = p.StartVelocity + g * t;
+                p.Position = p.Origin + (p.StartVelocity + g * (0.5f * t)) * t;
+            }
+            float left = 1f - t / p.Lifetime;
+            p.Size = shrink ? p.StartSize * left : p.StartSize;
+            p.Color = fade ? p.StartColor.WithAlpha(p.StartColor.A * left) : p.StartColor;
+        }
+    }
+
+    /// <summary>A draw in [0, 1) from a xorshift generator.</summary>
+    private static float Next01(ref uint state)
+    {
+        state ^= state << 13;
+        state ^= state >> 17;
+        state ^= state << 5;
+        return (state >> 8) * (1f / (1 << 24));
     }
 
     private void EnsureCapacity(int needed)

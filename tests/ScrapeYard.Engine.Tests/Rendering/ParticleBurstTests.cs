@@ -97,6 +97,36 @@ public class ParticleBurstTests
     }
 
     [Fact]
+    public void DragSlowsAParticleSmoothlyWhateverTheFrameRate()
+    {
+        Particle After(int frames, double frameTime)
+        {
+            using var e = new EngineFixture();
+            var burst = Burst(b =>
+            {
+                b.Speed = 4f;
+                b.SpeedVariation = 0f;
+                b.SpreadAngle = 0f;
+                b.Direction = Vector3.UnitX;
+                b.Gravity = Vector3.Zero;
+                b.Drag = 2f;
+                b.Lifetime = 2f;
+            });
+            burst.Emit(1);
+            e.Frames(frames, frameTime);
+            return burst.Particles[0];
+        }
+
+        // Half a second at a drag of 2: the speed is 4·e^-1 and the way come 4·(1 - e^-1)/2.
+        foreach (Particle p in new[] { After(30, 1.0 / 60.0), After(5, 0.1) })
+        {
+            Assert.Equal(4f * MathF.Exp(-1f), p.Velocity.X, 1e-3f);
+            Assert.Equal(2f * (1f - MathF.Exp(-1f)), p.Position.X, 1e-3f);
+            Assert.Equal(0.5f, p.Age, 1e-4f);
+        }
+    }
+
+    [Fact]
     public void TheSameSeedThrowsTheSameParticles()
     {
         Vector3[] Run()
