@@ -60,7 +60,7 @@ internal static class ScrapeLoadBench
 
         Console.WriteLine($"empty yard:        {bestEmpty * 1000:F1} us/frame (best of {rounds} rounds, {frames} frames each, after {warmRounds} warm-up rounds)");
         Console.WriteLine($"10,000 frags idle: {bestIdle * 1000:F1} us/frame, {last.IdleAllocated} B allocated/frame");
-        Console.WriteLine($"driving, scraping: {bestDrive * 1000:F1} us/frame, {last.Scraped / (frames * Frame):F0} frags/s scraped ({last.Scraped} in {frames} frames of {Frame * 1000:F0} ms)");
+        Console.WriteLine($"driving, scraping: {bestDrive * 1000:F1} us/frame, {last.Scraped / (frames * Frame):F0} frags/s scraped ({last.Scraped} in {frames} frames of {Frame * 1000:F0} ms), {last.DriveAllocated} B allocated/frame");
         double driveRatio = bestDrive / bestIdle;
         double idleRatio = bestIdle / bestEmpty;
         Console.WriteLine($"ratio driving / idle: {driveRatio:F3} (limit {DriveLimit:F1})");
@@ -68,7 +68,7 @@ internal static class ScrapeLoadBench
         return driveRatio <= DriveLimit && idleRatio <= IdleLimit ? 0 : 1;
     }
 
-    private readonly record struct Result(double Empty, double Idle, double Drive, int Scraped, long IdleAllocated);
+    private readonly record struct Result(double Empty, double Idle, double Drive, int Scraped, long IdleAllocated, long DriveAllocated);
 
     private static Result Round(int frames)
     {
@@ -83,8 +83,10 @@ internal static class ScrapeLoadBench
         // Up to speed and on to the frags, the tool down.
         full.Measure(ApproachFrames);
         int scrapedBefore = full.Scraped;
+        long driveBefore = GC.GetAllocatedBytesForCurrentThread();
         double drive = full.Measure(frames);
-        return new Result(empty, idle, drive, full.Scraped - scrapedBefore, idleAllocated);
+        long driveAllocated = (GC.GetAllocatedBytesForCurrentThread() - driveBefore) / frames;
+        return new Result(empty, idle, drive, full.Scraped - scrapedBefore, idleAllocated, driveAllocated);
     }
 
     /// <summary>A headless run with the worker south of a square yard, facing north.</summary>

@@ -223,6 +223,12 @@ public sealed class ParticleBurst : Behaviour
         return (state >> 8) * (1f / (1 << 24));
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="particles"/> live particles (at most <see cref="MaxParticles"/>)
+    /// now, so a burst that is going to be busy does not grow its store in the middle of play.
+    /// </summary>
+    public void Reserve(int particles) => EnsureCapacity(Math.Min(particles, maxParticles));
+
     private void EnsureCapacity(int needed)
     {
         if (particles.Length >= needed) return;

@@ -21,6 +21,8 @@ public static class FragSaveLoad
         // looked for from the first on.
         public readonly Dictionary<int, int> firstIndex = new();
         public readonly HashSet<int> repeated = new();
+        /// <summary>Records the level's groups said to expect, so the list and the index are sized once.</summary>
+        public int expected;
 
         public void Append(FragSaveData data)
         {
@@ -33,6 +35,7 @@ public static class FragSaveLoad
             fragSaveDataList.Clear();
             firstIndex.Clear();
             repeated.Clear();
+            expected = 0;
         }
 
         public Shared()
@@ -68,6 +71,19 @@ public static class FragSaveLoad
     {
         S.Clear();
         SaveData();
+    }
+
+    /// <summary>
+    /// Makes room for <paramref name="frags"/> more records ahead of play: a level's thousands of frags
+    /// would otherwise grow the list and its index, big blocks of memory each time, while the player
+    /// scrapes.
+    /// </summary>
+    public static void Reserve(int frags)
+    {
+        Shared s = S;
+        s.expected += Math.Max(0, frags);
+        s.fragSaveDataList.EnsureCapacity(s.expected);
+        s.firstIndex.EnsureCapacity(s.expected);
     }
 
     /// <summary>Appends a record, even when one with the same id is already there.</summary>

@@ -76,6 +76,10 @@ public sealed class ScrapeFragManager : Behaviour, IFragGroup
 
         for (int i = 0; i < frags.Count; i++)
             if (frags[i].Exists()) frags[i].Configure(this, !giveMoney, minusSpeed, materialType);
+        // The puffs' shared effect and the room for the frags' records are made with the level, not
+        // while the player scrapes.
+        if (effect is not null && frags.Count > 0) SharedBursts.Prepare(effect);
+        FragSaveLoad.Reserve(frags.Count);
         // One wait for the whole group rather than one per frag: every frag restores 0.1 s after its Init.
         StartSequence(RestoreFrags());
     }

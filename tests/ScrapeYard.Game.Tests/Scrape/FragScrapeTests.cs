@@ -186,11 +186,13 @@ public sealed class FragScrapeTests
         Frag frag = world.One(x: 2f);
         Frag other = world.One(x: -3f);
         world.Settle();
+        // The copy is made with the level, quiet, with room for a busy yard's puffs.
+        ParticleBurst burst = RenderWorld.Current.ParticleBursts.ToArray().Single(b => b.MaxParticles == SharedBursts.SharedMaxParticles);
+        Assert.False(burst.IsAlive);
 
         frag.UseParticle();
-        ParticleBurst burst = RenderWorld.Current.LiveParticleBursts.ToArray().Single();
+        Assert.Same(burst, RenderWorld.Current.LiveParticleBursts.ToArray().Single());
         Vector3 first = frag.Transform.Position + new Vector3(0f, 0.2f, 0f);
-        Assert.Equal(first, burst.Transform.Position);
         Assert.All(burst.Particles.ToArray(), p => Assert.Equal(first, p.Position));
         int puff = burst.AliveCount;
         Assert.True(puff > 0);
