@@ -23,9 +23,22 @@ public sealed class Transform : Component
     private Quaternion worldRotation = Quaternion.Identity;
     private bool worldDirty = true;
     private List<ITransformWatcher>? watchers;
+    /// <summary>Watchers on this transform and everything below it.</summary>
+    private int watchedBelow;
+    private int version;
 
-    /// <summary>Counts world pose changes; renderers and physics compare it to notice a move.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Counts world pose changes; a reader compares it with the count it last saw to notice a move.
+    /// Reading it brings the world pose up to date, so the next move is counted again.
+    /// </summary>
+    public int Version
+    {
+        get
+        {
+            Refresh();
+            return version;
+        }
+    }
 
     public Transform? Parent => parent;
     public Transform Root { get { var t = this; while (t.parent is not null) t = t.parent; return t; } }
@@ -127,8 +140,10 @@ public sealed class Transform : Component
         if (worldPositionStays) { wp = Position; wr = Rotation; ws = LossyScale; }
         var old = parent;
         old?.children.Remove(this);
+        if (watchedBelow > 0) for (var p = old; p is not null; p = p.parent) p.watchedBelow -= watchedBelow;
         parent = newParent;
         newParent?.children.Add(this);
+        if (watchedBelow > 0) for (var p = newParent; p is not null; p = p.parent) p.watchedBelow += watchedBelow;
         if (worldPositionStays)
         {
             if (newParent is null) { localPosition = wp; localRotation = wr; localScale = ws; }
@@ -179,16 +194,36 @@ public sealed class Transform : Component
         return false;
     }
 
-    public void AddWatcher(ITransformWatcher watcher) => (watchers ??= new(1)).Add(watcher);
-    public void RemoveWatcher(ITransformWatcher watcher) => watchers?.Remove(watcher);
+    public void AddWatcher(ITransformWatcher watcher)
+    {
+        (watchers ??= new(1)).Add(watcher);
+        for (var t = this; t is not null; t = t.parent) t.watchedBelow++;
+    }
 
+    public void RemoveWatcher(ITransformWatcher watcher)
+    {
+        if (watchers is null || !watchers.Remove(watcher)) return;
+        for (var t = this; t is not null; t = t.parent) t.watchedBelow--;
+    }
+
+    /// <summary>
+    /// A move here moves everything below. A part already marked needs no second visit when nothing
+    /// below it is watched: a marked transform's children are all marked too (a child's pose is only
+    /// worked out after its parent's), and its version counts again once someone has read it. So a
+    /// tall stack carried by a walking worker is walked once between looks, not on every move.
+    /// </summary>
     private void MarkDirty()
     {
         worldDirty = true;
-        Version++;
+        version++;
         if (watchers is not null)
             for (int i = 0; i < watchers.Count; i++) watchers[i].TransformChanged(this);
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        for (int i = 0; i < children.Count; i++)
+        {
+            Transform child = children[i];
+            if (child.worldDirty && child.watchedBelow == 0) continue;
+            child.MarkDirty();
+        }
     }
 
     private void Refresh()

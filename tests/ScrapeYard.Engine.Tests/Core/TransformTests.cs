@@ -110,6 +110,47 @@ public class TransformTests
         Assert.Null(root.Find("Arm/Foot"));
     }
 
+    [Fact]
+    public void A_stack_moved_again_before_anyone_looks_still_ends_where_its_carrier_is()
+    {
+        using var e = new EngineFixture();
+        var carrier = new GameObject("carrier").Transform;
+        var stack = new List<Transform>();
+        Transform below = carrier;
+        for (int i = 0; i < 50; i++)
+        {
+            var piece = new GameObject("piece" + i).Transform;
+            piece.SetParent(below, worldPositionStays: false);
+            piece.LocalPosition = new Vector3(0, 0.1f, 0);
+            stack.Add(piece);
+            below = piece;
+        }
+        var watcher = new CountingWatcher();
+        var watched = new GameObject("watched").Transform;
+        watched.SetParent(stack[20], worldPositionStays: false);
+        watched.AddWatcher(watcher);
+        int seen = stack[^1].Version;
+
+        // Three moves in a row with nobody reading in between: the watched part hears each, and the
+        // top of the stack ends up where the last move put it, counted as moved.
+        for (int i = 1; i <= 3; i++) carrier.Position = new Vector3(i, 0, 0);
+        Assert.Equal(3, watcher.Count);
+        Near(new Vector3(3, 5f, 0), stack[^1].Position);
+        Assert.NotEqual(seen, stack[^1].Version);
+        seen = stack[^1].Version;
+        carrier.Rotation = Transform.FromEuler(0, 0, 90);
+        Assert.NotEqual(seen, stack[^1].Version);
+        Near(new Vector3(3 - 5f, 0, 0), stack[^1].Position);
+
+        // Taken off the stack, the watched part no longer keeps its old carrier walking the whole way.
+        Assert.Equal(4, watcher.Count);
+        watched.SetParent(null);
+        Assert.Equal(5, watcher.Count);
+        carrier.Position = Vector3.Zero;
+        Assert.Equal(5, watcher.Count);
+        Near(new Vector3(-5f, 0, 0), stack[^1].Position);
+    }
+
     private sealed class CountingWatcher : ITransformWatcher
     {
         public int Count;
