@@ -16,7 +16,26 @@ internal sealed class DormantGrid
     private readonly Stack<List<ColliderRegistration>> spare = new();
     private int stamp;
 
+    private readonly int[] perLayer = new int[32];
+
     public int Count { get; private set; }
+
+    /// <summary>The layers dormant colliders lie on, one bit each.</summary>
+    public uint Layers { get; private set; }
+
+    private void CountLayer(int layer, int delta)
+    {
+        perLayer[layer] += delta;
+        if (perLayer[layer] > 0) Layers |= 1u << layer;
+        else Layers &= ~(1u << layer);
+    }
+
+    /// <summary>A listed collider moved from <paramref name="oldLayer"/> to its registration's layer.</summary>
+    public void LayerChanged(ColliderRegistration reg, int oldLayer)
+    {
+        CountLayer(oldLayer, -1);
+        CountLayer(reg.Layer, +1);
+    }
 
     private static int Cell(float v) => (int)MathF.Floor(v / CellSize);
 
@@ -41,6 +60,7 @@ internal sealed class DormantGrid
                 list.Add(reg);
             }
         Count++;
+        CountLayer(reg.Layer, +1);
     }
 
     public void Remove(ColliderRegistration reg)
@@ -62,6 +82,7 @@ internal sealed class DormantGrid
                 }
             }
         Count--;
+        CountLayer(reg.Layer, -1);
     }
 
     /// <summary>Re-lists a collider whose box changed; cheap when it stays within the same cells.</summary>
@@ -73,32 +94,57 @@ internal sealed class DormantGrid
         Add(reg);
     }
 
+    /// <summary>What a walk over the grid does with each collider it meets; false stops the walk.</summary>
+    public interface IVisitor
+    {
+        bool Visit(ColliderRegistration reg);
+    }
+
+    private struct Collector : IVisitor
+    {
+        public List<ColliderRegistration> Into;
+        public bool Visit(ColliderRegistration reg)
+        {
+            Into.Add(reg);
+            return true;
+        }
+    }
+
     /// <summary>Adds to <paramref name="into"/> every dormant collider whose box meets <paramref name="box"/>, once each.</summary>
     public void Query(in JBoundingBox box, List<ColliderRegistration> into)
+    {
+        var collector = new Collector { Into = into };
+        Visit(in box, ref collector);
+    }
+
+    /// <summary>Hands every dormant collider whose box meets <paramref name="box"/> to <paramref name="visitor"/>, once each, until it says stop.</summary>
+    public void Visit<T>(in JBoundingBox box, ref T visitor) where T : struct, IVisitor
     {
         if (Count == 0) return;
         int s = ++stamp;
         int x0 = Cell(box.Min.X), x1 = Cell(box.Max.X), z0 = Cell(box.Min.Z), z1 = Cell(box.Max.Z);
-        // A box wider than the listed area would walk many empty cells: clamp it to what is there.
+        // A box wider than the listed area would walk many empty cells: walk what is there instead.
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > cells.Count * 4L)
         {
-            foreach (var list in cells.Values) Collect(list, in box, s, into);
+            foreach (var list in cells.Values)
+                if (!Walk(list, in box, s, ref visitor)) return;
             return;
         }
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
-                if (cells.TryGetValue(Key(x, z), out var list)) Collect(list, in box, s, into);
+                if (cells.TryGetValue(Key(x, z), out var list) && !Walk(list, in box, s, ref visitor)) return;
     }
 
-    private static void Collect(List<ColliderRegistration> list, in JBoundingBox box, int s, List<ColliderRegistration> into)
+    private static bool Walk<T>(List<ColliderRegistration> list, in JBoundingBox box, int s, ref T visitor) where T : struct, IVisitor
     {
         for (int i = 0; i < list.Count; i++)
         {
             var reg = list[i];
             if (reg.Stamp == s) continue;
             reg.Stamp = s;
-            if (Overlap(in reg.RestBox, in box)) into.Add(reg);
+            if (Overlap(in reg.RestBox, in box) && !visitor.Visit(reg)) return false;
         }
+        return true;
     }
 
     /// <summary>

@@ -83,6 +83,9 @@ internal sealed class LayerTable
 
     public bool Collides(int a, int b) => (ignore[a] & (1u << b)) == 0;
 
+    /// <summary>The layers that layer <paramref name="a"/> meets, one bit each.</summary>
+    public uint Meets(int a) => ~ignore[a];
+
     /// <summary>Sets whether two layers ignore each other; true when that changed anything.</summary>
     public bool SetIgnore(int a, int b, bool value)
     {

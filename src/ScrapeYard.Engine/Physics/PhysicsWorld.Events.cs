@@ -122,8 +122,8 @@ public sealed partial class PhysicsWorld
             world.DynamicTree.Query(candidates, in box);
             for (int k = 0; k < candidates.Count; k++)
                 if (candidates[k] is ColliderShape s) FindTriggerPair(reg, s.Registration);
-            // Dormant colliders only meet what moves: two of them are both static.
-            if (reg.IsStatic || dormant.Count == 0) continue;
+            // Dormant colliders only meet what moves (two of them are both static), on layers it meets.
+            if (reg.IsStatic || (dormant.Layers & Layers.Meets(reg.Layer)) == 0) continue;
             dormantCandidates.Clear();
             dormant.Query(in box, dormantCandidates);
             for (int k = 0; k < dormantCandidates.Count; k++) FindTriggerPair(reg, dormantCandidates[k]);

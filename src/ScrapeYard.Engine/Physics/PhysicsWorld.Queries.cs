@@ -127,10 +127,24 @@ public sealed partial class PhysicsWorld
         }
         candidates.Clear();
         if (dormant.Count == 0 || overlapResults.Count >= limit) return overlapResults;
-        var resting = DormantCandidates(in box);
-        for (int i = 0; i < resting.Count && overlapResults.Count < limit; i++) AddIfInSphere(resting[i], center, r2);
-        resting.Clear();
+        // Walked cell by cell and stopped as soon as the caller's buffer is full.
+        var visitor = new SphereVisitor { World = this, Center = center, RadiusSquared = r2, Limit = limit };
+        dormant.Visit(in box, ref visitor);
         return overlapResults;
+    }
+
+    private struct SphereVisitor : DormantGrid.IVisitor
+    {
+        public PhysicsWorld World;
+        public Vector3 Center;
+        public float RadiusSquared;
+        public int Limit;
+
+        public bool Visit(ColliderRegistration reg)
+        {
+            if (World.Accepts(reg)) World.AddIfInSphere(reg, Center, RadiusSquared);
+            return World.overlapResults.Count < Limit;
+        }
     }
 
     private void AddIfInSphere(ColliderRegistration reg, Vector3 center, float r2)

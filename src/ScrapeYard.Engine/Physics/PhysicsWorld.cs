@@ -532,7 +532,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
     internal void LayerChanged(ColliderRegistration reg)
     {
         if (!reg.Registered) return;
+        int old = reg.Layer;
         reg.Layer = reg.Collider.GameObject.Layer;
+        if (reg.Dormant) dormant.LayerChanged(reg, old);
         EndDisallowedPairs(reg);
         MarkForCheck(reg);
         if (!reg.IsStatic) reg.Body!.Jitter.SetActivationState(true);
