@@ -88,6 +88,9 @@ public abstract class Tween
     /// <summary>Asked before every advance; returning false kills the tween with no callbacks.</summary>
     public Func<bool>? IsOwnerAlive { get; internal set; }
 
+    /// <summary>An object the tween dies with, silently, once it is destroyed (asked before every advance, as <see cref="IsOwnerAlive"/>).</summary>
+    public GameObject? OwnerObject { get; internal set; }
+
     /// <summary>Not killed yet (a completed auto-kill tween is no longer active).</summary>
     public bool IsActive => _active;
 
@@ -224,7 +227,7 @@ public abstract class Tween
 
     private bool OwnerAlive()
     {
-        if (IsOwnerAlive == null || IsOwnerAlive()) return true;
+        if ((OwnerObject is null || !OwnerObject.IsDestroyed) && (IsOwnerAlive == null || IsOwnerAlive())) return true;
         Deactivate(fireKill: false);
         return false;
     }

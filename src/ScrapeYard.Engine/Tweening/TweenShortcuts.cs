@@ -13,27 +13,64 @@ public static class TweenShortcuts
     /// <summary>Plays a tween owned by <paramref name="owner"/>'s object and targeted at <paramref name="target"/>.</summary>
     public static T Play<T>(T tween, EngineObject owner, object? target = null) where T : Tween
     {
-        GameObject go = owner as GameObject ?? ((Component)owner).GameObject;
-        tween.SetTarget(target ?? owner).SetOwner(() => !go.IsDestroyed);
+        tween.SetTarget(target ?? owner);
+        tween.OwnerObject = owner as GameObject ?? ((Component)owner).GameObject;
         return M.Play(tween);
     }
 
+    // A transform's own tweens read and write it through shared accessors: a frag that turns upright
+    // as it flies makes one object, not a tween and four closures.
     public static Tweener<Vector3> TweenPosition(this Transform t, Vector3 end, float duration) =>
-        Play(Tweens.To(() => t.Position, v => t.Position = v, end, duration), t);
+        Play(new Tweener<Vector3>(TransformPosition.Instance, t, end, duration, Vector3Math.Instance), t);
 
     public static Tweener<Vector3> TweenLocalPosition(this Transform t, Vector3 end, float duration) =>
-        Play(Tweens.To(() => t.LocalPosition, v => t.LocalPosition = v, end, duration), t);
+        Play(new Tweener<Vector3>(TransformLocalPosition.Instance, t, end, duration, Vector3Math.Instance), t);
 
     public static Tweener<Vector3> TweenScale(this Transform t, Vector3 end, float duration) =>
-        Play(Tweens.To(() => t.LocalScale, v => t.LocalScale = v, end, duration), t);
+        Play(new Tweener<Vector3>(TransformLocalScale.Instance, t, end, duration, Vector3Math.Instance), t);
 
     public static Tweener<Vector3> TweenScale(this Transform t, float end, float duration) => TweenScale(t, new Vector3(end), duration);
 
     public static Tweener<Quaternion> TweenRotation(this Transform t, Vector3 eulerEnd, float duration) =>
-        Play(Tweens.To(() => t.Rotation, v => t.Rotation = v, Transform.FromEuler(eulerEnd), duration), t);
+        Play(new Tweener<Quaternion>(TransformRotation.Instance, t, Transform.FromEuler(eulerEnd), duration, QuaternionMath.Instance), t);
 
     public static Tweener<Quaternion> TweenLocalRotation(this Transform t, Vector3 eulerEnd, float duration) =>
-        Play(Tweens.To(() => t.LocalRotation, v => t.LocalRotation = v, Transform.FromEuler(eulerEnd), duration), t);
+        Play(new Tweener<Quaternion>(TransformLocalRotation.Instance, t, Transform.FromEuler(eulerEnd), duration, QuaternionMath.Instance), t);
+
+    private sealed class TransformPosition : TweenAccessor<Vector3>
+    {
+        public static readonly TransformPosition Instance = new();
+        public override Vector3 Get(object target) => ((Transform)target).Position;
+        public override void Set(object target, Vector3 value) => ((Transform)target).Position = value;
+    }
+
+    private sealed class TransformLocalPosition : TweenAccessor<Vector3>
+    {
+        public static readonly TransformLocalPosition Instance = new();
+        public override Vector3 Get(object target) => ((Transform)target).LocalPosition;
+        public override void Set(object target, Vector3 value) => ((Transform)target).LocalPosition = value;
+    }
+
+    private sealed class TransformLocalScale : TweenAccessor<Vector3>
+    {
+        public static readonly TransformLocalScale Instance = new();
+        public override Vector3 Get(object target) => ((Transform)target).LocalScale;
+        public override void Set(object target, Vector3 value) => ((Transform)target).LocalScale = value;
+    }
+
+    private sealed class TransformRotation : TweenAccessor<Quaternion>
+    {
+        public static readonly TransformRotation Instance = new();
+        public override Quaternion Get(object target) => ((Transform)target).Rotation;
+        public override void Set(object target, Quaternion value) => ((Transform)target).Rotation = value;
+    }
+
+    private sealed class TransformLocalRotation : TweenAccessor<Quaternion>
+    {
+        public static readonly TransformLocalRotation Instance = new();
+        public override Quaternion Get(object target) => ((Transform)target).LocalRotation;
+        public override void Set(object target, Quaternion value) => ((Transform)target).LocalRotation = value;
+    }
 
     /// <summary>Turns by Euler angles relative to the current local rotation; angles past 180° keep their way round.</summary>
     public static Tweener<float> TweenRotateBy(this Transform t, Vector3 eulerDelta, float duration)

@@ -7,8 +7,10 @@ namespace ScrapeYard.Engine.Tweening;
 /// </summary>
 public sealed class Tweener<T> : Tween where T : struct
 {
-    private readonly Func<T> _getter;
-    private readonly Action<T> _setter;
+    private readonly Func<T>? _getter;
+    private readonly Action<T>? _setter;
+    private readonly TweenAccessor<T>? _accessor;
+    private readonly object? _subject;
     private readonly TweenMath<T> _math;
     private readonly T _endSetting;
     private T _from;
@@ -21,6 +23,23 @@ public sealed class Tweener<T> : Tween where T : struct
         _setter = setter ?? throw new ArgumentNullException(nameof(setter));
         _endSetting = endValue;
         _math = math;
+    }
+
+    /// <summary>Reads and writes <paramref name="subject"/> through a shared accessor instead of two closures.</summary>
+    internal Tweener(TweenAccessor<T> accessor, object subject, T endValue, float duration, TweenMath<T> math) : base(duration)
+    {
+        _accessor = accessor;
+        _subject = subject;
+        _endSetting = endValue;
+        _math = math;
+    }
+
+    private T Read() => _accessor is not null ? _accessor.Get(_subject!) : _getter!();
+
+    private void Write(T value)
+    {
+        if (_accessor is not null) _accessor.Set(_subject!, value);
+        else _setter!(value);
     }
 
     /// <summary>The end value is a change added to the start value.</summary>
@@ -46,13 +65,13 @@ public sealed class Tweener<T> : Tween where T : struct
         ThrowIfStarted("the start value");
         _from = from;
         _hasFrom = true;
-        if (applyNow) _setter(from);
+        if (applyNow) Write(from);
         return this;
     }
 
     private protected override void CaptureStart()
     {
-        _start = _hasFrom ? _from : _getter();
+        _start = _hasFrom ? _from : Read();
         _end = IsRelative ? _math.Add(_start, _endSetting) : _endSetting;
         _change = _math.Difference(_start, _end);
     }
@@ -65,6 +84,13 @@ public sealed class Tweener<T> : Tween where T : struct
             from = _math.AddTimes(_start, _change, loop);
             to = _math.Add(from, _change);
         }
-        _setter(eased == 0f ? from : eased == 1f ? to : _math.Lerp(from, to, eased));
+        Write(eased == 0f ? from : eased == 1f ? to : _math.Lerp(from, to, eased));
     }
+}
+
+/// <summary>Reads and writes one property of the objects a tween moves, shared by all such tweens.</summary>
+internal abstract class TweenAccessor<T> where T : struct
+{
+    public abstract T Get(object target);
+    public abstract void Set(object target, T value);
 }
