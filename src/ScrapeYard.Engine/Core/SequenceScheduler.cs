@@ -19,14 +19,25 @@ internal sealed class SequenceScheduler
     {
         int count = running.Count;
         long frame = runtime.Clock.FrameCount;
+        bool ended = false;
         for (int i = 0; i < count; i++)
         {
             TimedSequence s = running[i];
-            if (!s.IsRunning) continue;
-            if (!Ready(s, phase, frame)) continue;
-            s.Step(runtime);
+            if (!s.IsRunning) { ended = true; continue; }
+            // Most sequences wait on another part of the frame: one look at the phase they noted.
+            if (s.phase != phase || !Ready(s, phase, frame)) continue;
+            if (!s.Step(runtime)) ended = true;
         }
-        running.RemoveAll(static s => !s.IsRunning);
+        if (ended) Compact();
+    }
+
+    /// <summary>Drops the finished sequences, keeping the others in the order they started.</summary>
+    private void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < running.Count; r++)
+            if (running[r].IsRunning) running[w++] = running[r];
+        running.RemoveRange(w, running.Count - w);
     }
 
     private bool Ready(TimedSequence s, WaitPhase phase, long frame)

@@ -81,8 +81,12 @@ public sealed class WaitWhile : SequenceWait
 /// </summary>
 public sealed class TimedSequence
 {
-    private readonly Stack<IEnumerator> stack = new(2);
+    // The running iterator, and the ones it was started from when it runs nested (rare: made on demand).
+    private IEnumerator? top;
+    private Stack<IEnumerator>? outer;
     internal SequenceWait? wait;
+    /// <summary>The part of the frame that looks at this sequence next.</summary>
+    internal WaitPhase phase;
     internal TimedSequence? waitingFor;
     internal IAwaitable? waitingOn;
     internal long resumeFrame;
@@ -90,8 +94,16 @@ public sealed class TimedSequence
     internal TimedSequence(Behaviour owner, IEnumerator routine)
     {
         Owner = owner;
-        stack.Push(routine);
+        top = routine;
     }
+
+    private void Push(IEnumerator nested)
+    {
+        if (top is not null) (outer ??= new Stack<IEnumerator>(2)).Push(top);
+        top = nested;
+    }
+
+    private void Pop() => top = outer is { Count: > 0 } ? outer.Pop() : null;
 
     public Behaviour Owner { get; }
     public bool IsRunning { get; private set; } = true;
@@ -101,7 +113,8 @@ public sealed class TimedSequence
     {
         if (!IsRunning) return;
         IsRunning = false;
-        stack.Clear();
+        top = null;
+        outer?.Clear();
         wait = null;
         waitingFor = null;
         waitingOn = null;
@@ -115,13 +128,14 @@ public sealed class TimedSequence
         wait = null;
         waitingFor = null;
         waitingOn = null;
-        while (IsRunning && stack.Count > 0)
+        phase = WaitPhase.Update;
+        while (IsRunning && top is not null)
         {
-            IEnumerator top = stack.Peek();
+            IEnumerator current = top;
             bool moved;
             try
             {
-                moved = top.MoveNext();
+                moved = current.MoveNext();
             }
             catch (Exception e)
             {
@@ -132,10 +146,10 @@ public sealed class TimedSequence
             if (!IsRunning) return false;
             if (!moved)
             {
-                stack.Pop();
+                Pop();
                 continue;
             }
-            object? yielded = top.Current;
+            object? yielded = current.Current;
             switch (yielded)
             {
                 case null:
@@ -145,10 +159,11 @@ public sealed class TimedSequence
                 case SequenceWait w:
                     wait = w;
                     w.Begin(runtime);
-                    resumeFrame = w.Phase == WaitPhase.Update && w is WaitNextFrame ? runtime.Clock.FrameCount + 1 : 0;
+                    phase = w.Phase;
+                    resumeFrame = phase == WaitPhase.Update && w is WaitNextFrame ? runtime.Clock.FrameCount + 1 : 0;
                     return true;
                 case IEnumerator nested:
-                    stack.Push(nested);
+                    Push(nested);
                     continue;
                 case TimedSequence other:
                     if (!other.IsRunning) continue;
