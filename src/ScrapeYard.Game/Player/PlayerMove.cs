@@ -59,6 +59,10 @@ public sealed class PlayerMove : Behaviour, IGameInput
 
     // When each entry of decreaseSpeedValues goes, oldest first.
     private readonly Queue<double> decreaseEnds = new();
+    // The running restore's ease: where it started, how far it is, how fast it goes; held while a frag
+    // is being scraped, so the next restore picks it up where a new one would start.
+    private float restoreFrom, restoreT, restoreRate;
+    private bool restoreRamping, restoreHeld;
     private bool onStairs;
 
     /// <summary>The last ray found stairs under the worker, so its height is theirs, not the ground's.</summary>
@@ -115,8 +119,14 @@ public sealed class PlayerMove : Behaviour, IGameInput
     {
         if (restoreSpeed is not null)
         {
-            StopSequence(restoreSpeed);
-            restoreSpeed = null;
+            // An ease under way is held rather than stopped: a scrape is nearly always followed by a
+            // restore, which starts it over. Past the ease (the last hold) it is stopped, as before.
+            if (restoreRamping && restoreSpeed.IsRunning) restoreHeld = true;
+            else
+            {
+                StopSequence(restoreSpeed);
+                restoreSpeed = null;
+            }
         }
 
         bool newPlayer = Prefs.GetInt(StoreKeys.NewPlayer, 0) == 1;
@@ -156,21 +166,45 @@ public sealed class PlayerMove : Behaviour, IGameInput
     /// <summary>Eases the speed back to full; <paramref name="timeRestore"/> 1 takes a second. Replaces a running restore.</summary>
     public void RestoreSpeed(float timeRestore)
     {
+        if (restoreSpeed is { IsRunning: true } && restoreRamping && data is not null)
+        {
+            // The same as a new restore, without making one.
+            BeginRestore(timeRestore);
+            return;
+        }
         if (restoreSpeed is not null) StopSequence(restoreSpeed);
+        restoreRamping = false;
         restoreSpeed = StartSequence(RestoreSpeedRoutine(timeRestore));
+    }
+
+    private void BeginRestore(float timeRestore)
+    {
+        restoreFrom = data!.MoveSpeed;
+        restoreT = 0f;
+        restoreRate = timeRestore;
+        restoreHeld = false;
+        RestoreStep();
+    }
+
+    private void RestoreStep()
+    {
+        data!.MoveSpeed = restoreFrom + (data.MoveDefaultSpeed - restoreFrom) * MathUtil.Clamp01(restoreSpeedCurve.Evaluate(restoreT));
+        restoreT += Time.DeltaTime * restoreRate;
     }
 
     private IEnumerator RestoreSpeedRoutine(float timeRestore)
     {
         if (data is null) yield break;
-        float from = data.MoveSpeed;
-        float t = 0f;
-        while (t < 1f)
+        restoreRamping = true;
+        BeginRestore(timeRestore);
+        while (true)
         {
-            data.MoveSpeed = from + (data.MoveDefaultSpeed - from) * MathUtil.Clamp01(restoreSpeedCurve.Evaluate(t));
-            t += Time.DeltaTime * timeRestore;
             yield return WaitEndOfFrame.Instance;
+            if (restoreHeld) continue;
+            if (restoreT >= 1f) break;
+            RestoreStep();
         }
+        restoreRamping = false;
         data.MoveSpeed = data.MoveDefaultSpeed;
         yield return new WaitSeconds(RestoreHold);
         StopSequence(hardScraping);
