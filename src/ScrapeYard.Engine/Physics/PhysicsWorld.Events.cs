@@ -1,4 +1,6 @@
+using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -167,7 +169,19 @@ public sealed partial class PhysicsWorld
         var sb = b.Shape;
         a.Pose(out JQuaternion oa, out JVector pa);
         b.Pose(out JQuaternion ob, out JVector pb);
+        // Two boxes (a tool's head over a floor of pieces, mostly) have an exact test of their own,
+        // far cheaper than the general one.
+        if (sa.OriginalShape is BoxShape ba && sb.OriginalShape is BoxShape bb)
+            return OrientedBox.Overlap(WorldBox(sa, ba, oa, pa), WorldBox(sb, bb, ob, pb));
         return NarrowPhase.Overlap(in sa, in sb, in oa, in ob, in pa, in pb);
+    }
+
+    /// <summary>A box shape placed in its body's frame, in the world.</summary>
+    private static OrientedBox WorldBox(ColliderShape shape, BoxShape box, Quaternion bodyRotation, Vector3 bodyPosition)
+    {
+        Quaternion local = JQuaternion.CreateFromMatrix(shape.Transformation);
+        Vector3 center = bodyPosition + Vector3.Transform(shape.Translation, bodyRotation);
+        return new OrientedBox(center, bodyRotation * local, (Vector3)box.Size * 0.5f);
     }
 
     // ---- delivery ----
