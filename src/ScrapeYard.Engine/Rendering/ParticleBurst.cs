@@ -42,6 +42,11 @@ public sealed class ParticleBurst : Behaviour
     private float clock;
     /// <summary>The particles' drawn state is behind the clock.</summary>
     private bool stale;
+    // The cone of the last emit, kept while the direction and the spread stay as they were.
+    private Vector3 coneDirection = new(float.NaN);
+    private float coneSpread = float.NaN;
+    private Quaternion coneTurn;
+    private float coneCos;
     private int maxParticles = 256;
 
     internal RenderWorld? world;
@@ -123,9 +128,16 @@ public sealed class ParticleBurst : Behaviour
         // fast generator started from it, so a seed still throws the same particles.
         uint state = (uint)Runtime.Random.Range(1, int.MaxValue);
         Vector3 origin = position + Offset;
-        Vector3 axis = Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(Direction) : Vector3.UnitY;
-        Quaternion toAxis = FromUpTo(axis);
-        float cosSpread = MathF.Cos(Math.Clamp(SpreadAngle, 0f, 180f) * MathUtil.Deg2Rad);
+        if (Direction != coneDirection || SpreadAngle != coneSpread)
+        {
+            coneDirection = Direction;
+            coneSpread = SpreadAngle;
+            Vector3 axis = Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(Direction) : Vector3.UnitY;
+            coneTurn = FromUpTo(axis);
+            coneCos = MathF.Cos(Math.Clamp(SpreadAngle, 0f, 180f) * MathUtil.Deg2Rad);
+        }
+        Quaternion toAxis = coneTurn;
+        float cosSpread = coneCos;
         if (this.count == 0) clock = 0f;
         for (int i = 0; i < count; i++)
         {

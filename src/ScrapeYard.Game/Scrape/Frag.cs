@@ -97,11 +97,28 @@ public sealed class Frag : Behaviour
 
     // ---- scraping ----
 
-    /// <summary>Decides <see cref="IsSmall"/> and starts the scrape sequence, whose first step runs at once.</summary>
+    /// <summary>
+    /// Decides <see cref="IsSmall"/> and starts the scrape sequence, whose first step runs at once. A
+    /// small frag's sequence never waits, so it is simply run through here, with no sequence made.
+    /// </summary>
     public void OnScrape()
     {
         if (Diagonal() < SmallDiagonal) IsSmall = true;
-        scrapingCorutine = StartSequence(ScrapeRoutine());
+        if (!IsSmall)
+        {
+            scrapingCorutine = StartSequence(ScrapeRoutine());
+            return;
+        }
+        IEnumerator steps = ScrapeRoutine();
+        try
+        {
+            while (steps.MoveNext()) { }
+        }
+        catch (Exception e)
+        {
+            // As a failing sequence would: reported, and the frag left as far as it got.
+            Log.Exception(e);
+        }
     }
 
     private float Diagonal() => myRend.Exists() ? myRend.WorldBounds.Size.Length() : 0f;
