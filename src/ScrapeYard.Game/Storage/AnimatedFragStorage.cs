@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using ScrapeYard.Engine;
+using ScrapeYard.Engine.Curves;
 using ScrapeYard.Game.Scrape;
 
 namespace ScrapeYard.Game.Storage;
@@ -82,7 +83,7 @@ public abstract class AnimatedFragStorage : FragStorage
                     frag = copy[next++];
                 }
                 if (sendType == ItemSendType.InstantNoAnim && PlacesWithoutFlight) Place(frag, receiver);
-                else StartSequence(FragMoveToRoutine(frag, receiver.Container, receiver.GetFragsTopPos(), moveDelay));
+                else FlyFrag(frag, receiver.Container, receiver.GetFragsTopPos(), moveDelay);
             }
         }
 
@@ -116,6 +117,14 @@ public abstract class AnimatedFragStorage : FragStorage
         }
         return ArcFlight.Local(frag.Transform, container, target, duration, height, () => OnItemDrop(frag));
     }
+
+    /// <summary>
+    /// The flight of <see cref="FragMoveToRoutine(Frag?, Transform, Vector3, float)"/>, flown in the
+    /// runtime's batch of flights (the same steps at the same point of the frame) instead of as a
+    /// sequence of its own: a trunk takes frags by the hundred.
+    /// </summary>
+    protected void FlyFrag(Frag frag, Transform container, Vector3 target, float duration) =>
+        ArcFlights.Of(Runtime).Launch(this, frag.Transform, container, target, duration, ArcHeight, () => OnItemDrop(frag));
 
     private static IEnumerator Nothing()
     {

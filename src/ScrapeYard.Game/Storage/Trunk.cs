@@ -194,7 +194,7 @@ public sealed class Trunk : AnimatedFragStorage
         if (isFull || frag is null) return;
         frag.OnTake();
         AddFrag(frag);
-        StartSequence(FragMoveToRoutine(frag, Container, GetFragsTopPos(), PickUpFlightTime));
+        FlyFrag(frag, Container, GetFragsTopPos(), PickUpFlightTime);
     }
 
     private void FlyToMiniCart(Frag frag, FragStorage cart)
@@ -255,7 +255,7 @@ public sealed class Trunk : AnimatedFragStorage
         base.SendToAnotherStorage(receiver);
         List<Frag> frags = receiver.GetFrags();
         if (frags.Count == 0) return;
-        StartSequence(FragMoveToRoutine(frags[^1], receiver.Container, receiver.GetFragsTopPos(), moveDelay));
+        FlyFrag(frags[^1], receiver.Container, receiver.GetFragsTopPos(), moveDelay);
     }
 
     // ---- mini-cart ----

@@ -1,0 +1,116 @@
+using System.Numerics;
+
+namespace ScrapeYard.Engine.Curves;
+
+/// <summary>
+/// Objects flying along quadratic arcs (see <see cref="BezierCurve.ArcControlPoint"/>), all advanced
+/// in one pass at the end of each frame, right after the sequences waiting for the frame's end: a
+/// storage that sends hundreds of pieces a minute flies them here rather than as a sequence each.
+/// A flight moves in its container's space, steps by the frame's time over its duration, lands
+/// exactly on its target and then reports; it ends silently when the object is destroyed or its
+/// owner's object is deactivated or destroyed, as the owner's sequence would.
+/// </summary>
+public sealed class ArcFlights : IEngineSystem
+{
+    private struct Flight
+    {
+        public Transform Moving;
+        public Behaviour Owner;
+        public Vector3 Start, Control, Target;
+        public float T, Duration;
+        public bool World;
+        public Action? Landed;
+    }
+
+    private readonly EngineRuntime runtime;
+    private readonly List<Flight> flights = new();
+    private readonly List<Flight> landed = new();
+
+    private ArcFlights(EngineRuntime runtime) { this.runtime = runtime; }
+
+    /// <summary>The flights of a runtime, made and registered as a system on first use.</summary>
+    public static ArcFlights Of(EngineRuntime runtime)
+    {
+        var existing = runtime.GetService<ArcFlights>();
+        if (existing is not null) return existing;
+        var made = new ArcFlights(runtime);
+        runtime.SetService(made);
+        runtime.AddSystem(made);
+        return made;
+    }
+
+    /// <summary>Flights under way.</summary>
+    public int Count => flights.Count;
+
+    /// <summary>
+    /// Parents <paramref name="moving"/> to <paramref name="container"/> (keeping its world pose) and
+    /// flies it to <paramref name="target"/> in the container's space in <paramref name="duration"/>
+    /// seconds over an arc of <paramref name="height"/>; <paramref name="landed"/> runs once it is there.
+    /// </summary>
+    public void Launch(Behaviour owner, Transform moving, Transform container, Vector3 target, float duration, float height, Action? landed = null)
+    {
+        moving.SetParent(container, worldPositionStays: true);
+        Add(owner, moving, moving.LocalPosition, target, duration, height, world: false, landed);
+    }
+
+    /// <summary>As <see cref="Launch"/>, in world space and without a change of parent.</summary>
+    public void LaunchInWorld(Behaviour owner, Transform moving, Vector3 target, float duration, float height, Action? landed = null) =>
+        Add(owner, moving, moving.Position, target, duration, height, world: true, landed);
+
+    private void Add(Behaviour owner, Transform moving, Vector3 start, Vector3 target, float duration, float height, bool world, Action? landed)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        flights.Add(new Flight
+        {
+            Moving = moving,
+            Owner = owner,
+            Start = start,
+            Control = BezierCurve.ArcControlPoint(start, target, height),
+            Target = target,
+            Duration = duration,
+            World = world,
+            Landed = landed,
+        });
+    }
+
+    void IEngineSystem.EndFrame()
+    {
+        if (flights.Count == 0) return;
+        float dt = runtime.Clock.FrameDeltaTime;
+        int kept = 0;
+        for (int i = 0; i < flights.Count; i++)
+        {
+            Flight f = flights[i];
+            if (Gone(f.Moving) || !Live(f.Owner)) continue;
+            Place(in f, BezierCurve.Quadratic(f.Start, f.Control, f.Target, Math.Clamp(f.T, 0f, 1f)));
+            f.T += dt / f.Duration;
+            if (f.T >= 1f)
+            {
+                Place(in f, f.Target);
+                landed.Add(f);
+                continue;
+            }
+            flights[kept++] = f;
+        }
+        flights.RemoveRange(kept, flights.Count - kept);
+        // Landings are told after the pass, so a landing may start new flights.
+        for (int i = 0; i < landed.Count; i++)
+        {
+            Flight f = landed[i];
+            if (f.Landed is null) continue;
+            try { f.Landed(); }
+            catch (Exception e) { runtime.ReportException(e, f.Owner); }
+        }
+        landed.Clear();
+    }
+
+    private static void Place(in Flight f, Vector3 at)
+    {
+        if (f.World) f.Moving.Position = at;
+        else f.Moving.LocalPosition = at;
+    }
+
+    private static bool Gone(Transform t) => t.IsDestroyed || t.GameObject.IsDestroying;
+
+    private static bool Live(Behaviour owner) => !owner.IsDestroyed && !owner.IsDestroying && owner.GameObject.ActiveInHierarchy;
+}

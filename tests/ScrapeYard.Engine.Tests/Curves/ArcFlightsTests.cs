@@ -1,0 +1,61 @@
+using System.Numerics;
+using ScrapeYard.Engine.Curves;
+using ScrapeYard.Engine.Tests.Core;
+
+namespace ScrapeYard.Engine.Tests.Curves;
+
+public class ArcFlightsTests
+{
+    [Fact]
+    public void A_flight_arcs_over_its_container_lands_exactly_and_reports_once()
+    {
+        using var e = new EngineFixture();
+        var owner = new GameObject("trunk").AddComponent<Recorder>();
+        var container = new GameObject("stack").Transform;
+        container.Position = new Vector3(10, 0, 0);
+        var piece = new GameObject("piece").Transform;
+        int landings = 0;
+        ArcFlights flights = ArcFlights.Of(e.Runtime);
+        flights.Launch(owner, piece, container, new Vector3(0, 1, 0), duration: 0.5f, height: 4f, () => landings++);
+
+        Assert.Same(container, piece.Parent);
+        Assert.Equal(new Vector3(-10, 0, 0), piece.LocalPosition); // where it was, in the container's space
+        float highest = float.MinValue;
+        for (int i = 0; i < 29; i++)
+        {
+            e.Frame(1.0 / 60.0);
+            highest = MathF.Max(highest, piece.LocalPosition.Y);
+        }
+        Assert.Equal(0, landings);
+        Assert.Equal(1, flights.Count);
+        e.Frames(2, 1.0 / 60.0);
+        Assert.Equal(1, landings);
+        Assert.Equal(0, flights.Count);
+        Assert.Equal(new Vector3(0, 1, 0), piece.LocalPosition);
+        // The control point is raised by the height over the middle; the curve peaks near half of it.
+        Assert.InRange(highest, 2.45f, 2.55f);
+    }
+
+    [Fact]
+    public void A_flight_ends_silently_with_its_object_or_its_owner()
+    {
+        using var e = new EngineFixture();
+        var owner = new GameObject("trunk").AddComponent<Recorder>();
+        var a = new GameObject("a").Transform;
+        var b = new GameObject("b").Transform;
+        var c = new GameObject("c").Transform;
+        var otherOwner = new GameObject("cart").AddComponent<Recorder>();
+        int landings = 0;
+        ArcFlights flights = ArcFlights.Of(e.Runtime);
+        flights.LaunchInWorld(owner, a, new Vector3(5, 0, 0), 0.5f, 1f, () => landings++);
+        flights.LaunchInWorld(owner, b, new Vector3(5, 0, 0), 0.5f, 1f, () => landings++);
+        flights.LaunchInWorld(otherOwner, c, new Vector3(-5, 0, 0), 0.5f, 1f, () => landings++);
+        e.Frames(5);
+        EngineObject.Destroy(a.GameObject);
+        otherOwner.GameObject.SetActive(false);
+        e.Frames(40);
+        Assert.Equal(1, landings);
+        Assert.Equal(new Vector3(5, 0, 0), b.Position);
+        Assert.True(c.Position.X is < 0f and > -5f, "the cart's flight stopped on the way: " + c.Position);
+    }
+}
