@@ -189,7 +189,7 @@ public sealed class EngineRuntime : IDisposable
         foreach (var c in t.components) c.IsDestroyed = true;
         foreach (var child in t.Transform.children) MarkTemplateDestroyed(child.GameObject);
         t.IsDestroyed = true;
-        t.Transform.Parent?.children.Remove(t.Transform);
+        t.Transform.Parent?.RemoveChild(t.Transform);
     }
 
     private void ProcessDestroys()

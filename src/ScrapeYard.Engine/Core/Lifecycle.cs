@@ -201,7 +201,7 @@ internal sealed class Lifecycle
         {
             case GameObject go:
                 DestroyTree(go);
-                if (go.Transform.Parent is { } p) p.children.Remove(go.Transform);
+                if (go.Transform.Parent is { } p) p.RemoveChild(go.Transform);
                 else runtime.Scenes.RemoveRoot(go);
                 break;
             case Transform:

@@ -25,6 +25,8 @@ public sealed class Transform : Component
     private List<ITransformWatcher>? watchers;
     /// <summary>Watchers on this transform and everything below it.</summary>
     private int watchedBelow;
+    /// <summary>Where this transform went in its parent's list; siblings leaving before it move it towards the front.</summary>
+    private int siblingHint;
     private int version;
 
     /// <summary>
@@ -139,10 +141,14 @@ public sealed class Transform : Component
         Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
         if (worldPositionStays) { wp = Position; wr = Rotation; ws = LossyScale; }
         var old = parent;
-        old?.children.Remove(this);
+        old?.RemoveChild(this);
         if (watchedBelow > 0) for (var p = old; p is not null; p = p.parent) p.watchedBelow -= watchedBelow;
         parent = newParent;
-        newParent?.children.Add(this);
+        if (newParent is not null)
+        {
+            siblingHint = newParent.children.Count;
+            newParent.children.Add(this);
+        }
         if (watchedBelow > 0) for (var p = newParent; p is not null; p = p.parent) p.watchedBelow += watchedBelow;
         if (worldPositionStays)
         {
@@ -161,13 +167,29 @@ public sealed class Transform : Component
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
+    /// <summary>
+    /// Takes a child out of the list, looking first where it went in and from there towards the front
+    /// (where the removal of earlier siblings moves it): a patch of hundreds of pieces picked up one by
+    /// one is not searched from its first piece each time.
+    /// </summary>
+    internal void RemoveChild(Transform child)
+    {
+        int n = children.Count;
+        int i = -1;
+        for (int k = Math.Min(child.siblingHint, n - 1); k >= 0; k--)
+            if (ReferenceEquals(children[k], child)) { i = k; break; }
+        if (i < 0) i = children.IndexOf(child);
+        if (i >= 0) children.RemoveAt(i);
+    }
+
     public int GetSiblingIndex() => parent is null ? GameObject.Runtime.Scenes.RootIndex(GameObject) : parent.children.IndexOf(this);
 
     public void SetSiblingIndex(int index)
     {
         if (parent is null) return;
-        parent.children.Remove(this);
-        parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+        parent.RemoveChild(this);
+        siblingHint = Math.Clamp(index, 0, parent.children.Count);
+        parent.children.Insert(siblingHint, this);
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);

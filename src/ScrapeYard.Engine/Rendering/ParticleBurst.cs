@@ -37,6 +37,9 @@ public struct Particle
 public sealed class ParticleBurst : Behaviour
 {
     private Particle[] particles = [];
+    // When each particle goes, on the burst's clock: a small array of its own, so the pass that lets
+    // the old ones go reads four bytes a particle, not the whole particle.
+    private float[] dies = [];
     private int count;
     /// <summary>Seconds the burst has ticked (on its own clock: game or real time).</summary>
     private float clock;
@@ -148,6 +151,7 @@ public sealed class ParticleBurst : Behaviour
             Vector3 dir = Vector3.Transform(new Vector3(r * cos, y, r * sin), toAxis);
             float speed = Speed * (1f + SpeedVariation * (2f * Next01(ref state) - 1f));
             float life = MathF.Max(0.01f, Lifetime * (1f + LifetimeVariation * (2f * Next01(ref state) - 1f)));
+            dies[this.count] = clock + life;
             particles[this.count++] = new Particle
             {
                 Position = origin,
@@ -183,8 +187,12 @@ public sealed class ParticleBurst : Behaviour
         int i = 0;
         while (i < count)
         {
-            ref Particle p = ref particles[i];
-            if (now - p.Born >= p.Lifetime) particles[i] = particles[--count];
+            if (now >= dies[i])
+            {
+                count--;
+                particles[i] = particles[count];
+                dies[i] = dies[count];
+            }
             else i++;
         }
         return count > 0;
@@ -246,6 +254,7 @@ public sealed class ParticleBurst : Behaviour
         if (particles.Length >= needed) return;
         int size = Math.Min(maxParticles, Math.Max(needed, Math.Max(16, particles.Length * 2)));
         Array.Resize(ref particles, size);
+        Array.Resize(ref dies, size);
     }
 
     private static Quaternion FromUpTo(Vector3 axis)
@@ -269,6 +278,7 @@ public sealed class ParticleBurst : Behaviour
     {
         // A copy starts with no particles of its own.
         particles = [];
+        dies = [];
         count = 0;
         world = null;
         worldSlot = -1;

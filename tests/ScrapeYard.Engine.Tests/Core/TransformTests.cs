@@ -151,6 +151,33 @@ public class TransformTests
         Near(new Vector3(-5f, 0, 0), stack[^1].Position);
     }
 
+    [Fact]
+    public void Children_taken_out_in_any_order_leave_the_others_in_their_order()
+    {
+        using var e = new EngineFixture();
+        var patch = new GameObject("patch").Transform;
+        var elsewhere = new GameObject("elsewhere").Transform;
+        var pieces = Enumerable.Range(0, 30).Select(i => new GameObject("p" + i).Transform).ToList();
+        foreach (var p in pieces) p.SetParent(patch);
+        var expected = pieces.ToList();
+        foreach (int i in new[] { 17, 3, 29, 4, 0, 16, 28, 10, 11, 12, 2 })
+        {
+            pieces[i].SetParent(elsewhere);
+            expected.Remove(pieces[i]);
+        }
+        pieces[20].SetSiblingIndex(0);
+        expected.Remove(pieces[20]);
+        expected.Insert(0, pieces[20]);
+        foreach (int i in new[] { 21, 1, 20, 9 })
+        {
+            pieces[i].SetParent(elsewhere);
+            expected.Remove(pieces[i]);
+        }
+        Assert.Equal(expected, patch.Children);
+        Assert.Equal(15, elsewhere.ChildCount);
+        Assert.Equal(expected.IndexOf(pieces[25]), pieces[25].GetSiblingIndex());
+    }
+
     private sealed class CountingWatcher : ITransformWatcher
     {
         public int Count;
