@@ -43,6 +43,9 @@ public sealed class UpgradeZone : Behaviour
 
     private GameManager? moneySource;
     private readonly Action<bool> enoughMoney;
+    // Money would buy an upgrade; the worker stands in the zone (the panel is open, and the marker,
+    // which floats between the zone's camera and the worker, is put out meanwhile).
+    private bool affordable, occupied;
 
     public UpgradeZone() => enoughMoney = EnoughMoneyToUpgrade;
 
@@ -82,6 +85,8 @@ public sealed class UpgradeZone : Behaviour
             ActivateVCamera(virtualCamera, true);
         }
         UI.Instance?.OpenUpgrade();
+        occupied = true;
+        ShowMarker();
     }
 
     protected override void OnTriggerExit(Collider other)
@@ -89,6 +94,8 @@ public sealed class UpgradeZone : Behaviour
         if (!IsWorker(other, out _)) return;
         if (virtualCamera is not null) ActivateVCamera(virtualCamera, false);
         if (UI.Instance is { isShopOpen: true } hud) hud.CloseUpgrade();
+        occupied = false;
+        ShowMarker();
     }
 
     /// <summary>Hands the zone and its floor marks to <paramref name="truck"/>, which takes them away when it drives off.</summary>
@@ -103,7 +110,13 @@ public sealed class UpgradeZone : Behaviour
     }
 
     /// <summary>Lights the marker when money would buy an upgrade, and puts it out when not.</summary>
-    public void EnoughMoneyToUpgrade(bool enough) => notification?.FadeTo(enough ? 1f : 0f, FadeSeconds);
+    public void EnoughMoneyToUpgrade(bool enough)
+    {
+        affordable = enough;
+        ShowMarker();
+    }
+
+    private void ShowMarker() => notification?.FadeTo(affordable && !occupied ? 1f : 0f, FadeSeconds);
 
     private static bool IsWorker(Collider other, out Transform worker)
     {
@@ -119,6 +132,7 @@ public sealed class UpgradeZone : Behaviour
 
     private static readonly Color Pad = new(1.00f, 0.86f, 0.45f);
     private static readonly Color Frame = new(1.00f, 0.55f, 0.12f);
+    private static readonly Color CoinGold = new(1.00f, 0.80f, 0.20f);
 
     /// <summary>
     /// Makes a zone at <paramref name="position"/>: a trigger volume, a pale pad with a coin on the floor
@@ -152,7 +166,7 @@ public sealed class UpgradeZone : Behaviour
             });
         }
         SpriteRenderer pad = Mark("Pad", Engine.Ui.Sprite.Rounded, Size - 0.4f, Pad, 0.02f, 0);
-        SpriteRenderer coin = Mark("Coin", Engine.Ui.Sprite.Coin, 1.6f, Color.White, 0.03f, 1);
+        SpriteRenderer coin = Mark("Coin", Engine.Ui.Sprite.Coin, 1.6f, CoinGold, 0.03f, 1);
 
         // The edge glows: an unlit frame of four low bars around the pad.
         var frameMaterial = new Material("UpgradeZoneEdge", Frame) { Unlit = true, Transparent = true, Emission = Frame };
@@ -179,7 +193,7 @@ public sealed class UpgradeZone : Behaviour
         var marker = new GameObject("Notification");
         marker.Transform.SetParent(root.Transform, worldPositionStays: false);
         marker.Transform.LocalPosition = new Vector3(0f, 3.2f, 0f);
-        marker.AddComponent<SpriteRenderer>(s => { s.Sprite = Engine.Ui.Sprite.Coin; s.Size = new Vector2(1.4f, 1.4f); });
+        marker.AddComponent<SpriteRenderer>(s => { s.Sprite = Engine.Ui.Sprite.Coin; s.Size = new Vector2(1f, 1f); s.Color = CoinGold; });
         marker.AddComponent<WorldLabel>(l => { l.Text = "UPGRADE!"; l.Size = 28f; l.Offset = new Vector3(0f, 1.1f, 0f); l.Color = Color.White; });
         var notice = marker.AddComponent<WorldFadeGroup>();
         notice.Alpha = 0f;

@@ -164,5 +164,15 @@ public sealed class UpgradeZoneTests : IDisposable
         Assert.InRange(marker.Alpha, 0.2f, 0.8f);
         hud.Seconds(0.3);
         Assert.Equal(0f, marker.GetComponent<WorldLabel>()!.Color.A, 3);
+
+        // While the worker stands in the zone the marker is out (it would hang in front of it in the
+        // zone's close shot); it lights again when the worker leaves and money still suffices.
+        zone.EnoughMoneyToUpgrade(true);
+        WalkTo(walker, 0f);
+        hud.Seconds(0.6);
+        Assert.Equal(0f, marker.Alpha, 3);
+        WalkTo(walker, 6f);
+        hud.Seconds(0.6);
+        Assert.Equal(1f, marker.Alpha, 3);
     }
 }
