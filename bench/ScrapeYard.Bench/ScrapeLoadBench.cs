@@ -50,9 +50,13 @@ internal static class ScrapeLoadBench
         int warmRounds = Program.WarmUp(() => Round(frames));
         double bestEmpty = double.MaxValue, bestIdle = double.MaxValue, bestDrive = double.MaxValue;
         Result last = default;
+        var driveRatios = new List<double>();
+        var idleRatios = new List<double>();
         for (int r = 0; r < rounds; r++)
         {
             last = Round(frames);
+            driveRatios.Add(last.Drive / last.Idle);
+            idleRatios.Add(last.Idle / last.Empty);
             bestEmpty = Math.Min(bestEmpty, last.Empty);
             bestIdle = Math.Min(bestIdle, last.Idle);
             bestDrive = Math.Min(bestDrive, last.Drive);
@@ -65,6 +69,9 @@ internal static class ScrapeLoadBench
         double idleRatio = bestIdle / bestEmpty;
         Console.WriteLine($"ratio driving / idle: {driveRatio:F3} (limit {DriveLimit:F1})");
         Console.WriteLine($"ratio idle / empty:   {idleRatio:F3} (limit {IdleLimit:F1})");
+        // Each round times its three cases back to back, so its own ratios are the least disturbed
+        // by a machine whose speed wanders from one second to the next.
+        Console.WriteLine($"within a round, median: driving / idle {Median(driveRatios):F3}, idle / empty {Median(idleRatios):F3}");
         return driveRatio <= DriveLimit && idleRatio <= IdleLimit ? 0 : 1;
     }
 
@@ -156,6 +163,13 @@ internal static class ScrapeLoadBench
         }
 
         public void Dispose() => runtime.Dispose();
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        int n = sorted.Count;
+        return n == 0 ? double.NaN : n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
     }
 
     private static int Option(string[] args, string name, int fallback)
