@@ -104,7 +104,10 @@ public sealed class PlayerMove : Behaviour, IGameInput
         if (direction.LengthSquared() <= 0.0001f) return;
 
         rotation = Transform.LookRotation(new Vector3(horizontal, 0f, vertical), Vector3.UnitY);
-        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, rotation, MathUtil.Clamp01(Time.FixedDeltaTime * TurnRate));
+        Quaternion current = Transform.Rotation;
+        Quaternion turned = Quaternion.Slerp(current, rotation, MathUtil.Clamp01(Time.FixedDeltaTime * TurnRate));
+        // Heading straight on, the turn is nothing: the worker and all it carries are left unmoved.
+        if (MathF.Abs(Quaternion.Dot(turned, current)) < 1f - 1e-7f) Transform.Rotation = turned;
         if (myRigitbody.Exists()) myRigitbody.Velocity = Transform.Forward * data.MoveCurrentSpeed;
 
         Vector3 origin = RayPoint.Exists() ? RayPoint.Position : Transform.Position + Transform.Up;
