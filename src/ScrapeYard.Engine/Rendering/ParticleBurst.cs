@@ -45,6 +45,10 @@ public sealed class ParticleBurst : Behaviour
     private float clock;
     /// <summary>The particles' drawn state is behind the clock.</summary>
     private bool stale;
+    /// <summary>Particles past their time may still be stored: they go when the burst is next looked at.</summary>
+    private bool unculled;
+    /// <summary>When the last of the stored particles goes.</summary>
+    private float lastDeath;
     // The cone of the last emit, kept while the direction and the spread stay as they were.
     private Vector3 coneDirection = new(float.NaN);
     private float coneSpread = float.NaN;
@@ -99,12 +103,21 @@ public sealed class ParticleBurst : Behaviour
     {
         get
         {
+            Cull();
             if (stale) Evaluate();
             return particles.AsSpan(0, count);
         }
     }
-    public int AliveCount => count;
-    public bool IsAlive => count > 0;
+    public int AliveCount
+    {
+        get
+        {
+            Cull();
+            return count;
+        }
+    }
+
+    public bool IsAlive => AliveCount > 0;
 
     /// <summary>Throws out <paramref name="count"/> particles with the burst's settings.</summary>
     public void Emit(int count) => Emit(count, Color);
@@ -124,6 +137,11 @@ public sealed class ParticleBurst : Behaviour
     {
         if (count <= 0 || !IsActiveAndEnabled || world is null) return;
         int room = maxParticles - this.count;
+        if (count > room && unculled)
+        {
+            Cull();
+            room = maxParticles - this.count;
+        }
         if (count > room) count = room;
         if (count <= 0) return;
         EnsureCapacity(this.count + count);
@@ -141,7 +159,7 @@ public sealed class ParticleBurst : Behaviour
         }
         Quaternion toAxis = coneTurn;
         float cosSpread = coneCos;
-        if (this.count == 0) clock = 0f;
+        if (this.count == 0) clock = lastDeath = 0f;
         for (int i = 0; i < count; i++)
         {
             // A direction uniform over the spherical cap around +Y, turned onto the axis.
@@ -152,6 +170,7 @@ public sealed class ParticleBurst : Behaviour
             float speed = Speed * (1f + SpeedVariation * (2f * Next01(ref state) - 1f));
             float life = MathF.Max(0.01f, Lifetime * (1f + LifetimeVariation * (2f * Next01(ref state) - 1f)));
             dies[this.count] = clock + life;
+            lastDeath = MathF.Max(lastDeath, clock + life);
             particles[this.count++] = new Particle
             {
                 Position = origin,
@@ -176,13 +195,29 @@ public sealed class ParticleBurst : Behaviour
         world?.SetLive(this, false);
     }
 
-    /// <summary>Advances the burst's clock and lets the particles that reach their lifetime go; false once none is left.</summary>
+    /// <summary>Advances the burst's clock; false once every particle's time is up.</summary>
     internal bool Simulate(float deltaTime, float unscaledDeltaTime)
     {
         float dt = UseUnscaledTime ? unscaledDeltaTime : deltaTime;
         if (dt <= 0f) return count > 0;
         clock += dt;
         stale = true;
+        // Only the clock moves here; the particles whose time is up are let go when the burst is next
+        // looked at (drawn, counted or emitted into when full), so a busy burst costs nothing a frame.
+        if (clock >= lastDeath)
+        {
+            count = 0;
+            unculled = false;
+            return false;
+        }
+        unculled = true;
+        return true;
+    }
+
+    private void Cull()
+    {
+        if (!unculled) return;
+        unculled = false;
         float now = clock;
         int i = 0;
         while (i < count)
@@ -195,7 +230,6 @@ public sealed class ParticleBurst : Behaviour
             }
             else i++;
         }
-        return count > 0;
     }
 
     /// <summary>

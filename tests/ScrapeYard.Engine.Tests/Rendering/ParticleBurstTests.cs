@@ -127,6 +127,23 @@ public class ParticleBurstTests
     }
 
     [Fact]
+    public void AFullBurstMakesRoomFromParticlesWhoseTimeIsUpThoughNobodyLookedAtIt()
+    {
+        using var e = new EngineFixture();
+        var burst = Burst(b => b.MaxParticles = 10);
+        burst.Emit(6);
+        e.Frames(18, 1.0 / 60.0); // 0.3 s
+        burst.Emit(4);
+        e.Frames(15, 1.0 / 60.0); // 0.55 s: the first six are done, the last four are not
+        burst.Emit(5);
+        Assert.Equal(9, burst.AliveCount);
+        Assert.All(burst.Particles.ToArray(), p => Assert.True(p.Age < burst.Lifetime));
+        e.Frames(40, 1.0 / 60.0);
+        Assert.False(burst.IsAlive);
+        Assert.Empty(RenderWorld.Current.LiveParticleBursts.ToArray());
+    }
+
+    [Fact]
     public void TheSameSeedThrowsTheSameParticles()
     {
         Vector3[] Run()
