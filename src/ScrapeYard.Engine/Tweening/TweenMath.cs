@@ -8,6 +8,12 @@ internal abstract class TweenMath<T> where T : struct
     /// <summary>Exact at t = 0 and t = 1, unclamped in between (for overshooting eases).</summary>
     public abstract T Lerp(T a, T b, float t);
 
+    /// <summary>
+    /// As <see cref="Lerp(T, T, float)"/>, for a tween that blends between the same two values frame
+    /// after frame: what depends on the two alone may be worked out once and kept in <paramref name="plan"/>.
+    /// </summary>
+    public virtual T Lerp(T a, T b, float t, ref LerpPlan plan) => Lerp(a, b, t);
+
     /// <summary>a changed by d.</summary>
     public abstract T Add(T a, T d);
 
@@ -66,6 +72,37 @@ internal sealed class QuaternionMath : TweenMath<Quaternion>
     public static readonly QuaternionMath Instance = new();
 
     public override Quaternion Lerp(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, t);
+
+    /// <summary>The same spherical blend, with the angle between the two and its sine worked out once per pair.</summary>
+    public override Quaternion Lerp(Quaternion a, Quaternion b, float t, ref LerpPlan plan)
+    {
+        if (!plan.Ready || plan.A != a || plan.B != b)
+        {
+            const float NearlyOne = 1f - 1e-6f;
+            float cos = Quaternion.Dot(a, b);
+            plan.Flip = cos < 0f;
+            if (plan.Flip) cos = -cos;
+            plan.Linear = cos > NearlyOne;
+            plan.Angle = plan.Linear ? 0f : MathF.Acos(cos);
+            plan.InverseSine = plan.Linear ? 0f : 1f / MathF.Sin(plan.Angle);
+            plan.A = a;
+            plan.B = b;
+            plan.Ready = true;
+        }
+        float s1, s2;
+        if (plan.Linear)
+        {
+            s1 = 1f - t;
+            s2 = plan.Flip ? -t : t;
+        }
+        else
+        {
+            s1 = MathF.Sin((1f - t) * plan.Angle) * plan.InverseSine;
+            s2 = MathF.Sin(t * plan.Angle) * plan.InverseSine;
+            if (plan.Flip) s2 = -s2;
+        }
+        return new Quaternion(s1 * a.X + s2 * b.X, s1 * a.Y + s2 * b.Y, s1 * a.Z + s2 * b.Z, s1 * a.W + s2 * b.W);
+    }
     public override Quaternion Add(Quaternion a, Quaternion d) => Quaternion.Normalize(a * d);
     public override Quaternion Difference(Quaternion a, Quaternion b) => Quaternion.Normalize(Quaternion.Inverse(a) * b);
 
@@ -79,4 +116,12 @@ internal sealed class QuaternionMath : TweenMath<Quaternion>
         var axis = new Vector3(d.X, d.Y, d.Z) / s;
         return Quaternion.Normalize(a * Quaternion.CreateFromAxisAngle(axis, angle * k));
     }
+}
+
+/// <summary>What a blend between one pair of values keeps from frame to frame (see <see cref="TweenMath{T}.Lerp(T, T, float, ref LerpPlan)"/>).</summary>
+internal struct LerpPlan
+{
+    public bool Ready, Flip, Linear;
+    public Quaternion A, B;
+    public float Angle, InverseSine;
 }

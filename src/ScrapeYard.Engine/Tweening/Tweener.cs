@@ -16,6 +16,7 @@ public sealed class Tweener<T> : Tween where T : struct
     private T _from;
     private bool _hasFrom;
     private T _start, _end, _change;
+    private LerpPlan _plan;
 
     internal Tweener(Func<T> getter, Action<T> setter, T endValue, float duration, TweenMath<T> math) : base(duration)
     {
@@ -84,7 +85,7 @@ public sealed class Tweener<T> : Tween where T : struct
             from = _math.AddTimes(_start, _change, loop);
             to = _math.Add(from, _change);
         }
-        Write(eased == 0f ? from : eased == 1f ? to : _math.Lerp(from, to, eased));
+        Write(eased == 0f ? from : eased == 1f ? to : _math.Lerp(from, to, eased, ref _plan));
     }
 }
 
