@@ -7,6 +7,21 @@ namespace ScrapeYard.Engine;
 public sealed class GameObject : EngineObject
 {
     internal readonly List<Component> components = new(4);
+    /// <summary>Behaviours on this object that handle trigger or contact events (colliders aside): none, and physics tells it nothing.</summary>
+    internal int physicsHandlers;
+
+    /// <summary>Lists a component that joined the object.</summary>
+    internal void Listed(Component c)
+    {
+        components.Add(c);
+        if (c is Behaviour { HandlesPhysicsEvents: true } and not Collider) physicsHandlers++;
+    }
+
+    /// <summary>Takes a component off the object's list.</summary>
+    internal void Unlisted(Component c)
+    {
+        if (components.Remove(c) && c is Behaviour { HandlesPhysicsEvents: true } and not Collider) physicsHandlers--;
+    }
     private bool activeSelf = true;
     internal bool activeInHierarchy;
     internal Scene? scene;
@@ -98,7 +113,7 @@ public sealed class GameObject : EngineObject
     {
         if (IsDestroyed) throw new InvalidOperationException("cannot add a component to a destroyed object " + Name);
         c.AttachTo(this);
-        components.Add(c);
+        Listed(c);
         configure?.Invoke();
         Runtime.Lifecycle.ComponentAdded(c);
     }

@@ -86,7 +86,7 @@ internal sealed class Instantiator
                 b.updateSlot = b.fixedSlot = b.lateSlot = -1;
                 b.sequences = new List<TimedSequence>(0);
             }
-            dst.components.Add(dc);
+            dst.Listed(dc);
             map[sc] = dc;
         }
         foreach (var child in src.Transform.children)

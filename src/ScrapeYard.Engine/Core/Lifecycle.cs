@@ -208,7 +208,7 @@ internal sealed class Lifecycle
                 throw new InvalidOperationException("a transform goes with its object; destroy the object instead");
             case Component c:
                 DestroyComponent(c);
-                c.GameObject.components.Remove(c);
+                c.GameObject.Unlisted(c);
                 break;
         }
     }

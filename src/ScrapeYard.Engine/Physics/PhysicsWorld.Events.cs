@@ -227,7 +227,7 @@ public sealed partial class PhysicsWorld
 
     private void Notify(GameObject go, bool contact, bool enter, Collider other, Collision? collision)
     {
-        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
+        if (go.IsDestroyed || !go.ActiveInHierarchy || go.physicsHandlers == 0) return;
         var buffer = receiverBuffers.Count > 0 ? receiverBuffers.Pop() : new List<Behaviour>(4);
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
