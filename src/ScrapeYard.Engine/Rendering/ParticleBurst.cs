@@ -160,31 +160,32 @@ public sealed class ParticleBurst : Behaviour
         Quaternion toAxis = coneTurn;
         float cosSpread = coneCos;
         if (this.count == 0) clock = lastDeath = 0f;
+        bool turned = toAxis != Quaternion.Identity;
+        float size = Size, speedBase = Speed, speedSpread = SpeedVariation, lifeBase = Lifetime, lifeSpread = LifetimeVariation;
         for (int i = 0; i < count; i++)
         {
             // A direction uniform over the spherical cap around +Y, turned onto the axis.
             float y = cosSpread + (1f - cosSpread) * Next01(ref state);
             float r = MathF.Sqrt(MathF.Max(0f, 1f - y * y));
             (float sin, float cos) = MathF.SinCos(Next01(ref state) * MathF.PI * 2f);
-            Vector3 dir = Vector3.Transform(new Vector3(r * cos, y, r * sin), toAxis);
-            float speed = Speed * (1f + SpeedVariation * (2f * Next01(ref state) - 1f));
-            float life = MathF.Max(0.01f, Lifetime * (1f + LifetimeVariation * (2f * Next01(ref state) - 1f)));
-            dies[this.count] = clock + life;
-            lastDeath = MathF.Max(lastDeath, clock + life);
-            particles[this.count++] = new Particle
-            {
-                Position = origin,
-                Velocity = dir * speed,
-                Lifetime = life,
-                StartSize = Size,
-                Size = Size,
-                StartColor = color,
-                Color = color,
-                Origin = origin,
-                StartVelocity = dir * speed,
-                Born = clock,
-            };
+            var dir = new Vector3(r * cos, y, r * sin);
+            if (turned) dir = Vector3.Transform(dir, toAxis);
+            float speed = speedBase * (1f + speedSpread * (2f * Next01(ref state) - 1f));
+            float life = MathF.Max(0.01f, lifeBase * (1f + lifeSpread * (2f * Next01(ref state) - 1f)));
+            float death = clock + life;
+            dies[this.count] = death;
+            if (death > lastDeath) lastDeath = death;
+            // Only what the flight follows from: where, how big and how faded it is now is worked out
+            // when the particles are read.
+            ref Particle p = ref particles[this.count++];
+            p.Origin = origin;
+            p.StartVelocity = dir * speed;
+            p.Lifetime = life;
+            p.StartSize = size;
+            p.StartColor = color;
+            p.Born = clock;
         }
+        stale = true;
         world.SetLive(this, true);
     }
 
