@@ -27,6 +27,23 @@ public sealed class Transform : Component
     private int watchedBelow;
     /// <summary>Where this transform went in its parent's list; siblings leaving before it move it towards the front.</summary>
     private int siblingHint;
+    private bool unorderedChildren;
+
+    /// <summary>
+    /// The children are a heap of interchangeable pieces (a patch of scrap, say) whose order means
+    /// nothing: one that leaves takes the last one's place, at once, instead of the list closing up.
+    /// <see cref="GetChild"/> still lists them all, in no promised order.
+    /// </summary>
+    public bool UnorderedChildren
+    {
+        get => unorderedChildren;
+        set
+        {
+            unorderedChildren = value;
+            // From now on each child's place is exact.
+            for (int i = 0; i < children.Count; i++) children[i].siblingHint = i;
+        }
+    }
     private int version;
 
     /// <summary>
@@ -175,6 +192,15 @@ public sealed class Transform : Component
     internal void RemoveChild(Transform child)
     {
         int n = children.Count;
+        if (unorderedChildren && (uint)child.siblingHint < (uint)n && ReferenceEquals(children[child.siblingHint], child))
+        {
+            int at = child.siblingHint;
+            Transform last = children[n - 1];
+            children[at] = last;
+            last.siblingHint = at;
+            children.RemoveAt(n - 1);
+            return;
+        }
         int i = -1;
         for (int k = Math.Min(child.siblingHint, n - 1); k >= 0; k--)
             if (ReferenceEquals(children[k], child)) { i = k; break; }

@@ -43,6 +43,8 @@ public static class FragGroupBuilder
             for (int v = 0; v < FragLook.RoundVariants; v++) rounded.Add(FragLook.RoundModel(endMaterial, pieceSize, v));
 
         var group = new GameObject(layout.Name ?? type + " frags");
+        // A patch's pieces leave it one by one in any order; their order among themselves means nothing.
+        group.Transform.UnorderedChildren = true;
         if (parent is not null) group.Transform.SetParent(parent, worldPositionStays: false);
         group.Transform.SetLocalPositionAndRotation(layout.Patch.Center, Transform.FromEuler(0f, layout.Patch.Rotation, 0f));
 

@@ -178,6 +178,29 @@ public class TransformTests
         Assert.Equal(expected.IndexOf(pieces[25]), pieces[25].GetSiblingIndex());
     }
 
+    [Fact]
+    public void An_unordered_heap_keeps_every_piece_once_whatever_leaves_and_joins()
+    {
+        using var e = new EngineFixture();
+        var heap = new GameObject("heap").Transform;
+        heap.UnorderedChildren = true;
+        var elsewhere = new GameObject("elsewhere").Transform;
+        var pieces = Enumerable.Range(0, 40).Select(i => new GameObject("p" + i).Transform).ToList();
+        foreach (var p in pieces) p.SetParent(heap);
+        var inHeap = new HashSet<Transform>(pieces);
+        var random = new Random(5);
+        for (int step = 0; step < 200; step++)
+        {
+            Transform p = pieces[random.Next(pieces.Count)];
+            if (inHeap.Remove(p)) p.SetParent(elsewhere);
+            else { p.SetParent(heap); inHeap.Add(p); }
+            if (step % 50 == 0 && inHeap.Count > 0) inHeap.First().SetSiblingIndex(0);
+        }
+        Assert.Equal(inHeap.OrderBy(t => t.Name), heap.Children.OrderBy(t => t.Name));
+        Assert.Equal(pieces.Count - inHeap.Count, elsewhere.ChildCount);
+        Assert.All(heap.Children, c => Assert.Same(heap, c.Parent));
+    }
+
     private sealed class CountingWatcher : ITransformWatcher
     {
         public int Count;
