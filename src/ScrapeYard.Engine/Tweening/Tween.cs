@@ -203,6 +203,19 @@ public abstract class Tween
     {
         if (!_active || !OwnerAlive()) return;
         if (_paused || _complete || !(dt > 0f)) return;
+        // Most tweens are started, single, undelayed and under way: the frame is just a new fraction
+        // of the one loop (what the general step below would work out, with nothing else to do).
+        if (_started && _loops == 1 && _delay == 0f && _duration > 0f && _loop == 0 && UpdateCallback is null)
+        {
+            double time = _elapsed + dt;
+            if (time < _duration)
+            {
+                _generation++;
+                _elapsed = time;
+                RenderLoop(0, (float)(time / _duration), callbacks: true);
+                return;
+            }
+        }
         GoTo(_elapsed + dt, callbacks: true);
     }
 
