@@ -17,6 +17,11 @@ internal sealed class DormantGrid
     private int stamp;
 
     private readonly int[] perLayer = new int[32];
+    /// <summary>Colliders too big for the cells (a box over a whole yard, or a damaged size): looked at by every query.</summary>
+    private readonly List<ColliderRegistration> oversized = new();
+
+    /// <summary>The most cells one collider is listed in; a bigger one goes on the oversized list.</summary>
+    public const long MaxCellsPerCollider = 1024;
 
     public int Count { get; private set; }
 
@@ -37,7 +42,8 @@ internal sealed class DormantGrid
         CountLayer(reg.Layer, +1);
     }
 
-    private static int Cell(float v) => (int)MathF.Floor(v / CellSize);
+    // Clamped, so a far-off or broken coordinate still gives a cell (and a span that can be counted).
+    private static int Cell(float v) => float.IsNaN(v) ? 0 : (int)Math.Clamp(MathF.Floor(v / CellSize), -1e9f, 1e9f);
 
     private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
 
@@ -48,6 +54,13 @@ internal sealed class DormantGrid
         reg.CellMinZ = Cell(b.Min.Z);
         reg.CellMaxX = Cell(b.Max.X);
         reg.CellMaxZ = Cell(b.Max.Z);
+        Count++;
+        CountLayer(reg.Layer, +1);
+        if (Oversized(reg))
+        {
+            oversized.Add(reg);
+            return;
+        }
         for (int x = reg.CellMinX; x <= reg.CellMaxX; x++)
             for (int z = reg.CellMinZ; z <= reg.CellMaxZ; z++)
             {
@@ -59,12 +72,20 @@ internal sealed class DormantGrid
                 }
                 list.Add(reg);
             }
-        Count++;
-        CountLayer(reg.Layer, +1);
     }
+
+    private static bool Oversized(ColliderRegistration reg) =>
+        ((long)reg.CellMaxX - reg.CellMinX + 1) * ((long)reg.CellMaxZ - reg.CellMinZ + 1) > MaxCellsPerCollider;
 
     public void Remove(ColliderRegistration reg)
     {
+        Count--;
+        CountLayer(reg.Layer, -1);
+        if (Oversized(reg))
+        {
+            oversized.Remove(reg);
+            return;
+        }
         for (int x = reg.CellMinX; x <= reg.CellMaxX; x++)
             for (int z = reg.CellMinZ; z <= reg.CellMaxZ; z++)
             {
@@ -81,8 +102,6 @@ internal sealed class DormantGrid
                     spare.Push(list);
                 }
             }
-        Count--;
-        CountLayer(reg.Layer, -1);
     }
 
     /// <summary>Re-lists a collider whose box changed; cheap when it stays within the same cells.</summary>
@@ -122,9 +141,10 @@ internal sealed class DormantGrid
     {
         if (Count == 0) return;
         int s = ++stamp;
+        if (oversized.Count > 0 && !Walk(oversized, in box, s, ref visitor)) return;
         int x0 = Cell(box.Min.X), x1 = Cell(box.Max.X), z0 = Cell(box.Min.Z), z1 = Cell(box.Max.Z);
         // A box wider than the listed area would walk many empty cells: walk what is there instead.
-        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > cells.Count * 4L)
+        if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > cells.Count * 4L)
         {
             foreach (var list in cells.Values)
                 if (!Walk(list, in box, s, ref visitor)) return;

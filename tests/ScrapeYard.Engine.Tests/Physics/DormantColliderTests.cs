@@ -144,4 +144,24 @@ public class DormantColliderTests
         Assert.Equal(40, heard.Count(n => n.StartsWith("bit", StringComparison.Ordinal)));
         Assert.Equal(41, heard.Distinct().Count());
     }
+
+    [Fact]
+    public void An_enormous_dormant_collider_and_an_enormous_query_are_handled_without_walking_every_cell()
+    {
+        using var f = new PhysicsFixture();
+        // A size no yard has, as a damaged level file could give: listed apart, still met and found.
+        // (Made dormant from the start: the simulation itself refuses boxes this big.)
+        var huge = new GameObject("huge");
+        huge.AddComponent<BoxCollider>(c => { c.Size = new Vector3(1e8f, 0.2f, 1e8f); c.Dormant = true; });
+        huge.AddComponent<EventRecorder>(r => r.Into = f.Events);
+        Dormant(f, "small", new Vector3(3, 0, 3), record: false);
+        var tool = f.Make("tool", new Vector3(5e6f, 3, 5e6f), BodyKind.Kinematic, trigger: true);
+        f.Step(2);
+        Assert.Empty(f.Events);
+        tool.Transform.Position = new Vector3(5e6f, 0, 5e6f);
+        f.Step();
+        Assert.Equal(new[] { "huge enter tool", "tool enter huge" }, f.Events.ToArray());
+        Assert.Equal(new[] { "huge", "small" }, Engine.Physics.OverlapSphere(Vector3.Zero, 1e9f, includeTriggers: false).Select(c => c.Name).Order());
+        Assert.Equal(2, f.World.Stats.DormantColliders);
+    }
 }
