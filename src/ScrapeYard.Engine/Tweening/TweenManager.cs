@@ -1,9 +1,15 @@
+using System.Numerics;
+
 namespace ScrapeYard.Engine.Tweening;
 
 /// <summary>
 /// Owns the playing tweens and advances each on its clock. Tweens played, killed or completed from
 /// inside callbacks during <see cref="Update"/> are safe: a tween played then first advances on the next
 /// update, and dead tweens leave the list after the walk. An update allocates nothing.
+/// Besides tween objects it runs turns (<see cref="PlayTurn"/>): a transform's local rotation blended
+/// to an end over a time, kept as plain values in one array. A yard takes a couple of hundred pieces
+/// a second, and each turns upright as it is taken; as turns they cost no object and a fraction of a
+/// tween's frame. Killing, completing and asking about a target covers its turns as well.
 /// </summary>
 public sealed class TweenManager
 {
@@ -14,6 +20,19 @@ public sealed class TweenManager
     // How many listed tweens have each target, so asking about an object that has none (most objects,
     // most of the time) does not walk every playing tween.
     private readonly Dictionary<object, int> _targets = new(ReferenceEqualityComparer.Instance);
+
+    private struct Turn
+    {
+        public Transform Moving;
+        public Quaternion From, To;
+        public LerpPlan Plan;
+        public float Elapsed, Duration;
+        public bool Started, Dead;
+    }
+
+    private Turn[] _turns = new Turn[16];
+    private int _turnCount;
+    private bool _turnsDirty;
 
     /// <summary>Tweens played here and not yet killed (finished ones kept by SetAutoKill(false) included).</summary>
     public int ActiveCount => _live;
@@ -45,25 +64,110 @@ public sealed class TweenManager
 
     private bool HasTweensOn(object target) => _targets.ContainsKey(target);
 
+    /// <summary>
+    /// Turns <paramref name="moving"/>'s local rotation to <paramref name="localEnd"/> over
+    /// <paramref name="duration"/> seconds of scaled time, linearly along the sphere, as a linear
+    /// local-rotation tween with the transform as its target would: the start is read at the first
+    /// update, which already moves it on by that update's time; the turn ends exactly on
+    /// <paramref name="localEnd"/> and dies silently with the transform's object.
+    /// </summary>
+    public void PlayTurn(Transform moving, Quaternion localEnd, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(moving);
+        if (!float.IsFinite(duration) || duration < 0f)
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "duration must be finite and not negative");
+        if (_turnCount == _turns.Length) Array.Resize(ref _turns, _turns.Length * 2);
+        _turns[_turnCount++] = new Turn { Moving = moving, To = Quaternion.Normalize(localEnd), Duration = duration };
+        _live++;
+        Retarget(null, moving);
+    }
+
     /// <summary>Advances scaled tweens by <paramref name="scaledDelta"/> and unscaled ones by <paramref name="unscaledDelta"/>.</summary>
     public void Update(float scaledDelta, float unscaledDelta)
     {
-        if (_tweens.Count == 0) return;
+        if (_tweens.Count == 0 && _turnCount == 0) return;
         _walking++;
         try
         {
-            // Tweens added during the walk sit past this count and wait for the next update.
+            // Tweens and turns added during the walk sit past these counts and wait for the next update.
             int count = _tweens.Count;
+            int turns = _turnCount;
             for (int i = 0; i < count; i++)
             {
                 Tween t = _tweens[i];
                 if (t.IsActive) t.Advance(t.UseUnscaledTime ? unscaledDelta : scaledDelta);
             }
+            if (turns > 0 && scaledDelta > 0f) AdvanceTurns(turns, scaledDelta);
         }
         finally
         {
             EndWalk();
         }
+    }
+
+    private void AdvanceTurns(int count, float dt)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            ref Turn turn = ref _turns[i];
+            if (turn.Dead) continue;
+            Transform moving = turn.Moving;
+            if (moving.IsDestroyed || moving.GameObject.IsDestroyed)
+            {
+                EndTurn(ref turn);
+                continue;
+            }
+            if (!turn.Started)
+            {
+                turn.Started = true;
+                turn.From = moving.LocalRotation;
+            }
+            turn.Elapsed += dt;
+            if (turn.Elapsed >= turn.Duration)
+            {
+                moving.LocalRotation = turn.To;
+                EndTurn(ref turn);
+                continue;
+            }
+            float t = turn.Elapsed / turn.Duration;
+            moving.LocalRotation = t == 0f ? turn.From : QuaternionMath.Instance.Lerp(turn.From, turn.To, t, ref turn.Plan);
+        }
+    }
+
+    private void EndTurn(ref Turn turn)
+    {
+        turn.Dead = true;
+        _live--;
+        _turnsDirty = true;
+        Retarget(turn.Moving, null);
+    }
+
+    /// <summary>Ends the turns of <paramref name="target"/>, first putting each on its end when asked; returns how many.</summary>
+    private int EndTurnsOf(object target, bool complete)
+    {
+        if (target is not Transform || _turnCount == 0) return 0;
+        int n = 0;
+        for (int i = 0; i < _turnCount; i++)
+        {
+            ref Turn turn = ref _turns[i];
+            if (turn.Dead || !ReferenceEquals(turn.Moving, target)) continue;
+            if (complete && !turn.Moving.IsDestroyed && !turn.Moving.GameObject.IsDestroyed) turn.Moving.LocalRotation = turn.To;
+            EndTurn(ref turn);
+            n++;
+        }
+        if (_walking == 0) CompactTurns();
+        return n;
+    }
+
+    private void CompactTurns()
+    {
+        if (!_turnsDirty) return;
+        _turnsDirty = false;
+        int w = 0;
+        for (int r = 0; r < _turnCount; r++)
+            if (!_turns[r].Dead) _turns[w++] = _turns[r];
+        Array.Clear(_turns, w, _turnCount - w);
+        _turnCount = w;
     }
 
     /// <summary>Kills the tweens whose target is this object (the same reference); returns how many.</summary>
@@ -83,6 +187,7 @@ public sealed class TweenManager
                 t.Kill(complete);
                 n++;
             }
+            n += EndTurnsOf(target, complete);
         }
         finally
         {
@@ -108,6 +213,7 @@ public sealed class TweenManager
                 t.Complete();
                 n++;
             }
+            n += EndTurnsOf(target, complete: true);
         }
         finally
         {
@@ -128,6 +234,13 @@ public sealed class TweenManager
                 Tween t = _tweens[i];
                 if (t.IsActive) t.Kill(complete);
             }
+            for (int i = 0; i < _turnCount; i++)
+            {
+                ref Turn turn = ref _turns[i];
+                if (turn.Dead) continue;
+                if (complete && !turn.Moving.IsDestroyed && !turn.Moving.GameObject.IsDestroyed) turn.Moving.LocalRotation = turn.To;
+                EndTurn(ref turn);
+            }
         }
         finally
         {
@@ -144,6 +257,8 @@ public sealed class TweenManager
             Tween t = _tweens[i];
             if (t.IsActive && !t.IsComplete && ReferenceEquals(t.Target, target)) return true;
         }
+        for (int i = 0; i < _turnCount; i++)
+            if (!_turns[i].Dead && ReferenceEquals(_turns[i].Moving, target)) return true;
         return false;
     }
 
@@ -159,7 +274,9 @@ public sealed class TweenManager
 
     private void EndWalk()
     {
-        if (--_walking > 0 || !_dirty) return;
+        if (--_walking > 0) return;
+        CompactTurns();
+        if (!_dirty) return;
         _dirty = false;
         int w = 0;
         for (int r = 0; r < _tweens.Count; r++)

@@ -87,6 +87,13 @@ public static class TweenShortcuts
     public static PunchTween TweenPunchScale(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
         Play(Tweens.Punch(() => t.LocalScale, v => t.LocalScale = v, punch, duration, vibrato, elasticity), t);
 
+    /// <summary>
+    /// The local-rotation tween as a turn: no tween object to hold or chain, a fraction of the cost.
+    /// For the many fire-and-forget turns of a busy frame; <see cref="KillTweens"/> ends it as well.
+    /// </summary>
+    public static void TurnLocalRotation(this Transform t, Vector3 eulerEnd, float duration) =>
+        M.PlayTurn(t, Transform.FromEuler(eulerEnd), duration);
+
     public static PunchTween TweenPunchPosition(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
         Play(Tweens.Punch(() => t.LocalPosition, v => t.LocalPosition = v, punch, duration, vibrato, elasticity), t);
 

@@ -304,7 +304,7 @@ public sealed class Frag : Behaviour
 
         RemoveBody();
         Transform.KillTweens();
-        Transform.TweenLocalRotation(new Vector3(0f, Transform.LocalEulerAngles.Y, 0f), 0.5f);
+        Transform.TurnLocalRotation(new Vector3(0f, Transform.LocalEulerAngles.Y, 0f), 0.5f);
         FragSaveLoad.UpdateData(CreateData(WillRemoved ? FragSaveState.delete : FragSaveState.inBag));
     }
 
