@@ -34,7 +34,24 @@ public sealed class EngineRuntime : IDisposable
 
     private readonly List<IEngineSystem> systems = new();
     private readonly List<(EngineObject Obj, double At)> destroyQueue = new();
-    private readonly Dictionary<Type, object> services = new();
+    // Services by type, each type with its own slot number for the life of the process: a lookup
+    // (asked for many times a frame, a few times for every piece a tool scrapes) is an array read.
+    private object?[] services = new object?[16];
+
+    private static int serviceTypes;
+
+    private static class ServiceSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref serviceTypes) - 1;
+    }
+
+    private object? ServiceAt(int index) => index < services.Length ? services[index] : null;
+
+    private void PutService(int index, object? service)
+    {
+        if (index >= services.Length) Array.Resize(ref services, Math.Max(index + 1, services.Length * 2));
+        services[index] = service;
+    }
     private int nextId;
     private int nextCopyId;
     private bool quitting;
@@ -97,16 +114,17 @@ public sealed class EngineRuntime : IDisposable
     public void RemoveSystem(IEngineSystem system) => systems.Remove(system);
 
     /// <summary>Registers a service object by its type, for engine modules and the game to share.</summary>
-    public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
-    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public void SetService<T>(T service) where T : class => PutService(ServiceSlot<T>.Index, service);
+    public T? GetService<T>() where T : class => (T?)ServiceAt(ServiceSlot<T>.Index);
     public T Service<T>() where T : class => GetService<T>() ?? throw new InvalidOperationException("no service " + typeof(T).Name);
 
     /// <summary>The service of type T, made on first use.</summary>
     public T GetOrAddService<T>() where T : class, new()
     {
-        if (services.TryGetValue(typeof(T), out var s)) return (T)s;
+        int index = ServiceSlot<T>.Index;
+        if (ServiceAt(index) is { } s) return (T)s;
         var made = new T();
-        services[typeof(T)] = made;
+        PutService(index, made);
         return made;
     }
 
