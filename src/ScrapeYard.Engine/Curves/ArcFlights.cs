@@ -20,6 +20,8 @@ public sealed class ArcFlights : IEngineSystem
         public float T, Duration;
         public bool World;
         public Action? Landed;
+        public Action<object?>? LandedWith;
+        public object? State;
     }
 
     private readonly EngineRuntime runtime;
@@ -50,14 +52,25 @@ public sealed class ArcFlights : IEngineSystem
     public void Launch(Behaviour owner, Transform moving, Transform container, Vector3 target, float duration, float height, Action? landed = null)
     {
         moving.SetParent(container, worldPositionStays: true);
-        Add(owner, moving, moving.LocalPosition, target, duration, height, world: false, landed);
+        Add(owner, moving, moving.LocalPosition, target, duration, height, world: false, landed, null, null);
+    }
+
+    /// <summary>
+    /// As <see cref="Launch(Behaviour, Transform, Transform, Vector3, float, float, Action?)"/>, with a
+    /// landing told <paramref name="state"/>: one handler can serve every flight of a sender, with
+    /// nothing made per flight.
+    /// </summary>
+    public void Launch(Behaviour owner, Transform moving, Transform container, Vector3 target, float duration, float height, Action<object?> landed, object? state)
+    {
+        moving.SetParent(container, worldPositionStays: true);
+        Add(owner, moving, moving.LocalPosition, target, duration, height, world: false, null, landed, state);
     }
 
     /// <summary>As <see cref="Launch"/>, in world space and without a change of parent.</summary>
     public void LaunchInWorld(Behaviour owner, Transform moving, Vector3 target, float duration, float height, Action? landed = null) =>
-        Add(owner, moving, moving.Position, target, duration, height, world: true, landed);
+        Add(owner, moving, moving.Position, target, duration, height, world: true, landed, null, null);
 
-    private void Add(Behaviour owner, Transform moving, Vector3 start, Vector3 target, float duration, float height, bool world, Action? landed)
+    private void Add(Behaviour owner, Transform moving, Vector3 start, Vector3 target, float duration, float height, bool world, Action? landed, Action<object?>? landedWith, object? state)
     {
         ArgumentNullException.ThrowIfNull(owner);
         flights.Add(new Flight
@@ -70,6 +83,8 @@ public sealed class ArcFlights : IEngineSystem
             Duration = duration,
             World = world,
             Landed = landed,
+            LandedWith = landedWith,
+            State = state,
         });
     }
 
@@ -97,8 +112,12 @@ public sealed class ArcFlights : IEngineSystem
         for (int i = 0; i < landed.Count; i++)
         {
             Flight f = landed[i];
-            if (f.Landed is null) continue;
-            try { f.Landed(); }
+            if (f.Landed is null && f.LandedWith is null) continue;
+            try
+            {
+                if (f.Landed is not null) f.Landed();
+                else f.LandedWith!(f.State);
+            }
             catch (Exception e) { runtime.ReportException(e, f.Owner); }
         }
         landed.Clear();

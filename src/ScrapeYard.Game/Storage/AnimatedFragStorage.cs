@@ -124,7 +124,9 @@ public abstract class AnimatedFragStorage : FragStorage
     /// sequence of its own: a trunk takes frags by the hundred.
     /// </summary>
     protected void FlyFrag(Frag frag, Transform container, Vector3 target, float duration) =>
-        ArcFlights.Of(Runtime).Launch(this, frag.Transform, container, target, duration, ArcHeight, () => OnItemDrop(frag));
+        ArcFlights.Of(Runtime).Launch(this, frag.Transform, container, target, duration, ArcHeight, landed ??= state => OnItemDrop((Frag)state!), frag);
+
+    private Action<object?>? landed;
 
     private static IEnumerator Nothing()
     {

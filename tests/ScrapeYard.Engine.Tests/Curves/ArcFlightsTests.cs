@@ -58,4 +58,26 @@ public class ArcFlightsTests
         Assert.Equal(new Vector3(5, 0, 0), b.Position);
         Assert.True(c.Position.X is < 0f and > -5f, "the cart's flight stopped on the way: " + c.Position);
     }
+
+    [Fact]
+    public void One_landing_handler_is_told_each_flight_by_its_state()
+    {
+        using var e = new EngineFixture();
+        var owner = new GameObject("trunk").AddComponent<Recorder>();
+        var container = new GameObject("stack").Transform;
+        var landed = new List<object?>();
+        Action<object?> onLanded = landed.Add;
+        ArcFlights flights = ArcFlights.Of(e.Runtime);
+        var pieces = new Transform[3];
+        for (int i = 0; i < 3; i++)
+        {
+            pieces[i] = new GameObject("piece " + i).Transform;
+            flights.Launch(owner, pieces[i], container, new Vector3(0, i, 0), duration: 0.1f * (3 - i), height: 1f, onLanded, "piece " + i);
+        }
+        EngineObject.Destroy(pieces[1].GameObject);
+        e.Frames(30);
+        // The shortest flight lands first; the destroyed piece is never told.
+        Assert.Equal(["piece 2", "piece 0"], landed);
+        Assert.Equal(new Vector3(0, 2, 0), pieces[2].LocalPosition);
+    }
 }
