@@ -99,7 +99,7 @@ public sealed class Frag : Behaviour
 
     /// <summary>
     /// Decides <see cref="IsSmall"/> and starts the scrape sequence, whose first step runs at once. A
-    /// small frag's sequence never waits, so it is simply run through here, with no sequence made.
+    /// small frag's sequence would never wait, so its steps are simply done here, with no sequence made.
     /// </summary>
     public void OnScrape()
     {
@@ -109,10 +109,9 @@ public sealed class Frag : Behaviour
             scrapingCorutine = StartSequence(ScrapeRoutine());
             return;
         }
-        IEnumerator steps = ScrapeRoutine();
         try
         {
-            while (steps.MoveNext()) { }
+            ScrapeAtOnce();
         }
         catch (Exception e)
         {
@@ -125,49 +124,95 @@ public sealed class Frag : Behaviour
 
     private IEnumerator ScrapeRoutine()
     {
-        GameObject.Tag = FragTags.IdleFrag;
-        // A small frag is done with in this very frame (collectable, and its body gone before the next
-        // step), so its body is never let loose: it could not move before it is removed.
-        if (!IsSmall) EnsureBody(kinematic: false);
-        UseParticle();
-
-        ScrapeFragManager? group = scrapeFragManag;
-        FragScrapeType? kind = group.Exists() ? group.ScrapeType : null;
+        FragScrapeType? kind = BeginScrape();
         if (kind == FragScrapeType.Round)
         {
             ChangeRoundModel(load: false);
-            if (!IsSmall) yield return new WaitSeconds(RoundCollectableDelay);
+            yield return new WaitSeconds(RoundCollectableDelay);
             MakeCollectable();
         }
         else if (kind == FragScrapeType.Default)
         {
-            Material? endMaterial = group!.EndMaterial;
             if (myRend.Exists())
             {
                 myRend.Enabled = true;
-                Color startColor = myRend.SharedMaterial?.Color ?? Color.White;
-                Color endColor = endMaterial?.Color ?? startColor;
-                // A small frag would run every round in this frame: only its last colour can be seen.
-                if (!IsSmall)
+                (Color startColor, Color endColor) = FadeColours();
+                float t = 0f;
+                while (t < 1f)
                 {
-                    float t = 0f;
-                    while (t < 1f)
-                    {
-                        propBlock = Color.Lerp(startColor, endColor, t);
-                        myRend.SetColorOverride(propBlock);
-                        t += Time.DeltaTime;
-                        yield return WaitEndOfFrame.Instance;
-                    }
+                    propBlock = Color.Lerp(startColor, endColor, t);
+                    myRend.SetColorOverride(propBlock);
+                    t += Time.DeltaTime;
+                    yield return WaitEndOfFrame.Instance;
                 }
-                propBlock = endColor;
-                myRend.SetColorOverride(propBlock);
-                if (endMaterial is not null) myRend.SharedMaterial = endMaterial;
+                EndLook(endColor);
             }
-            if (myRigitbody.Exists()) myRigitbody.Drag = 0f;
-            MakeCollectable();
-            if (!IsSmall) yield return new WaitSeconds(DefaultRecordDelay);
+            LetLoose();
+            yield return new WaitSeconds(DefaultRecordDelay);
         }
+        EndScrape();
+    }
 
+    /// <summary>
+    /// The scrape steps of a small frag, which never wait: it is done with in this very frame
+    /// (collectable, and its body gone before the next step), so it is never given a body to let
+    /// loose, and of its fade only the last colour could be seen.
+    /// </summary>
+    private void ScrapeAtOnce()
+    {
+        FragScrapeType? kind = BeginScrape();
+        if (kind == FragScrapeType.Round)
+        {
+            ChangeRoundModel(load: false);
+            MakeCollectable();
+        }
+        else if (kind == FragScrapeType.Default)
+        {
+            if (myRend.Exists())
+            {
+                myRend.Enabled = true;
+                EndLook(FadeColours().End);
+            }
+            LetLoose();
+        }
+        EndScrape();
+    }
+
+    /// <summary>The first steps of a scrape: the frag is being scraped, loose unless small, and puffs. Returns its group's kind of scrape.</summary>
+    private FragScrapeType? BeginScrape()
+    {
+        GameObject.Tag = FragTags.IdleFrag;
+        if (!IsSmall) EnsureBody(kinematic: false);
+        UseParticle();
+        ScrapeFragManager? group = scrapeFragManag;
+        return group.Exists() ? group.ScrapeType : null;
+    }
+
+    /// <summary>The colours a scraped frag fades between: its material's, then its group's end material's.</summary>
+    private (Color Start, Color End) FadeColours()
+    {
+        Color start = myRend!.SharedMaterial?.Color ?? Color.White;
+        return (start, scrapeFragManag?.EndMaterial?.Color ?? start);
+    }
+
+    /// <summary>The scraped look: the end colour, and the group's end material when it has one.</summary>
+    private void EndLook(Color endColor)
+    {
+        propBlock = endColor;
+        myRend!.SetColorOverride(propBlock);
+        if (scrapeFragManag?.EndMaterial is { } endMaterial) myRend.SharedMaterial = endMaterial;
+    }
+
+    /// <summary>A faded frag slides freely and can be collected.</summary>
+    private void LetLoose()
+    {
+        if (myRigitbody.Exists()) myRigitbody.Drag = 0f;
+        MakeCollectable();
+    }
+
+    /// <summary>The last steps: the body goes and the frag's record is written, lying where it is.</summary>
+    private void EndScrape()
+    {
         RemoveBody();
         FragSaveLoad.AddData(CreateData(FragSaveState.idle));
     }
