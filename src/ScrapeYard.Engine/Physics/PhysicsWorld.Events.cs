@@ -38,12 +38,18 @@ public sealed partial class PhysicsWorld
         p.B = y;
         p.RigidbodyA = x.Body?.Rigidbody;
         p.RigidbodyB = y.Body?.Rigidbody;
-        (x.Pairs ??= new List<PairRecord>(2)).Add(p);
-        (y.Pairs ??= new List<PairRecord>(2)).Add(p);
+        (x.Pairs ??= NewPairList()).Add(p);
+        (y.Pairs ??= NewPairList()).Add(p);
         (contact ? contactPairs : triggerPairs).Add(key, p);
         stepEvents.Add(new PendingEvent { Pair = p, Enter = true, Seq = eventSeq++ });
         return p;
     }
+
+    // A floor of pieces meets the tool one piece at a time: each piece's list of pairs comes from here
+    // and goes back when the piece leaves the simulation.
+    private readonly Stack<List<PairRecord>> pairListPool = new();
+
+    private List<PairRecord> NewPairList() => pairListPool.Count > 0 ? pairListPool.Pop() : new List<PairRecord>(2);
 
     /// <summary>Ends a pair and queues its exit: with the step's events, or at once when the facade itself ends it.</summary>
     private void EndPair(PairRecord p, bool toStep, bool dropContact = false)

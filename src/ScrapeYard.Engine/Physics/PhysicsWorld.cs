@@ -414,6 +414,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
         c.GameObject.LayerChanged -= reg.LayerHandler;
         c.registration = null;
         colliderCount--;
+        // Its pairs all ended before it went: the list serves the next collider to meet something.
+        if (reg.Pairs is { Count: 0 } pairs)
+        {
+            pairListPool.Push(pairs);
+            reg.Pairs = null;
+        }
     }
 
     /// <summary>Takes a collider out and puts it back, as after a change of body or of trigger flag.</summary>
