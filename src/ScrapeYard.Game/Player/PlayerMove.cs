@@ -59,6 +59,10 @@ public sealed class PlayerMove : Behaviour, IGameInput
 
     // When each entry of decreaseSpeedValues goes, oldest first.
     private readonly Queue<double> decreaseEnds = new();
+    // The sum of decreaseSpeedValues, kept as entries come and go (a wide tool adds a couple of
+    // hundred a second), and the count it was kept for: a list grown or shrunk from outside is summed anew.
+    private double decreaseSum;
+    private int decreaseSummed;
     // The running restore's ease: where it started, how far it is, how fast it goes; held while a frag
     // is being scraped, so the next restore picks it up where a new one would start.
     private float restoreFrom, restoreT, restoreRate;
@@ -80,7 +84,13 @@ public sealed class PlayerMove : Behaviour, IGameInput
         while (decreaseEnds.Count > 0 && now >= decreaseEnds.Peek() - 1e-9)
         {
             decreaseEnds.Dequeue();
-            if (decreaseSpeedValues.Count > 0) decreaseSpeedValues.RemoveAt(0);
+            if (decreaseSpeedValues.Count > 0)
+            {
+                if (decreaseSummed == decreaseSpeedValues.Count) { decreaseSum -= decreaseSpeedValues[0]; decreaseSummed--; }
+                decreaseSpeedValues.RemoveAt(0);
+                // Fresh from zero whenever the list runs dry, so no rounding is carried on.
+                if (decreaseSpeedValues.Count == 0) decreaseSum = decreaseSummed = 0;
+            }
         }
         if (!onStairs)
         {
@@ -160,10 +170,26 @@ public sealed class PlayerMove : Behaviour, IGameInput
         float value = MathF.Max(0f, minusSpeed - data.MovePower);
         decreaseSpeedValues.Add(value);
         decreaseEnds.Enqueue(Runtime.Clock.TimeAsDouble + DecreaseLifetime);
-        float sum = 0f;
-        for (int i = 0; i < decreaseSpeedValues.Count; i++) sum += decreaseSpeedValues[i];
-        float average = sum / decreaseSpeedValues.Count;
+        float average = (float)(DecreaseSum() / decreaseSpeedValues.Count);
         data.MoveSpeed = Math.Clamp(data.MoveDefaultSpeed - (average + data.MoveDefaultMinusSpeed), data.MoveMinSpeed, data.MoveDefaultSpeed);
+    }
+
+    /// <summary>The sum of the slow-downs listed, kept up as they come and go.</summary>
+    private double DecreaseSum()
+    {
+        int count = decreaseSpeedValues.Count;
+        if (decreaseSummed == count - 1)
+        {
+            decreaseSum += decreaseSpeedValues[count - 1];
+            decreaseSummed = count;
+        }
+        else if (decreaseSummed != count)
+        {
+            decreaseSum = 0;
+            for (int i = 0; i < count; i++) decreaseSum += decreaseSpeedValues[i];
+            decreaseSummed = count;
+        }
+        return decreaseSum;
     }
 
     /// <summary>Eases the speed back to full; <paramref name="timeRestore"/> 1 takes a second. Replaces a running restore.</summary>

@@ -76,6 +76,24 @@ public sealed class PlayerMoveTests
         Assert.Equal(13f - (2f + 4f), w.Data.MoveSpeed, 4);
     }
 
+    [Fact]
+    public void The_average_slides_as_old_slow_downs_go_and_new_ones_come()
+    {
+        using var w = World(power: 0f);
+        Scrape(w.Worker.Move, 10f);
+        w.Seconds(0.2);
+        Scrape(w.Worker.Move, 4f);
+        w.Seconds(0.15);
+        // The 10 has gone; the 4 and the new 6 are averaged.
+        Scrape(w.Worker.Move, 6f);
+        Assert.Equal([4f, 6f], w.Worker.Move.decreaseSpeedValues);
+        Assert.Equal(13f - (5f + 4f), w.Data.MoveSpeed, 4);
+        // A list emptied from outside is taken as it is.
+        w.Worker.Move.decreaseSpeedValues.Clear();
+        Scrape(w.Worker.Move, 2f);
+        Assert.Equal(13f - (2f + 4f), w.Data.MoveSpeed, 4);
+    }
+
     [Theory]
     [InlineData(true, 2, 14f, true)]
     [InlineData(true, 2, 13f, false)]
