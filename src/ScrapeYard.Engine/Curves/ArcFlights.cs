@@ -25,7 +25,10 @@ public sealed class ArcFlights : IEngineSystem
     }
 
     private readonly EngineRuntime runtime;
-    private readonly List<Flight> flights = new();
+    // Flights under way in the first `count` slots, stepped in place; a flight that lands or ends
+    // leaves a hole the later ones close up as they are stepped.
+    private Flight[] flights = new Flight[16];
+    private int count;
     private readonly List<Flight> landed = new();
 
     private ArcFlights(EngineRuntime runtime) { this.runtime = runtime; }
@@ -42,7 +45,7 @@ public sealed class ArcFlights : IEngineSystem
     }
 
     /// <summary>Flights under way.</summary>
-    public int Count => flights.Count;
+    public int Count => count;
 
     /// <summary>
     /// Parents <paramref name="moving"/> to <paramref name="container"/> (keeping its world pose) and
@@ -73,7 +76,8 @@ public sealed class ArcFlights : IEngineSystem
     private void Add(Behaviour owner, Transform moving, Vector3 start, Vector3 target, float duration, float height, bool world, Action? landed, Action<object?>? landedWith, object? state)
     {
         ArgumentNullException.ThrowIfNull(owner);
-        flights.Add(new Flight
+        if (count == flights.Length) Array.Resize(ref flights, flights.Length * 2);
+        flights[count++] = new Flight
         {
             Moving = moving,
             Owner = owner,
@@ -85,17 +89,18 @@ public sealed class ArcFlights : IEngineSystem
             Landed = landed,
             LandedWith = landedWith,
             State = state,
-        });
+        };
     }
 
     void IEngineSystem.EndFrame()
     {
-        if (flights.Count == 0) return;
+        if (count == 0) return;
         float dt = runtime.Clock.FrameDeltaTime;
         int kept = 0;
-        for (int i = 0; i < flights.Count; i++)
+        int n = count;
+        for (int i = 0; i < n; i++)
         {
-            Flight f = flights[i];
+            ref Flight f = ref flights[i];
             if (Gone(f.Moving) || !Live(f.Owner)) continue;
             Place(in f, BezierCurve.Quadratic(f.Start, f.Control, f.Target, Math.Clamp(f.T, 0f, 1f)));
             f.T += dt / f.Duration;
@@ -105,9 +110,13 @@ public sealed class ArcFlights : IEngineSystem
                 landed.Add(f);
                 continue;
             }
-            flights[kept++] = f;
+            if (kept != i) flights[kept] = f;
+            kept++;
         }
-        flights.RemoveRange(kept, flights.Count - kept);
+        // Flights launched during the pass (by a placement's side effects) sit past it: keep them too.
+        for (int i = n; i < count; i++) flights[kept++] = flights[i];
+        Array.Clear(flights, kept, count - kept);
+        count = kept;
         // Landings are told after the pass, so a landing may start new flights.
         for (int i = 0; i < landed.Count; i++)
         {
