@@ -25,9 +25,10 @@ public sealed class TweenManager
     {
         public Transform Moving;
         public Quaternion From, To;
-        public LerpPlan Plan;
+        // The spherical blend's angle between the ends and its inverse sine, worked out at the start.
+        public float Angle, InverseSine;
         public float Elapsed, Duration;
-        public bool Started, Dead;
+        public bool Started, Dead, Flip, Linear;
     }
 
     private Turn[] _turns = new Turn[16];
@@ -112,16 +113,13 @@ public sealed class TweenManager
             ref Turn turn = ref _turns[i];
             if (turn.Dead) continue;
             Transform moving = turn.Moving;
-            if (moving.IsDestroyed || moving.GameObject.IsDestroyed)
+            // A transform is marked destroyed with its object.
+            if (moving.IsDestroyed)
             {
                 EndTurn(ref turn);
                 continue;
             }
-            if (!turn.Started)
-            {
-                turn.Started = true;
-                turn.From = moving.LocalRotation;
-            }
+            if (!turn.Started) StartTurn(ref turn, moving.LocalRotation);
             turn.Elapsed += dt;
             if (turn.Elapsed >= turn.Duration)
             {
@@ -130,8 +128,20 @@ public sealed class TweenManager
                 continue;
             }
             float t = turn.Elapsed / turn.Duration;
-            moving.LocalRotation = t == 0f ? turn.From : QuaternionMath.Instance.Lerp(turn.From, turn.To, t, ref turn.Plan);
+            moving.LocalRotation = t == 0f ? turn.From : QuaternionMath.Slerp(turn.From, turn.To, t, turn.Flip, turn.Linear, turn.Angle, turn.InverseSine);
         }
+    }
+
+    private static void StartTurn(ref Turn turn, Quaternion from)
+    {
+        turn.Started = true;
+        turn.From = from;
+        var plan = new LerpPlan();
+        QuaternionMath.Plan(from, turn.To, ref plan);
+        turn.Flip = plan.Flip;
+        turn.Linear = plan.Linear;
+        turn.Angle = plan.Angle;
+        turn.InverseSine = plan.InverseSine;
     }
 
     private void EndTurn(ref Turn turn)
@@ -151,7 +161,7 @@ public sealed class TweenManager
         {
             ref Turn turn = ref _turns[i];
             if (turn.Dead || !ReferenceEquals(turn.Moving, target)) continue;
-            if (complete && !turn.Moving.IsDestroyed && !turn.Moving.GameObject.IsDestroyed) turn.Moving.LocalRotation = turn.To;
+            if (complete && !turn.Moving.IsDestroyed) turn.Moving.LocalRotation = turn.To;
             EndTurn(ref turn);
             n++;
         }
@@ -238,7 +248,7 @@ public sealed class TweenManager
             {
                 ref Turn turn = ref _turns[i];
                 if (turn.Dead) continue;
-                if (complete && !turn.Moving.IsDestroyed && !turn.Moving.GameObject.IsDestroyed) turn.Moving.LocalRotation = turn.To;
+                if (complete && !turn.Moving.IsDestroyed) turn.Moving.LocalRotation = turn.To;
                 EndTurn(ref turn);
             }
         }

@@ -76,33 +76,43 @@ internal sealed class QuaternionMath : TweenMath<Quaternion>
     /// <summary>The same spherical blend, with the angle between the two and its sine worked out once per pair.</summary>
     public override Quaternion Lerp(Quaternion a, Quaternion b, float t, ref LerpPlan plan)
     {
-        if (!plan.Ready || plan.A != a || plan.B != b)
-        {
-            const float NearlyOne = 1f - 1e-6f;
-            float cos = Quaternion.Dot(a, b);
-            plan.Flip = cos < 0f;
-            if (plan.Flip) cos = -cos;
-            plan.Linear = cos > NearlyOne;
-            plan.Angle = plan.Linear ? 0f : MathF.Acos(cos);
-            plan.InverseSine = plan.Linear ? 0f : 1f / MathF.Sin(plan.Angle);
-            plan.A = a;
-            plan.B = b;
-            plan.Ready = true;
-        }
+        if (!plan.Ready || plan.A != a || plan.B != b) Plan(a, b, ref plan);
+        return Slerp(a, b, t, plan.Flip, plan.Linear, plan.Angle, plan.InverseSine);
+    }
+
+    /// <summary>The spherical blend by <paramref name="t"/> from a planned angle (flipped to go the shorter way; linear when the ends nearly meet).</summary>
+    public static Quaternion Slerp(Quaternion a, Quaternion b, float t, bool flip, bool linear, float angle, float inverseSine)
+    {
         float s1, s2;
-        if (plan.Linear)
+        if (linear)
         {
             s1 = 1f - t;
-            s2 = plan.Flip ? -t : t;
+            s2 = flip ? -t : t;
         }
         else
         {
-            s1 = MathF.Sin((1f - t) * plan.Angle) * plan.InverseSine;
-            s2 = MathF.Sin(t * plan.Angle) * plan.InverseSine;
-            if (plan.Flip) s2 = -s2;
+            s1 = MathF.Sin((1f - t) * angle) * inverseSine;
+            s2 = MathF.Sin(t * angle) * inverseSine;
+            if (flip) s2 = -s2;
         }
         return new Quaternion(s1 * a.X + s2 * b.X, s1 * a.Y + s2 * b.Y, s1 * a.Z + s2 * b.Z, s1 * a.W + s2 * b.W);
     }
+
+    /// <summary>Works out the angle between <paramref name="a"/> and <paramref name="b"/> (the shorter way round) and its inverse sine.</summary>
+    public static void Plan(Quaternion a, Quaternion b, ref LerpPlan plan)
+    {
+        const float NearlyOne = 1f - 1e-6f;
+        float cos = Quaternion.Dot(a, b);
+        plan.Flip = cos < 0f;
+        if (plan.Flip) cos = -cos;
+        plan.Linear = cos > NearlyOne;
+        plan.Angle = plan.Linear ? 0f : MathF.Acos(cos);
+        plan.InverseSine = plan.Linear ? 0f : 1f / MathF.Sin(plan.Angle);
+        plan.A = a;
+        plan.B = b;
+        plan.Ready = true;
+    }
+
     public override Quaternion Add(Quaternion a, Quaternion d) => Quaternion.Normalize(a * d);
     public override Quaternion Difference(Quaternion a, Quaternion b) => Quaternion.Normalize(Quaternion.Inverse(a) * b);
 
