@@ -314,8 +314,21 @@ public sealed class Transform : Component
     }
 
     /// <summary>Rotation from Euler angles in degrees, applied Z, then X, then Y.</summary>
-    public static Quaternion FromEuler(Vector3 degrees) =>
-        Quaternion.CreateFromYawPitchRoll(degrees.Y * MathUtil.Deg2Rad, degrees.X * MathUtil.Deg2Rad, degrees.Z * MathUtil.Deg2Rad);
+    public static Quaternion FromEuler(Vector3 degrees)
+    {
+        // A turn about one axis only (a limb's swing, a piece's yaw) needs one sine and cosine, not three.
+        if (degrees.Y == 0f && degrees.Z == 0f)
+        {
+            (float s, float c) = MathF.SinCos(degrees.X * MathUtil.Deg2Rad * 0.5f);
+            return new Quaternion(s, 0f, 0f, c);
+        }
+        if (degrees.X == 0f && degrees.Z == 0f)
+        {
+            (float s, float c) = MathF.SinCos(degrees.Y * MathUtil.Deg2Rad * 0.5f);
+            return new Quaternion(0f, s, 0f, c);
+        }
+        return Quaternion.CreateFromYawPitchRoll(degrees.Y * MathUtil.Deg2Rad, degrees.X * MathUtil.Deg2Rad, degrees.Z * MathUtil.Deg2Rad);
+    }
 
     public static Quaternion FromEuler(float x, float y, float z) => FromEuler(new Vector3(x, y, z));
 

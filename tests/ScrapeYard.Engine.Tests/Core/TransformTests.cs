@@ -62,6 +62,25 @@ public class TransformTests
     }
 
     [Fact]
+    public void TurnsAboutOneAxisAreTheSameAsTheGeneralEulerRotation()
+    {
+        for (float deg = -720f; deg <= 720f; deg += 7.5f)
+        {
+            float r = deg * MathUtil.Deg2Rad;
+            foreach ((Vector3 e, Quaternion general) in new[]
+            {
+                (new Vector3(deg, 0f, 0f), Quaternion.CreateFromYawPitchRoll(0f, r, 0f)),
+                (new Vector3(0f, deg, 0f), Quaternion.CreateFromYawPitchRoll(r, 0f, 0f)),
+                (new Vector3(0f, 0f, deg), Quaternion.CreateFromYawPitchRoll(0f, 0f, r)),
+            })
+            {
+                Quaternion q = Transform.FromEuler(e);
+                Assert.True(Vector4.Distance(new Vector4(q.X, q.Y, q.Z, q.W), new Vector4(general.X, general.Y, general.Z, general.W)) < 1e-6f, $"{e}: {q} vs {general}");
+            }
+        }
+    }
+
+    [Fact]
     public void EulerOrderIsZThenXThenY()
     {
         // Pitch down 90° about X, then yaw 90° about Y: forward ends up pointing down, up points along +X.
