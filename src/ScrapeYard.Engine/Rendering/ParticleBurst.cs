@@ -17,10 +17,6 @@ public struct Particle
     public Color StartColor;
     /// <summary>The colour to draw now (fades out over its life when the burst says so).</summary>
     public Color Color;
-    /// <summary>Where and how fast it was thrown out, and the burst's clock then: the flight follows from these.</summary>
-    internal Vector3 Origin;
-    internal Vector3 StartVelocity;
-    internal float Born;
 
     /// <summary>0 when emitted, 1 when it dies.</summary>
     public readonly float NormalizedAge => Lifetime > 0f ? MathUtil.Clamp01(Age / Lifetime) : 1f;
@@ -36,6 +32,17 @@ public struct Particle
 /// </summary>
 public sealed class ParticleBurst : Behaviour
 {
+    // What each particle was thrown out with, packed tight: a puff writes only these, and where each
+    // particle is, how big and how faded, follows from them when the particles are read.
+    private struct Seed
+    {
+        public Vector3 Origin, StartVelocity;
+        public float Born, Lifetime, StartSize;
+        public Color StartColor;
+    }
+
+    private Seed[] seeds = [];
+    // The particles as read, worked out from the seeds.
     private Particle[] particles = [];
     // When each particle goes, on the burst's clock: a small array of its own, so the pass that lets
     // the old ones go reads four bytes a particle, not the whole particle.
@@ -175,9 +182,7 @@ public sealed class ParticleBurst : Behaviour
             float death = clock + life;
             dies[this.count] = death;
             if (death > lastDeath) lastDeath = death;
-            // Only what the flight follows from: where, how big and how faded it is now is worked out
-            // when the particles are read.
-            ref Particle p = ref particles[this.count++];
+            ref Seed p = ref seeds[this.count++];
             p.Origin = origin;
             p.StartVelocity = dir * speed;
             p.Lifetime = life;
@@ -226,8 +231,9 @@ public sealed class ParticleBurst : Behaviour
             if (now >= dies[i])
             {
                 count--;
-                particles[i] = particles[count];
+                seeds[i] = seeds[count];
                 dies[i] = dies[count];
+                stale = true;
             }
             else i++;
         }
@@ -247,21 +253,25 @@ public sealed class ParticleBurst : Behaviour
         float now = clock;
         for (int i = 0; i < count; i++)
         {
+            ref readonly Seed seed = ref seeds[i];
             ref Particle p = ref particles[i];
-            float t = now - p.Born;
+            float t = now - seed.Born;
             p.Age = t;
+            p.Lifetime = seed.Lifetime;
+            p.StartSize = seed.StartSize;
+            p.StartColor = seed.StartColor;
             if (drag > 0f)
             {
                 float k = MathF.Exp(-drag * t);
                 Vector3 terminal = g / drag;
-                Vector3 rest = p.StartVelocity - terminal;
+                Vector3 rest = seed.StartVelocity - terminal;
                 p.Velocity = terminal + rest * k;
-                p.Position = p.Origin + terminal * t + rest * ((1f - k) / drag);
+                p.Position = seed.Origin + terminal * t + rest * ((1f - k) / drag);
             }
             else
             {
-                p.Velocity = p.StartVelocity + g * t;
-                p.Position = p.Origin + (p.StartVelocity + g * (0.5f * t)) * t;
+                p.Velocity = seed.StartVelocity + g * t;
+                p.Position = seed.Origin + (seed.StartVelocity + g * (0.5f * t)) * t;
             }
             float left = 1f - t / p.Lifetime;
             p.Size = shrink ? p.StartSize * left : p.StartSize;
@@ -286,10 +296,13 @@ public sealed class ParticleBurst : Behaviour
 
     private void EnsureCapacity(int needed)
     {
-        if (particles.Length >= needed) return;
-        int size = Math.Min(maxParticles, Math.Max(needed, Math.Max(16, particles.Length * 2)));
-        Array.Resize(ref particles, size);
+        if (seeds.Length >= needed) return;
+        int size = Math.Min(maxParticles, Math.Max(needed, Math.Max(16, seeds.Length * 2)));
+        Array.Resize(ref seeds, size);
         Array.Resize(ref dies, size);
+        // The read-out copies nothing over: it is worked out afresh from the seeds.
+        particles = new Particle[size];
+        stale = true;
     }
 
     private static Quaternion FromUpTo(Vector3 axis)
@@ -312,6 +325,7 @@ public sealed class ParticleBurst : Behaviour
     protected internal override void OnCopied(Component original)
     {
         // A copy starts with no particles of its own.
+        seeds = [];
         particles = [];
         dies = [];
         count = 0;
