@@ -44,7 +44,7 @@ public sealed class Player : Behaviour, IGameActor
     /// <summary>The general reach rig; it follows the live tool's grips.</summary>
     public HumanIK? humanIK;
 
-    /// <summary>The result of the last look-out (the first <see cref="nearFragsCount"/> entries).</summary>
+    /// <summary>The result of the last look-out (the first <see cref="nearFragsCount"/> entries), less those found out of reach since.</summary>
     public Collider[] nearFrags = new Collider[NearFragCapacity];
     public int nearFragsCount;
     /// <summary>The tool is up.</summary>
@@ -149,10 +149,16 @@ public sealed class Player : Behaviour, IGameActor
             if (StillNear(knownNear[i], centre)) return true;
             knownNear[i] = null;
         }
-        // Any frag of the last look-out still in reach will do as well, before asking anew.
-        for (int i = 0; i < nearFragsCount; i++)
+        // Any frag of the last look-out still in reach will do as well, before asking anew. One that
+        // is not (scraped, taken, left behind) is dropped from the list, so no step looks at it again.
+        for (int i = 0; i < nearFragsCount;)
         {
-            if (!StillNear(nearFrags[i], centre)) continue;
+            if (!StillNear(nearFrags[i], centre))
+            {
+                nearFrags[i] = nearFrags[--nearFragsCount];
+                nearFrags[nearFragsCount] = null!;
+                continue;
+            }
             knownNear[0] = nearFrags[i];
             return true;
         }
