@@ -75,6 +75,9 @@ internal sealed class ColliderRegistration : ITransformWatcher
     public Vector3 RestPosition;
     public Quaternion RestRotation = Quaternion.Identity;
     public JBoundingBox RestBox;
+    /// <summary>A dormant box collider's box as placed in the world, worked out with its rest box (for trigger pairs).</summary>
+    public OrientedBox RestOrientedBox;
+    public bool RestIsBox;
     /// <summary>The grid cells a dormant collider is listed in, and the last grid query that saw it.</summary>
     public int CellMinX, CellMinZ, CellMaxX, CellMaxZ, Stamp;
 

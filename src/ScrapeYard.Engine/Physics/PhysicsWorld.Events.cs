@@ -134,7 +134,18 @@ public sealed partial class PhysicsWorld
             if (reg.IsStatic || (dormant.Layers & Layers.Meets(reg.Layer)) == 0) continue;
             dormantCandidates.Clear();
             dormant.Query(in box, dormantCandidates);
+            if (dormantCandidates.Count == 0) continue;
+            // A moving box (a tool's head) is placed once for all the resting boxes it is tested against.
+            bool regIsBox = reg.Shape.OriginalShape is BoxShape;
+            movingBox = default;
+            if (regIsBox)
+            {
+                reg.Pose(out JQuaternion o, out JVector p);
+                movingBox = WorldBox(reg.Shape, (BoxShape)reg.Shape.OriginalShape, o, p);
+            }
+            movingBoxFor = regIsBox ? reg : null;
             for (int k = 0; k < dormantCandidates.Count; k++) FindTriggerPair(reg, dormantCandidates[k]);
+            movingBoxFor = null;
         }
         // A pair not found again is over, but only if one of its colliders was looked at: a pair of
         // sleeping or unmoved colliders simply goes on.
@@ -169,8 +180,17 @@ public sealed partial class PhysicsWorld
         if (!triggerPairs.ContainsKey(key)) NewPair(reg, other, contact: false, key);
     }
 
-    private static bool Overlaps(ColliderRegistration a, ColliderRegistration b)
+    // The placed box of the moving collider whose dormant candidates are being tested, if it is a box.
+    private ColliderRegistration? movingBoxFor;
+    private OrientedBox movingBox;
+
+    private bool Overlaps(ColliderRegistration a, ColliderRegistration b)
     {
+        if (movingBoxFor is not null)
+        {
+            if (a == movingBoxFor && b.Dormant && b.RestIsBox) return OrientedBox.Overlap(in movingBox, in b.RestOrientedBox);
+            if (b == movingBoxFor && a.Dormant && a.RestIsBox) return OrientedBox.Overlap(in a.RestOrientedBox, in movingBox);
+        }
         var sa = a.Shape;
         var sb = b.Shape;
         a.Pose(out JQuaternion oa, out JVector pa);
@@ -183,7 +203,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A box shape placed in its body's frame, in the world.</summary>
-    private static OrientedBox WorldBox(ColliderShape shape, BoxShape box, Quaternion bodyRotation, Vector3 bodyPosition)
+    internal static OrientedBox WorldBox(ColliderShape shape, BoxShape box, Quaternion bodyRotation, Vector3 bodyPosition)
     {
         Quaternion local = JQuaternion.CreateFromMatrix(shape.Transformation);
         Vector3 center = bodyPosition + Vector3.Transform(shape.Translation, bodyRotation);

@@ -513,6 +513,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
         JQuaternion q = reg.RestRotation;
         JVector p = reg.RestPosition;
         reg.Shape.CalculateBoundingBox(in q, in p, out reg.RestBox);
+        reg.RestIsBox = reg.Shape.OriginalShape is Jitter2.Collision.Shapes.BoxShape;
+        if (reg.RestIsBox) reg.RestOrientedBox = WorldBox(reg.Shape, (Jitter2.Collision.Shapes.BoxShape)reg.Shape.OriginalShape, reg.RestRotation, reg.RestPosition);
     }
 
     internal void ColliderShapeChanged(Collider c)

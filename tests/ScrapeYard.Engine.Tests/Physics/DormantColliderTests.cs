@@ -130,6 +130,25 @@ public class DormantColliderTests
     }
 
     [Fact]
+    public void A_moving_box_meets_a_turned_resting_box_by_its_true_shape_and_after_it_is_resized()
+    {
+        using var f = new PhysicsFixture();
+        // A unit box turned 45°: a diamond reaching 0.707 along x and z, its world box a square of that size.
+        var piece = Dormant(f, "piece", Vector3.Zero, rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f));
+        // A small tool gliding along x + z = 1.2: through the corner of that square, clear of the diamond.
+        var tool = f.Make("tool", new Vector3(-2, 0, 3.2f), BodyKind.Kinematic, trigger: true, size: new Vector3(0.1f));
+        f.Step(2);
+        f.Glide(tool, new Vector3(3.2f, 0, -2), 60);
+        Assert.Empty(f.Events);
+
+        // Grown, the diamond reaches |x| + |z| = 1.13, past the tool's nearest corner at 1.1: the pass back meets it.
+        piece.GetComponent<BoxCollider>()!.Size = new Vector3(1.6f, 1f, 1.6f);
+        f.Step();
+        f.Glide(tool, new Vector3(-2, 0, 3.2f), 60);
+        Assert.Equal(new[] { "piece enter tool", "tool enter piece", "piece exit tool", "tool exit piece" }, f.Events);
+    }
+
+    [Fact]
     public void A_dormant_collider_over_many_cells_is_met_once_and_a_wide_trigger_meets_all_it_covers()
     {
         using var f = new PhysicsFixture();
