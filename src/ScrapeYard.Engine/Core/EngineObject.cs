@@ -28,6 +28,9 @@ public abstract class EngineObject
     /// <summary>True while a destroy is queued or done.</summary>
     public bool IsDestroying { get; internal set; }
 
+    /// <summary>How many tweens and turns (of any manager) target this object; kept by the tween managers.</summary>
+    internal int tweenRefs;
+
     public override string ToString() => $"{Name} ({GetType().Name})";
 
     /// <summary>Destroys the object at the end of the frame, or after <paramref name="delay"/> seconds of game time.</summary>

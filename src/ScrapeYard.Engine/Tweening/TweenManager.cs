@@ -17,8 +17,8 @@ public sealed class TweenManager
     private int _walking;
     private int _live;
     private bool _dirty;
-    // How many listed tweens have each target, so asking about an object that has none (most objects,
-    // most of the time) does not walk every playing tween.
+    // How many listed tweens have each target that is not an engine object, so asking about an
+    // object that has none (most objects, most of the time) does not walk every playing tween.
     private readonly Dictionary<object, int> _targets = new(ReferenceEqualityComparer.Instance);
 
     private struct Turn
@@ -53,17 +53,21 @@ public sealed class TweenManager
         return tween;
     }
 
+    // An engine object (a transform, mostly) counts its own tweens; other targets are counted here.
     internal void Retarget(object? old, object? target)
     {
-        if (old is not null && _targets.TryGetValue(old, out int n))
+        if (old is EngineObject oldObject) oldObject.tweenRefs--;
+        else if (old is not null && _targets.TryGetValue(old, out int n))
         {
             if (n <= 1) _targets.Remove(old);
             else _targets[old] = n - 1;
         }
-        if (target is not null) _targets[target] = _targets.TryGetValue(target, out int m) ? m + 1 : 1;
+        if (target is EngineObject newObject) newObject.tweenRefs++;
+        else if (target is not null) _targets[target] = _targets.TryGetValue(target, out int m) ? m + 1 : 1;
     }
 
-    private bool HasTweensOn(object target) => _targets.ContainsKey(target);
+    // Only a quick no: an object with tweens in another manager is walked for nothing.
+    private bool HasTweensOn(object target) => target is EngineObject eo ? eo.tweenRefs > 0 : _targets.ContainsKey(target);
 
     /// <summary>
     /// Turns <paramref name="moving"/>'s local rotation to <paramref name="localEnd"/> over

@@ -78,6 +78,31 @@ public class TurnTests
     }
 
     [Fact]
+    public void Two_managers_moving_one_transform_each_kill_and_report_only_their_own()
+    {
+        using var e = new Core.EngineFixture();
+        var a = new TweenManager();
+        var b = new TweenManager();
+        var t = new GameObject("shared").Transform;
+        Quaternion end = Transform.FromEuler(new Vector3(0f, 90f, 0f));
+        a.PlayTurn(t, end, 1f);
+        b.Play(Tweens.To(() => t.LocalScale, v => t.LocalScale = v, new Vector3(2f), 1f).SetTarget(t));
+        b.PlayTurn(t, end, 1f);
+
+        Assert.Equal(1, a.Kill(t));
+        Assert.False(a.IsTweening(t));
+        Assert.True(b.IsTweening(t));
+        Assert.Equal(0, a.Kill(t));
+        Assert.Equal(2, b.Kill(t));
+        Assert.False(b.IsTweening(t));
+        Assert.Equal((0, 0), (a.ActiveCount, b.ActiveCount));
+        // Nothing is left counted against the transform: a new tween is found and killed again.
+        a.PlayTurn(t, end, 1f);
+        Assert.True(a.IsTweening(t));
+        Assert.Equal(1, a.Kill(t));
+    }
+
+    [Fact]
     public void A_turn_dies_silently_with_its_object_on_the_frame_loop()
     {
         using var e = new Core.EngineFixture();
