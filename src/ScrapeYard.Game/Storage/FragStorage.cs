@@ -114,7 +114,8 @@ public class FragStorage : Behaviour
     {
         Transform c = Container;
         int n = Math.Min(AmountCargo, c.ChildCount);
-        for (int i = 0; i < n; i++) Destroy(c.GetChild(i).GameObject);
+        // Top first: each leaves the end of the stack's list, so none moves the rest down.
+        for (int i = n - 1; i >= 0; i--) Destroy(c.GetChild(i).GameObject);
         myFrags.Clear();
     }
 
