@@ -262,8 +262,12 @@ public sealed class Transform : Component
     /// </summary>
     private void MarkDirty()
     {
+        bool wasDirty = worldDirty;
         worldDirty = true;
         version++;
+        // Marked already and nothing watched here or below: every child is marked, and none is looked
+        // at (a piece flying or turning is moved twice a frame and its children list never opened).
+        if (wasDirty && watchedBelow == 0) return;
         if (watchers is not null)
             for (int i = 0; i < watchers.Count; i++) watchers[i].TransformChanged(this);
         for (int i = 0; i < children.Count; i++)

@@ -171,6 +171,33 @@ public class TransformTests
     }
 
     [Fact]
+    public void A_part_moved_again_while_its_carrier_is_unread_still_lands_right_when_read_from_any_end()
+    {
+        using var e = new EngineFixture();
+        var carrier = new GameObject("carrier").Transform;
+        var part = new GameObject("part").Transform;
+        var tip = new GameObject("tip").Transform;
+        part.SetParent(carrier, worldPositionStays: false);
+        tip.SetParent(part, worldPositionStays: false);
+        tip.LocalPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(0, 0, 1), tip.Position);
+        int seen = tip.Version;
+
+        carrier.Position = new Vector3(1, 0, 0);
+        Near(new Vector3(1, 0, 0), carrier.Position);   // the carrier alone is read
+        part.LocalPosition = new Vector3(0, 1, 0);       // the part, still unread, moves again
+        Near(new Vector3(1, 1, 1), tip.Position);
+        Assert.NotEqual(seen, tip.Version);
+        seen = tip.Version;
+
+        part.LocalRotation = Transform.FromEuler(0, 90, 0);
+        part.LocalPosition = new Vector3(0, 2, 0);
+        carrier.Position = new Vector3(2, 0, 0);
+        Assert.NotEqual(seen, tip.Version);
+        Near(new Vector3(3, 2, 0), tip.Position);
+    }
+
+    [Fact]
     public void Children_taken_out_in_any_order_leave_the_others_in_their_order()
     {
         using var e = new EngineFixture();
