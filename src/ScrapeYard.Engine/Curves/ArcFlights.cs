@@ -113,7 +113,7 @@ public sealed class ArcFlights : IEngineSystem
             if (kept != i) flights[kept] = f;
             kept++;
         }
-        // Flights launched during the pass (by a placement's side effects) sit past it: keep them too.
+        // Nothing a placement does launches a flight; should one ever be added during the pass, it is kept.
         for (int i = n; i < count; i++) flights[kept++] = flights[i];
         Array.Clear(flights, kept, count - kept);
         count = kept;

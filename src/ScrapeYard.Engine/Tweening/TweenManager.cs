@@ -156,6 +156,13 @@ public sealed class TweenManager
         Retarget(turn.Moving, null);
     }
 
+    /// <summary>Ends a turn from outside, first putting it on its end when asked.</summary>
+    private void StopTurn(ref Turn turn, bool complete)
+    {
+        if (complete && !turn.Moving.IsDestroyed) turn.Moving.LocalRotation = turn.To;
+        EndTurn(ref turn);
+    }
+
     /// <summary>Ends the turns of <paramref name="target"/>, first putting each on its end when asked; returns how many.</summary>
     private int EndTurnsOf(object target, bool complete)
     {
@@ -165,8 +172,7 @@ public sealed class TweenManager
         {
             ref Turn turn = ref _turns[i];
             if (turn.Dead || !ReferenceEquals(turn.Moving, target)) continue;
-            if (complete && !turn.Moving.IsDestroyed) turn.Moving.LocalRotation = turn.To;
-            EndTurn(ref turn);
+            StopTurn(ref turn, complete);
             n++;
         }
         if (_walking == 0) CompactTurns();
@@ -251,9 +257,7 @@ public sealed class TweenManager
             for (int i = 0; i < _turnCount; i++)
             {
                 ref Turn turn = ref _turns[i];
-                if (turn.Dead) continue;
-                if (complete && !turn.Moving.IsDestroyed) turn.Moving.LocalRotation = turn.To;
-                EndTurn(ref turn);
+                if (!turn.Dead) StopTurn(ref turn, complete);
             }
         }
         finally
