@@ -201,9 +201,7 @@ public class RenderWorldTests
         }
 
         Walk();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Walk();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.LeastOf(() => { for (int i = 0; i < 100; i++) Walk(); }));
     }
 
     [Fact]

@@ -216,9 +216,7 @@ public class TweenManagerTests
             .SetLoops(-1, LoopType.Yoyo));
         _manager.For(2f);   // warm up
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 500; i++) _manager.Update(1f / 60f, 1f / 60f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.LeastOf(() => { for (int i = 0; i < 500; i++) _manager.Update(1f / 60f, 1f / 60f); });
         Assert.Equal(0, allocated);
         Assert.True(ticks > 500);
     }

@@ -259,19 +259,14 @@ public sealed class UiDrawListTests : IDisposable
         scene.Frame(Move(45, 15));
         for (int i = 0; i < 3; i++) { draw.Build(); ui.Raycast(new Vector2(45, 15)); }
 
-        // The best of three rounds: a one-off allocation by the runtime itself (code being recompiled
-        // while a busy machine runs other tests) is not the drawing's; a real one shows every round.
-        long allocated = long.MaxValue;
-        for (int round = 0; round < 3 && allocated > 0; round++)
+        long allocated = Allocations.LeastOf(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 100; i++)
             {
                 draw.Build();
                 ui.Raycast(new Vector2(45 + i % 3, 15));
             }
-            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        });
         Assert.Equal(0, allocated);
         Assert.Equal(40, draw.Count);
     }
