@@ -6,7 +6,8 @@ using ScrapeYard.Engine.Storage;
 using ScrapeYard.Engine.Ui;
 using ScrapeYard.Game.Content;
 using ScrapeYard.Game.Core;
-using ScrapeYard.Game.Player;
+using ScrapeYard.Game.Scraping;
+using ScrapeYard.Game.Worker;
 using ScrapeYard.Game.Services;
 using ScrapeYard.Game.Upgrades;
 
@@ -178,7 +179,7 @@ public sealed class GameHost : IDisposable
     /// <summary>The worker's x and z, rounded to hundredths; null without a worker.</summary>
     private static float[]? WorkerPosition(GameManager? gm)
     {
-        Player.Player? worker = gm?.GetPlayer();
+        Player? worker = gm?.GetPlayer();
         if (!worker.Exists()) return null;
         System.Numerics.Vector3 p = worker.Transform.Position;
         return [MathF.Round(p.X, 2), MathF.Round(p.Z, 2)];
@@ -188,9 +189,9 @@ public sealed class GameHost : IDisposable
     private static int ScrapedFragCount()
     {
         int scraped = 0;
-        foreach (Scrape.ScrapeFragManager group in EngineObject.FindObjectsOfType<Scrape.ScrapeFragManager>(includeInactive: true))
-            foreach (Scrape.Frag frag in group.frags)
-                if (!frag.Exists() || !frag.CompareTag(Scrape.FragTags.GroundFrag)) scraped++;
+        foreach (ScrapeFragManager group in EngineObject.FindObjectsOfType<ScrapeFragManager>(includeInactive: true))
+            foreach (Frag frag in group.frags)
+                if (!frag.Exists() || !frag.CompareTag(FragTags.GroundFrag)) scraped++;
         return scraped;
     }
 

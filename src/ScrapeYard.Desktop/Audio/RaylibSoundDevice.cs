@@ -38,7 +38,7 @@ public sealed class RaylibSoundDevice : ISoundDevice
 
     public bool Paused { get; private set; }
 
-    public ISoundPlayer CreatePlayer(string name) => new Player(this, name ?? "");
+    public ISoundPlayer CreatePlayer(string name) => new DeviceVoice(this, name ?? "");
 
     public void SetPaused(bool paused)
     {
@@ -66,7 +66,7 @@ public sealed class RaylibSoundDevice : ISoundDevice
     private double Now => runtime.Clock.UnscaledTimeAsDouble;
 
     /// <summary>One voice of the game: a new clip replaces the one before.</summary>
-    private sealed class Player(RaylibSoundDevice device, string name) : ISoundPlayer
+    private sealed class DeviceVoice(RaylibSoundDevice device, string name) : ISoundPlayer
     {
         private int voice;
         private double endsAt;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using ScrapeYard.Game.Scrape;
+using ScrapeYard.Game.Scraping;
 using ScrapeYard.Game.Settings;
 
 namespace ScrapeYard.Desktop.Audio;

@@ -1,3 +1,4 @@
+using Mesh = Raylib_cs.Mesh;
 using System.Numerics;
 using Raylib_cs;
 using ScrapeYard.Desktop.Rendering;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 using ScrapeYard.Engine;
-using Key = ScrapeYard.Engine.Key;
-using EAxis = ScrapeYard.Engine.GamepadAxis;
-using EButton = ScrapeYard.Engine.GamepadButton;
+using Key = ScrapeYard.Engine.Controls.Key;
+using EAxis = ScrapeYard.Engine.Controls.GamepadAxis;
+using EButton = ScrapeYard.Engine.Controls.GamepadButton;
 
 namespace ScrapeYard.Desktop.Host;
 

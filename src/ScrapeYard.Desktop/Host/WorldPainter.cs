@@ -2,12 +2,12 @@ using System.Numerics;
 using Raylib_cs;
 using ScrapeYard.Desktop.Rendering;
 using ScrapeYard.Engine;
-using EMesh = ScrapeYard.Engine.Mesh;
-using EMaterial = ScrapeYard.Engine.Material;
+using EMesh = ScrapeYard.Engine.Rendering.Mesh;
+using EMaterial = ScrapeYard.Engine.Rendering.Material;
 using EColor = ScrapeYard.Engine.Color;
 using RMesh = Raylib_cs.Mesh;
-using Transform = ScrapeYard.Engine.Transform;
-using RenderBatch = ScrapeYard.Engine.RenderBatch;
+using Transform = ScrapeYard.Engine.Core.Transform;
+using RenderBatch = ScrapeYard.Engine.Rendering.RenderBatch;
 
 namespace ScrapeYard.Desktop.Host;
 
@@ -78,8 +78,8 @@ public sealed class WorldPainter : IDisposable
         l.AmbientColor = s.AmbientColor;
         l.Fog = !s.Fog ? Rendering.FogMode.None : s.FogMode switch
         {
-            Engine.FogMode.Exponential => Rendering.FogMode.Exponential,
-            Engine.FogMode.ExponentialSquared => Rendering.FogMode.ExponentialSquared,
+            ScrapeYard.Engine.Rendering.FogMode.Exponential => Rendering.FogMode.Exponential,
+            ScrapeYard.Engine.Rendering.FogMode.ExponentialSquared => Rendering.FogMode.ExponentialSquared,
             _ => Rendering.FogMode.Linear,
         };
         l.FogColor = s.FogColor;

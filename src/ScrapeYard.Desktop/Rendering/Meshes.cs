@@ -1,3 +1,5 @@
+using Mesh = Raylib_cs.Mesh;
+using Material = Raylib_cs.Material;
 using System.Numerics;
 using Raylib_cs;
 

@@ -1,4 +1,4 @@
-namespace ScrapeYard.Engine;
+namespace ScrapeYard.Engine.Animation;
 
 /// <summary>Steps the enabled animators of one runtime, late in each frame.</summary>
 internal sealed class AnimationSystem : IEngineSystem

@@ -1,4 +1,4 @@
-namespace ScrapeYard.Engine;
+namespace ScrapeYard.Engine.Animation;
 
 /// <summary>Which clock an animator runs on.</summary>
 public enum AnimatorUpdateMode { Normal, UnscaledTime }

@@ -1,4 +1,4 @@
-namespace ScrapeYard.Engine;
+namespace ScrapeYard.Engine.Animation;
 
 public enum AnimatorParameterType { Float, Int, Bool, Trigger }
 

@@ -1,4 +1,4 @@
-namespace ScrapeYard.Engine;
+namespace ScrapeYard.Engine.Audio;
 
 /// <summary>
 /// A loaded sound: a name, its length in seconds and whatever the audio backend keeps for it in

@@ -1,4 +1,4 @@
-namespace ScrapeYard.Engine;
+namespace ScrapeYard.Engine.Audio;
 
 /// <summary>
 /// The ears, usually on the main camera: spatial sounds are heard from here (the enabled listener

@@ -1,4 +1,4 @@
-namespace ScrapeYard.Engine;
+namespace ScrapeYard.Engine.Audio;
 
 /// <summary>
 /// Plays clips from its object. <see cref="Play"/> plays <see cref="Clip"/> (restarting it);

@@ -1,4 +1,4 @@
-namespace ScrapeYard.Engine;
+namespace ScrapeYard.Engine.Audio;
 
 /// <summary>One sound playing from a source: the main clip or a one-shot.</summary>
 internal sealed class AudioVoice

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace ScrapeYard.Engine;
+namespace ScrapeYard.Engine.Audio;
 
 /// <summary>How a voice starts playing.</summary>
 /// <param name="Volume">0 to 1, the source's volume with mute and the one-shot's scale applied (not the master volume).</param>

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace ScrapeYard.Engine;
+namespace ScrapeYard.Engine.Audio;
 
 /// <summary>The format and sound data of a WAV file.</summary>
 public readonly record struct WavInfo(int SampleRate, int Channels, int BitsPerSample, int DataOffset, int DataLength)

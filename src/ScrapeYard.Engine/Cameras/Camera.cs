@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace ScrapeYard.Engine;
+namespace ScrapeYard.Engine.Cameras;
 
 /// <summary>
 /// A view into the world from its object's transform, looking along the transform's forward (+Z).

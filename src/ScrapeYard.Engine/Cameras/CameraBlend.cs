@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace ScrapeYard.Engine;
+namespace ScrapeYard.Engine.Cameras;
 
 public enum CameraBlendStyle
 {

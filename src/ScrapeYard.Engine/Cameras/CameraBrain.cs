@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace ScrapeYard.Engine;
+namespace ScrapeYard.Engine.Cameras;
 
 /// <summary>When the brain moves its camera.</summary>
 public enum CameraUpdateMethod

@@ -1,4 +1,4 @@
-namespace ScrapeYard.Engine;
+namespace ScrapeYard.Engine.Cameras;
 
 /// <summary>
 /// The virtual cameras and brains of one runtime. It steps each brain in the fixed step or late in

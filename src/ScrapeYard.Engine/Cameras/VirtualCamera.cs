@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace ScrapeYard.Engine;
+namespace ScrapeYard.Engine.Cameras;
 
 /// <summary>
 /// A camera position the <see cref="CameraBrain"/> can show: the enabled one with the highest

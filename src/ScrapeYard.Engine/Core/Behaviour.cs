@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace ScrapeYard.Engine;
+namespace ScrapeYard.Engine.Core;
 
 /// <summary>
 /// A component that can be switched on and off, gets frame updates, owns timed sequences and hears

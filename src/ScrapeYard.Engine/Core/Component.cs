@@ -1,4 +1,4 @@
-namespace ScrapeYard.Engine;
+namespace ScrapeYard.Engine.Core;
 
 /// <summary>A part of a game object. Every component belongs to exactly one object.</summary>
 public abstract class Component : EngineObject

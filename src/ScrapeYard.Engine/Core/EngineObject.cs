@@ -1,4 +1,4 @@
-namespace ScrapeYard.Engine;
+namespace ScrapeYard.Engine.Core;
 
 /// <summary>
 /// Base of everything that lives in the scene graph: game objects and their components. Carries the

@@ -1,4 +1,4 @@
-namespace ScrapeYard.Engine;
+namespace ScrapeYard.Engine.Core;
 
 /// <summary>A part of the engine stepped by the frame loop (physics in the fixed step, the camera rig late in the frame).</summary>
 public interface IEngineSystem

@@ -1,4 +1,4 @@
-namespace ScrapeYard.Engine;
+namespace ScrapeYard.Engine.Core;
 
 /// <summary>
 /// The runtime's clocks: scaled game time, unscaled real time and the fixed step. Advanced only by the

@@ -1,4 +1,4 @@
-namespace ScrapeYard.Engine;
+namespace ScrapeYard.Engine.Core;
 
 /// <summary>
 /// A node of the scene graph: a name, a tag, a layer, an active flag, components and (through its

@@ -3,7 +3,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 
-namespace ScrapeYard.Engine;
+namespace ScrapeYard.Engine.Core;
 
 /// <summary>
 /// Copies object trees. Each component is copied field by field; fields that point into the copied tree

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace ScrapeYard.Engine;
+namespace ScrapeYard.Engine.Core;
 
 /// <summary>
 /// The runtime's seeded random source. Whole-number ranges exclude their upper end; float ranges include

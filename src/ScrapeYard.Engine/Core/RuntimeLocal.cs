@@ -1,4 +1,4 @@
-namespace ScrapeYard.Engine;
+namespace ScrapeYard.Engine.Core;
 
 /// <summary>
 /// State that a class shares among all its instances for the life of one game run. It lives in the

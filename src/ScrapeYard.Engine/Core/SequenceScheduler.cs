@@ -1,4 +1,4 @@
-namespace ScrapeYard.Engine;
+namespace ScrapeYard.Engine.Core;
 
 /// <summary>Resumes timed sequences at their points of the frame.</summary>
 internal sealed class SequenceScheduler

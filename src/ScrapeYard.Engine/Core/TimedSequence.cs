@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace ScrapeYard.Engine;
+namespace ScrapeYard.Engine.Core;
 
 /// <summary>Something a timed sequence can wait for.</summary>
 public abstract class SequenceWait

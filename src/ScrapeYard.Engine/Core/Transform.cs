@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace ScrapeYard.Engine;
+namespace ScrapeYard.Engine.Core;
 
 /// <summary>Gets told when a transform's world pose changes (its own or an ancestor's).</summary>
 public interface ITransformWatcher

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace ScrapeYard.Engine;
+namespace ScrapeYard.Engine.Diagnostics;
 
 /// <summary>
 /// Appends the log to a file as plain lines, "2024-05-01 14:03:07.512 WARN  text"; further lines of a

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace ScrapeYard.Engine;
+namespace ScrapeYard.Engine.Rendering;
 
 /// <summary>An axis-aligned box in world space, given by its centre and full size.</summary>
 public readonly struct Bounds : IEquatable<Bounds>

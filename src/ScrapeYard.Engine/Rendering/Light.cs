@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace ScrapeYard.Engine;
+namespace ScrapeYard.Engine.Rendering;
 
 /// <summary>
 /// A directional light (the sun): it shines along its transform's forward. Enabled lights are listed

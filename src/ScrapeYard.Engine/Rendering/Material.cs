@@ -1,4 +1,4 @@
-namespace ScrapeYard.Engine;
+namespace ScrapeYard.Engine.Rendering;
 
 /// <summary>
 /// How a surface looks, shared by every renderer that uses it: a base colour, an emission colour added

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace ScrapeYard.Engine;
+namespace ScrapeYard.Engine.Rendering;
 
 /// <summary>What a mesh is: one of the built-in shapes or data made in code.</summary>
 public enum MeshKind { Generated, Cube, Sphere, Cylinder, Capsule, Plane, Quad, Cone }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace ScrapeYard.Engine;
+namespace ScrapeYard.Engine.Rendering;
 
 /// <summary>One mesh placed for <see cref="MeshBuilder.Merge(string, ReadOnlySpan{MeshPart})"/>: where it goes and an optional tint.</summary>
 public readonly record struct MeshPart(Mesh Mesh, Matrix4x4 Transform, Color? Tint = null)

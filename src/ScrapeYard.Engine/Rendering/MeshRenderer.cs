@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace ScrapeYard.Engine;
+namespace ScrapeYard.Engine.Rendering;
 
 /// <summary>
 /// Draws a mesh with a shared material at its object's transform. While enabled and active it sits in

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace ScrapeYard.Engine;
+namespace ScrapeYard.Engine.Rendering;
 
 /// <summary>One live particle of a <see cref="ParticleBurst"/>, in world space.</summary>
 public struct Particle

@@ -1,4 +1,4 @@
-namespace ScrapeYard.Engine;
+namespace ScrapeYard.Engine.Rendering;
 
 /// <summary>A named set of quality options the player can pick.</summary>
 /// <param name="ResolutionScale">The 3D scene's render size as a fraction of the window, 0.5 to 1.</param>

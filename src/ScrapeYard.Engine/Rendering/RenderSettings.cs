@@ -1,4 +1,4 @@
-namespace ScrapeYard.Engine;
+namespace ScrapeYard.Engine.Rendering;
 
 public enum FogMode { Linear, Exponential, ExponentialSquared }
 

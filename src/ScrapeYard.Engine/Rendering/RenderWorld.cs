@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 
-namespace ScrapeYard.Engine;
+namespace ScrapeYard.Engine.Rendering;
 
 /// <summary>
 /// The renderers of one (mesh, material) pair: what the desktop draws with one instanced call. Read

@@ -1,7 +1,7 @@
 using System.Numerics;
 using ScrapeYard.Engine.Ui;
 
-namespace ScrapeYard.Engine;
+namespace ScrapeYard.Engine.Rendering;
 
 /// <summary>How a sprite faces: turned to the camera, or lying flat on the ground (facing +Y).</summary>
 public enum SpriteFacing { Billboard, FlatOnGround }

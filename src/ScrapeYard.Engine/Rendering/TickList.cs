@@ -1,4 +1,4 @@
-namespace ScrapeYard.Engine;
+namespace ScrapeYard.Engine.Rendering;
 
 /// <summary>
 /// A list that is walked every frame by an engine system and may lose or gain items while it is

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace ScrapeYard.Engine;
+namespace ScrapeYard.Engine.Rendering;
 
 /// <summary>
 /// Text shown in the world at its object's position plus <see cref="Offset"/> (a price over a stall, a

@@ -2,11 +2,12 @@ using System.Numerics;
 using ScrapeYard.Engine;
 using ScrapeYard.Engine.Ui;
 using ScrapeYard.Game.Core;
-using ScrapeYard.Game.Scrape;
+using ScrapeYard.Game.Scraping;
 using ScrapeYard.Game.Storage;
 using ScrapeYard.Game.Ui;
 using ScrapeYard.Game.Ui.Screens;
 using ScrapeYard.Game.Upgrades;
+using ScrapeYard.Game.Worker;
 
 namespace ScrapeYard.Game.Autoplay;
 
@@ -327,7 +328,7 @@ public sealed class AutoplayBot : IInputSource
     private void TrySurvey()
     {
         lastSurveyAt = now;
-        var worker = EngineObject.FindFirstObjectOfType<Player.Player>();
+        var worker = EngineObject.FindFirstObjectOfType<Player>();
         if (!worker.Exists()) return;
         yard = YardSurvey.Take(worker);
         PlanLanes();

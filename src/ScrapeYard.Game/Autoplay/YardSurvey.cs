@@ -1,13 +1,11 @@
 using System.Numerics;
 using ScrapeYard.Engine;
 using ScrapeYard.Game.Content;
-using ScrapeYard.Game.Player;
-using ScrapeYard.Game.Scrape;
+using ScrapeYard.Game.Worker;
+using ScrapeYard.Game.Scraping;
 using ScrapeYard.Game.Storage;
 using ScrapeYard.Game.Upgrades;
 using ScrapeYard.Game.Vehicles;
-using ScrapeTool = ScrapeYard.Game.Scrape.Scrape;
-using Worker = ScrapeYard.Game.Player.Player;
 
 namespace ScrapeYard.Game.Autoplay;
 
@@ -35,9 +33,9 @@ public sealed class YardSurvey
     private readonly List<Frag> targets = new();
     private readonly List<Vector2> targetPoints = new();
 
-    private YardSurvey(Worker worker) { Worker = worker; }
+    private YardSurvey(Player worker) { Worker = worker; }
 
-    public Worker Worker { get; }
+    public Player Worker { get; }
     public Trunk? Trunk => Worker.Trunk;
     public PlayerData? Data => Worker.data;
     public Merchant? Merchant { get; private set; }
@@ -56,7 +54,7 @@ public sealed class YardSurvey
     public static Vector2 Ground(Vector3 p) => new(p.X, p.Z);
 
     /// <summary>Surveys the loaded level around <paramref name="worker"/>.</summary>
-    public static YardSurvey Take(Worker worker)
+    public static YardSurvey Take(Player worker)
     {
         var survey = new YardSurvey(worker)
         {
@@ -131,7 +129,7 @@ public sealed class YardSurvey
     /// <summary>The tool head's width across the worker, as built and upgraded now.</summary>
     public float ToolWidth()
     {
-        ScrapeTool? tool = Worker.Scrape;
+        Scrape? tool = Worker.Scrape;
         Transform? head = tool?.scrapeHead;
         BoxCollider? box = head?.GameObject.GetComponent<BoxCollider>();
         if (head is null || box is null) return DefaultToolWidth;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using ScrapeYard.Engine;
-using ScrapeYard.Game.Scrape;
+using ScrapeYard.Game.Scraping;
 
 namespace ScrapeYard.Game.Content;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using ScrapeYard.Engine;
-using ScrapeYard.Game.Player;
-using ScrapeYard.Game.Scrape;
+using ScrapeYard.Game.Worker;
+using ScrapeYard.Game.Scraping;
 
 namespace ScrapeYard.Game.Content;
 

@@ -1,6 +1,6 @@
 using System.Reflection;
 using ScrapeYard.Engine;
-using ScrapeYard.Game.Player;
+using ScrapeYard.Game.Worker;
 
 namespace ScrapeYard.Game.Content;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using ScrapeYard.Engine;
-using ScrapeYard.Game.Scrape;
+using ScrapeYard.Game.Scraping;
 
 namespace ScrapeYard.Game.Content;
 

@@ -27,7 +27,7 @@ public sealed class ColliderEvents : Behaviour
     {
         if (reported is not null) return;
         foreach (var c in GameObject.Components)
-            if (c is Behaviour b and not ScrapeYard.Engine.Collider) { reported = b; break; }
+            if (c is Behaviour b and not ScrapeYard.Engine.Simulation.Collider) { reported = b; break; }
     }
 
     protected override void OnTriggerEnter(Collider other) => TriggerEntered(other);

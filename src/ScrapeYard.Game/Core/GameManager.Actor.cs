@@ -1,12 +1,10 @@
 using System.Numerics;
 using ScrapeYard.Engine;
-using ScrapeYard.Game.Player;
-using ScrapeYard.Game.Scrape;
+using ScrapeYard.Game.Worker;
+using ScrapeYard.Game.Scraping;
 using ScrapeYard.Game.Settings;
 using ScrapeYard.Game.Storage;
 using ScrapeYard.Game.Tutorial;
-using ScrapeTool = ScrapeYard.Game.Scrape.Scrape;
-using WorkerPlayer = ScrapeYard.Game.Player.Player;
 
 namespace ScrapeYard.Game.Core;
 
@@ -27,7 +25,7 @@ public sealed partial class GameManager
     public Joystick_02? joystick;
 
     /// <summary>The worker.</summary>
-    public WorkerPlayer? player;
+    public Player? player;
 
     /// <summary>The worker's movement data.</summary>
     public PlayerData? playerData;
@@ -37,7 +35,7 @@ public sealed partial class GameManager
 
     private IGameActor? actor;
     private IStorageHolder? storageHolder;
-    private ScrapeTool? playerScrape;
+    private Scrape? playerScrape;
 
     /// <summary>The actor under joystick control.</summary>
     public IGameActor? Actor => actor;
@@ -95,7 +93,7 @@ public sealed partial class GameManager
     /// <summary>The current actor's frag storage.</summary>
     public FragStorage? GetActorStorage() => storageHolder?.Storage;
 
-    public WorkerPlayer? GetPlayer() => player;
+    public Player? GetPlayer() => player;
 
     // A level scene has loaded: the actor's storage is emptied, the worker is back and may move.
     private void ReadyActorForLevel()

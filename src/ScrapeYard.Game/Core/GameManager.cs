@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using ScrapeYard.Engine;
 using ScrapeYard.Engine.Storage;
-using ScrapeYard.Game.Scrape;
+using ScrapeYard.Game.Scraping;
 using ScrapeYard.Game.Services;
 using ScrapeYard.Game.Settings;
 using ScrapeYard.Game.Ui;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using ScrapeYard.Engine;
 using ScrapeYard.Engine.Storage;
-using ScrapeYard.Game.Scrape;
+using ScrapeYard.Game.Scraping;
 
 namespace ScrapeYard.Game.Core;
 

@@ -1,4 +1,4 @@
-using ScrapeYard.Game.Scrape;
+using ScrapeYard.Game.Scraping;
 
 namespace ScrapeYard.Game.Settings;
 

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using ScrapeYard.Engine;
 using ScrapeYard.Engine.Curves;
-using ScrapeYard.Game.Scrape;
+using ScrapeYard.Game.Scraping;
 
 namespace ScrapeYard.Game.Storage;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using ScrapeYard.Engine;
-using ScrapeYard.Game.Scrape;
+using ScrapeYard.Game.Scraping;
 
 namespace ScrapeYard.Game.Storage;
 

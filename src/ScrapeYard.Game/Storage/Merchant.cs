@@ -5,8 +5,8 @@ using ScrapeYard.Engine;
 using ScrapeYard.Engine.Storage;
 using ScrapeYard.Engine.Tweening;
 using ScrapeYard.Game.Core;
-using ScrapeYard.Game.Player;
-using ScrapeYard.Game.Scrape;
+using ScrapeYard.Game.Worker;
+using ScrapeYard.Game.Scraping;
 using ScrapeYard.Game.Settings;
 
 namespace ScrapeYard.Game.Storage;

@@ -1,12 +1,12 @@
+using ScrapeYard.Game.Worker;
 using System.Collections;
 using System.Numerics;
 using ScrapeYard.Engine;
 using ScrapeYard.Engine.Storage;
 using ScrapeYard.Game.Core;
-using ScrapeYard.Game.Scrape;
+using ScrapeYard.Game.Scraping;
 using ScrapeYard.Game.Settings;
 using ScrapeYard.Game.Upgrades;
-using Worker = ScrapeYard.Game.Player.Player;
 
 namespace ScrapeYard.Game.Storage;
 
@@ -346,13 +346,13 @@ public sealed class Trunk : AnimatedFragStorage
     {
         ArgumentNullException.ThrowIfNull(item);
         if (AmountCargo >= DecorLimit) return false;
-        GetComponentInParent<Worker>()?.OnTakeRenovationFrag(-1);
+        GetComponentInParent<Player>()?.OnTakeRenovationFrag(-1);
         Frag? box = item.GameObject.GetComponent<Frag>();
         AddFrag(box);
         var target = Vector3.UnitY * ((AmountCargo - 1) * DecorLayerHeight);
         if (box is not null) StartSequence(FragMoveToRoutine(box, Container, target, moveDelay));
         else StartSequence(ArcFlight.Local(item, Container, target, moveDelay, ArcHeight));
-        item.Rotation = Container.Rotation * Engine.Transform.FromEuler(0f, Rand.Range(-10, 10), 0f);
+        item.Rotation = Container.Rotation * Transform.FromEuler(0f, Rand.Range(-10, 10), 0f);
         return true;
     }
 

@@ -173,7 +173,7 @@ public sealed class ArrowIndicator : Behaviour
 
         Vector3 here = Transform.Position, there = target.Position;
         var flat = new Vector3(there.X - here.X, 0f, there.Z - here.Z);
-        if (flat.LengthSquared() > 1e-10f) Transform.Rotation = ScrapeYard.Engine.Transform.LookRotation(flat, Vector3.UnitY);
+        if (flat.LengthSquared() > 1e-10f) Transform.Rotation = ScrapeYard.Engine.Core.Transform.LookRotation(flat, Vector3.UnitY);
 
         Vector3 aimed = AimedScale(flat.Length());
         Vector3 scale = Vector3.Lerp(_arrowTransform.LocalScale, aimed, MathF.Min(1f, Time.DeltaTime * ScaleFollowRate));

@@ -7,7 +7,7 @@ using ScrapeYard.Engine.Storage;
 using ScrapeYard.Engine.Tweening;
 using ScrapeYard.Engine.Ui;
 using ScrapeYard.Game.Core;
-using ScrapeYard.Game.Player;
+using ScrapeYard.Game.Worker;
 using ScrapeYard.Game.RoadMap;
 using ScrapeYard.Game.Services;
 using ScrapeYard.Game.Settings;

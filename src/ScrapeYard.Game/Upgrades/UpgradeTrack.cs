@@ -1,6 +1,6 @@
 using ScrapeYard.Engine.Storage;
 using ScrapeYard.Game.Core;
-using ScrapeYard.Game.Scrape;
+using ScrapeYard.Game.Scraping;
 
 namespace ScrapeYard.Game.Upgrades;
 

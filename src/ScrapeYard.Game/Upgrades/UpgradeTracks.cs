@@ -1,6 +1,6 @@
 using ScrapeYard.Engine;
 using ScrapeYard.Engine.Curves;
-using ScrapeYard.Game.Scrape;
+using ScrapeYard.Game.Scraping;
 
 namespace ScrapeYard.Game.Upgrades;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using ScrapeYard.Engine;
 using ScrapeYard.Engine.Tweening;
 using ScrapeYard.Game.Core;
-using ScrapeYard.Game.Player;
+using ScrapeYard.Game.Worker;
 using ScrapeYard.Game.Ui;
 using ScrapeYard.Game.Vehicles;
 

@@ -1,5 +1,5 @@
 using ScrapeYard.Engine;
-using ScrapeYard.Game.Player;
+using ScrapeYard.Game.Worker;
 
 namespace ScrapeYard.Game.Vehicles;
 

@@ -105,7 +105,7 @@ public sealed class Truck : Behaviour, ITruck
     {
         if (!door.Exists()) return;
         StopDoor();
-        door.LocalRotation = Engine.Transform.FromEuler(0f, DoorOpenYaw, 0f);
+        door.LocalRotation = Transform.FromEuler(0f, DoorOpenYaw, 0f);
         doorSequence = StartSequence(SwingDoorNextFrame());
     }
 

@@ -147,7 +147,7 @@ public static class TruckBuilder
 
         var glow = new Material("NextLevelGlow", new Color(0.35f, 1f, 0.5f, 0.9f)) { Unlit = true, Transparent = true, Emission = new Color(0.2f, 0.8f, 0.35f) };
         GameObject aura = Child(zone, "Aura", new Vector3(0f, 0.03f, 0f));
-        aura.Transform.Rotation = Engine.Transform.FromEuler(0f, yaw, 0f);
+        aura.Transform.Rotation = Transform.FromEuler(0f, yaw, 0f);
         aura.AddComponent<MeshRenderer>(r => { r.Mesh = TruckMeshes.Aura; r.SharedMaterial = glow; r.CastShadows = false; });
 
         GameObject bottom = Child(zone, "AuraBot", new Vector3(0f, 0.02f, 0f));

@@ -1,5 +1,5 @@
 using ScrapeYard.Desktop.Audio;
-using ScrapeYard.Game.Scrape;
+using ScrapeYard.Game.Scraping;
 using ScrapeYard.Game.Settings;
 
 namespace ScrapeYard.Desktop.Tests.Audio;

@@ -6,9 +6,9 @@ using ScrapeYard.Engine;
 using ScrapeYard.Engine.Ui;
 using ScrapeYard.Game.Settings;
 using Color = ScrapeYard.Engine.Color;
-using EMesh = ScrapeYard.Engine.Mesh;
-using EMaterial = ScrapeYard.Engine.Material;
-using Camera = ScrapeYard.Engine.Camera;
+using EMesh = ScrapeYard.Engine.Rendering.Mesh;
+using EMaterial = ScrapeYard.Engine.Rendering.Material;
+using Camera = ScrapeYard.Engine.Cameras.Camera;
 
 namespace ScrapeYard.Desktop.Tests.Host;
 

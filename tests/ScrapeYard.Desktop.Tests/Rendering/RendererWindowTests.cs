@@ -1,3 +1,4 @@
+using FogMode = ScrapeYard.Desktop.Rendering.FogMode;
 using System.Numerics;
 using Raylib_cs;
 using ScrapeYard.Desktop.Rendering;

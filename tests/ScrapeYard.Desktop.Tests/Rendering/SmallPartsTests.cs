@@ -1,3 +1,4 @@
+using FogMode = ScrapeYard.Desktop.Rendering.FogMode;
 using System.Numerics;
 using ScrapeYard.Desktop.Rendering;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using ScrapeYard.Engine.Ui;
-using static ScrapeYard.Engine.ScriptedInput;
+using static ScrapeYard.Engine.Controls.ScriptedInput;
 
 namespace ScrapeYard.Engine.Tests.Ui;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using ScrapeYard.Engine.Ui;
-using static ScrapeYard.Engine.ScriptedInput;
+using static ScrapeYard.Engine.Controls.ScriptedInput;
 
 namespace ScrapeYard.Engine.Tests.Ui;
 
@@ -157,7 +157,7 @@ public sealed class UiInputTests : IDisposable
         public List<bool> Seen = new();
         protected internal override void Update()
         {
-            if (Engine.Input.PointerDown || Engine.Input.PointerUp) Seen.Add(UiInput.Current.PointerConsumedThisFrame);
+            if (Input.PointerDown || Input.PointerUp) Seen.Add(UiInput.Current.PointerConsumedThisFrame);
         }
     }
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using ScrapeYard.Engine;
 using ScrapeYard.Game.Content;
-using ScrapeYard.Game.Player;
-using ScrapeYard.Game.Scrape;
+using ScrapeYard.Game.Worker;
+using ScrapeYard.Game.Scraping;
 using ScrapeYard.Game.Storage;
-using ScrapeYard.Game.Tests.Player;
+using ScrapeYard.Game.Tests.Worker;
 
 namespace ScrapeYard.Game.Tests.Autoplay;
 

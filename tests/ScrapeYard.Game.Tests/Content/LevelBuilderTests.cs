@@ -1,8 +1,8 @@
 using System.Numerics;
 using ScrapeYard.Engine;
 using ScrapeYard.Game.Content;
-using ScrapeYard.Game.Player;
-using ScrapeYard.Game.Scrape;
+using ScrapeYard.Game.Worker;
+using ScrapeYard.Game.Scraping;
 using ScrapeYard.Game.Tests.Services;
 
 namespace ScrapeYard.Game.Tests.Content;
@@ -111,16 +111,16 @@ public sealed class LevelBuilderTests : IDisposable
         Assert.True(pad.IsTrigger);
         // 2 by 3, turned a quarter.
         Near(new Vector3(3f, 2f, 2f), pad.Bounds.Size, 0.01f);
-        Assert.NotNull(pad.GameObject.GetComponent<ScrapeYard.Game.Player.SpeedBoosterTrigger>());
+        Assert.NotNull(pad.GameObject.GetComponent<ScrapeYard.Game.Worker.SpeedBoosterTrigger>());
         foreach (string junk in new[] { "TireJunk_0", "CanJunk_1", "BucketJunk_2", "BoxJunk_3" })
         {
             GameObject piece = Find(r, "Junk/" + junk).GameObject;
             Assert.True(piece.GetComponent<Rigidbody>()!.IsKinematic);
-            Assert.NotNull(piece.GetComponent<ScrapeYard.Game.Scrape.Junk>());
+            Assert.NotNull(piece.GetComponent<ScrapeYard.Game.Scraping.Junk>());
         }
         Transform grass = Find(r, "Grass/Grass_0");
         // Flattened at its first frame, it grows back to its authored height once no frag covers it.
-        Assert.Equal(0.7f, grass.GameObject.GetComponent<ScrapeYard.Game.Scrape.GrassAfterScrape>()!.startSizeY);
+        Assert.Equal(0.7f, grass.GameObject.GetComponent<ScrapeYard.Game.Scraping.GrassAfterScrape>()!.startSizeY);
         Assert.Null(grass.GameObject.GetComponent<Collider>());
     }
 

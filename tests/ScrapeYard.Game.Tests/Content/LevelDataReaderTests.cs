@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using ScrapeYard.Engine;
 using ScrapeYard.Game.Content;
-using ScrapeYard.Game.Scrape;
+using ScrapeYard.Game.Scraping;
 
 namespace ScrapeYard.Game.Tests.Content;
 

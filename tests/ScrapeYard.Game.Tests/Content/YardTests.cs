@@ -2,8 +2,8 @@ using System.Numerics;
 using ScrapeYard.Engine;
 using ScrapeYard.Game.Content;
 using ScrapeYard.Game.Core;
-using ScrapeYard.Game.Player;
-using ScrapeYard.Game.Scrape;
+using ScrapeYard.Game.Worker;
+using ScrapeYard.Game.Scraping;
 using ScrapeYard.Game.Tests.Core;
 using ScrapeYard.Game.Tests.Services;
 

@@ -129,7 +129,7 @@ public sealed class PerformanceTests : IDisposable
         var all = GameObject.FindObjectsOfType<PerformanceWatcher>(includeInactive: true);
         Assert.Same(first, Assert.Single(all));
         Assert.Same(first, PerformanceWatcher.Instance);
-        Assert.Equal(ScrapeYard.Engine.SceneManager.PersistentSceneName, first.GameObject.Scene!.Name);
+        Assert.Equal(ScrapeYard.Engine.Core.SceneManager.PersistentSceneName, first.GameObject.Scene!.Name);
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using System.Numerics;
 using ScrapeYard.Engine;
 using ScrapeYard.Game.Core;
-using ScrapeYard.Game.Player;
+using ScrapeYard.Game.Worker;
 using ScrapeYard.Game.Storage;
 using ScrapeYard.Game.Tests.Core;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using ScrapeYard.Engine;
 using ScrapeYard.Game.Core;
-using ScrapeYard.Game.Scrape;
+using ScrapeYard.Game.Scraping;
 using ScrapeYard.Game.Storage;
 
 namespace ScrapeYard.Game.Tests.Storage;

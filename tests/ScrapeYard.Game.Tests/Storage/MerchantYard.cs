@@ -2,7 +2,7 @@ using System.Numerics;
 using ScrapeYard.Engine;
 using ScrapeYard.Engine.Storage;
 using ScrapeYard.Game.Core;
-using ScrapeYard.Game.Scrape;
+using ScrapeYard.Game.Scraping;
 using ScrapeYard.Game.Settings;
 using ScrapeYard.Game.Storage;
 using ScrapeYard.Game.Tests.Core;

@@ -1,10 +1,10 @@
 using System.Numerics;
 using ScrapeYard.Engine;
-using ScrapeYard.Game.Player;
-using ScrapeYard.Game.Scrape;
+using ScrapeYard.Game.Worker;
+using ScrapeYard.Game.Scraping;
 using ScrapeYard.Game.Storage;
-using ScrapeYard.Game.Tests.Player;
-using ScrapeYard.Game.Tests.Scrape;
+using ScrapeYard.Game.Tests.Worker;
+using ScrapeYard.Game.Tests.Scraping;
 using ScrapeYard.Game.Upgrades;
 
 namespace ScrapeYard.Game.Tests.Storage;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using ScrapeYard.Engine;
-using ScrapeYard.Game.Player;
+using ScrapeYard.Game.Worker;
 using ScrapeYard.Game.Tests.Ui;
 using ScrapeYard.Game.Ui;
 using ScrapeYard.Game.Upgrades;

@@ -67,7 +67,7 @@ public static class Yard
     /// <summary>How far, in degrees, the door is from the local yaw <paramref name="yaw"/>.</summary>
     public static float DoorOffBy(Truck truck, float yaw)
     {
-        Quaternion want = Engine.Transform.FromEuler(0f, yaw, 0f);
+        Quaternion want = Transform.FromEuler(0f, yaw, 0f);
         float dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(Quaternion.Normalize(truck.door!.LocalRotation), want)));
         return 2f * MathF.Acos(dot) * 180f / MathF.PI;
     }

@@ -1,8 +1,0 @@
-using ScrapeYard.Engine;
-
-namespace ScrapeYard.Game.Scrape;
-
-/// <summary>A marker placed in a level; it carries nothing and does nothing while the game runs.</summary>
-public sealed class HideFragInRadius : Behaviour
-{
-}
