@@ -56,7 +56,7 @@ public sealed class GameHost : IDisposable
     public GameHost(GameHostOptions? options = null)
     {
         options ??= new GameHostOptions();
-        Runtime = new EngineRuntime(new EngineOptions { Seed = options.Seed, Headless = options.Headless });
+        Runtime = new EngineRuntime(new EngineOptions { Seed = options.Seed });
         try
         {
             DataFolder = DataFolder.FromEnvironment(options.DataDir).Ensure();

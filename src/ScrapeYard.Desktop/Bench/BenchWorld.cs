@@ -17,7 +17,7 @@ internal sealed class BenchWorld : IDisposable
     public BenchWorld(BenchScene scene, int casters, bool ground, int seed = 4321)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(casters);
-        Runtime = new EngineRuntime(new EngineOptions { Seed = seed, Headless = false });
+        Runtime = new EngineRuntime(new EngineOptions { Seed = seed });
         Runtime.MakeCurrent();
 
         RenderSettings settings = RenderSettings.For(Runtime);

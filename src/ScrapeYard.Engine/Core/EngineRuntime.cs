@@ -20,7 +20,6 @@ public interface IFrameRenderer
 public sealed class EngineOptions
 {
     public int Seed { get; init; } = 1;
-    public bool Headless { get; init; } = true;
 }
 
 /// <summary>
@@ -30,6 +29,15 @@ public sealed class EngineOptions
 /// </summary>
 public sealed class EngineRuntime : IDisposable
 {
+    /// <summary>
+    /// The most fixed steps one frame catches up on; after a longer stall (a breakpoint, a slow load)
+    /// the rest of the owed time is dropped, so a long frame does not leave the next one ever more steps to run.
+    /// </summary>
+    public const int MaxFixedStepsPerFrame = 50;
+
+    /// <summary>The frame length <see cref="RunUntil"/> and <see cref="RunFor"/> use unless told: 60 frames a second.</summary>
+    public const double DefaultFrameTime = 1.0 / 60.0;
+
     [ThreadStatic] private static EngineRuntime? current;
 
     private readonly List<IEngineSystem> systems = new();
@@ -145,7 +153,7 @@ public sealed class EngineRuntime : IDisposable
             Sequences.Resume(WaitPhase.FixedStep);
             Clock.InFixedStep = false;
             Lifecycle.RunPendingStarts();
-            if (++steps > 50) { Clock.fixedAccumulator = 0; break; }
+            if (++steps > MaxFixedStepsPerFrame) { Clock.fixedAccumulator = 0; break; }
         }
         Clock.InFixedStep = false;
 
@@ -166,7 +174,7 @@ public sealed class EngineRuntime : IDisposable
     }
 
     /// <summary>Runs frames of a fixed length until <paramref name="condition"/> holds; false if it never did within the limit.</summary>
-    public bool RunUntil(Func<bool> condition, int maxFrames, double frameTime = 1.0 / 60.0)
+    public bool RunUntil(Func<bool> condition, int maxFrames, double frameTime = DefaultFrameTime)
     {
         for (int i = 0; i < maxFrames; i++)
         {
@@ -177,7 +185,7 @@ public sealed class EngineRuntime : IDisposable
     }
 
     /// <summary>Runs whole frames covering <paramref name="seconds"/> of real time.</summary>
-    public void RunFor(double seconds, double frameTime = 1.0 / 60.0)
+    public void RunFor(double seconds, double frameTime = DefaultFrameTime)
     {
         int frames = (int)Math.Ceiling(seconds / frameTime - 1e-9);
         for (int i = 0; i < frames; i++) Tick(frameTime);

@@ -14,8 +14,8 @@ public abstract class Collider : Behaviour
     private bool isTrigger;
     private bool dormant;
     private Vector3 center;
-    internal ColliderRegistration? registration;
-    internal List<Collider>? ignoredWith;
+    private ColliderRegistration? registration;
+    private List<Collider>? ignoredWith;
 
     private protected Collider() { }
 
@@ -110,6 +110,28 @@ public abstract class Collider : Behaviour
     private protected static Vector3 AbsScale(Transform t) => Vector3.Abs(t.LossyScale);
 
     private protected static float MaxComponent(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
+
+    // ---- the physics world's bookkeeping ----
+
+    /// <summary>The collider's place in the simulation while registered, else null.</summary>
+    internal ColliderRegistration? Registration => registration;
+
+    internal void AttachRegistration(ColliderRegistration registered) => registration = registered;
+
+    internal void DetachRegistration() => registration = null;
+
+    /// <summary>Notes a collider this one was told to ignore, so the rule goes when either is destroyed.</summary>
+    internal void NoteIgnoring(Collider other) => (ignoredWith ??= new List<Collider>(1)).Add(other);
+
+    internal void StopIgnoring(Collider other) => ignoredWith?.Remove(other);
+
+    /// <summary>The colliders this one ignores, handed over and forgotten here.</summary>
+    internal List<Collider>? TakeIgnored()
+    {
+        var list = ignoredWith;
+        ignoredWith = null;
+        return list;
+    }
 
     // ---- lifecycle ----
 

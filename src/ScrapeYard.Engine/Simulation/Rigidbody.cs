@@ -46,14 +46,14 @@ public sealed class Rigidbody : Component
     private float angularDrag = 0.05f;
     private MotionConstraints constraints;
     private Vector3 velocity, angularVelocity;
-    internal PhysicsBody? body;
+    private PhysicsBody? body;
 
     // Forces gathered until the next step, and a pending kinematic move.
-    internal Vector3 pendingForce, pendingTorque;
-    internal bool forceQueued;
-    internal Vector3? moveTarget;
-    internal Quaternion? rotateTarget;
-    internal bool moveQueued;
+    private Vector3 pendingForce, pendingTorque;
+    private bool forceQueued;
+    private Vector3? moveTarget;
+    private Quaternion? rotateTarget;
+    private bool moveQueued;
 
     public float Mass
     {
@@ -186,7 +186,7 @@ public sealed class Rigidbody : Component
         {
             case ForceMode.Force: QueueForce(Vector3.Zero, torque); break;
             case ForceMode.Acceleration: AngularVelocity = AngularVelocity + torque * body.World.FixedDeltaTime; break;
-            case ForceMode.Impulse: AngularVelocity = AngularVelocity + body.World.InverseInertiaTimes(body, torque); break;
+            case ForceMode.Impulse: AngularVelocity = AngularVelocity + body.InverseInertiaTimes(torque); break;
             case ForceMode.VelocityChange: AngularVelocity = AngularVelocity + torque; break;
         }
     }
@@ -203,7 +203,18 @@ public sealed class Rigidbody : Component
     {
         pendingForce += force;
         pendingTorque += torque;
+        if (forceQueued) return;
+        forceQueued = true;
         body!.World.QueueForce(this);
+    }
+
+    /// <summary>The force and torque gathered since the last step, handed to the step and cleared.</summary>
+    internal (Vector3 Force, Vector3 Torque) TakeQueuedForce()
+    {
+        var taken = (pendingForce, pendingTorque);
+        forceQueued = false;
+        pendingForce = pendingTorque = Vector3.Zero;
+        return taken;
     }
 
     /// <summary>
@@ -214,7 +225,7 @@ public sealed class Rigidbody : Component
     {
         if (body is null) { Transform.Position = position; return; }
         moveTarget = position;
-        body.World.QueueMove(this);
+        QueueMove();
     }
 
     /// <summary>Turns the body to <paramref name="rotation"/> over the next fixed step, as <see cref="MovePosition"/> does.</summary>
@@ -222,13 +233,45 @@ public sealed class Rigidbody : Component
     {
         if (body is null) { Transform.Rotation = rotation; return; }
         rotateTarget = Quaternion.Normalize(rotation);
-        body.World.QueueMove(this);
+        QueueMove();
+    }
+
+    private void QueueMove()
+    {
+        if (moveQueued) return;
+        moveQueued = true;
+        body!.World.QueueMove(this);
+    }
+
+    /// <summary>Where <see cref="MovePosition"/> and <see cref="MoveRotation"/> asked the body to go, handed to the step and cleared.</summary>
+    internal (Vector3? Position, Quaternion? Rotation) TakeQueuedMove()
+    {
+        var taken = (moveTarget, rotateTarget);
+        moveQueued = false;
+        moveTarget = null;
+        rotateTarget = null;
+        return taken;
     }
 
     // ---- lifecycle ----
 
-    internal Vector3 StoredVelocity { get => velocity; set => velocity = value; }
-    internal Vector3 StoredAngularVelocity { get => angularVelocity; set => angularVelocity = value; }
+    /// <summary>The body in the simulation while registered, else null.</summary>
+    internal PhysicsBody? Body => body;
+
+    /// <summary>The velocities kept while no body is registered, given to the next one.</summary>
+    internal Vector3 StoredVelocity => velocity;
+    internal Vector3 StoredAngularVelocity => angularVelocity;
+
+    internal void AttachBody(PhysicsBody registered) => body = registered;
+
+    /// <summary>Keeps the body's velocities for the next registration and lets the body go.</summary>
+    internal void DetachBody()
+    {
+        if (body is null) return;
+        velocity = body.Jitter.Velocity;
+        angularVelocity = body.Jitter.AngularVelocity;
+        body = null;
+    }
 
     protected internal override void OnEnable() => PhysicsWorld.Of(Runtime).Register(this);
 

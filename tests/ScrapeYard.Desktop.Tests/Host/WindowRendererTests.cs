@@ -65,7 +65,7 @@ public sealed class WindowRendererTests
             Assert.True(Raylib.IsWindowReady());
             using var font = new UiFont();
             using var renderer = new WindowRenderer(font);
-            using var rt = new EngineRuntime(new EngineOptions { Seed = 2, Headless = false });
+            using var rt = new EngineRuntime(new EngineOptions { Seed = 2 });
             rt.MakeCurrent();
             InputState.Install(rt, new RaylibInputSource());
             rt.SetService<ITextMeasurer>(new FontMeasurer(font));

@@ -1,41 +1,7 @@
 using System.Numerics;
-using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace ScrapeYard.Engine.Simulation;
-
-/// <summary>
-/// One simulated body: a rigidbody's (its colliders form the compound shape), or a static collider's own.
-/// Watches the rigidbody's transform so a move by game code reaches the simulation.
-/// </summary>
-internal sealed class PhysicsBody : ITransformWatcher
-{
-    public PhysicsBody(PhysicsWorld world, RigidBody jitter, Rigidbody? rigidbody)
-    {
-        World = world;
-        Jitter = jitter;
-        Rigidbody = rigidbody;
-        jitter.Tag = this;
-    }
-
-    public PhysicsWorld World { get; }
-    public RigidBody Jitter { get; }
-    /// <summary>Null for a static collider's body.</summary>
-    public Rigidbody? Rigidbody { get; }
-    public bool IsStatic => Rigidbody is null;
-    public readonly List<ColliderRegistration> Colliders = new(1);
-    public bool Removed;
-    public bool Dirty;
-    public bool WakeRequested;
-    /// <summary>Slot in the world's list of rigidbody bodies.</summary>
-    public int Index = -1;
-    /// <summary>The pose last exchanged with the transform.</summary>
-    public Vector3 LastPosition;
-    public Quaternion LastRotation = Quaternion.Identity;
-
-    public void TransformChanged(Transform transform) => World.BodyMoved(this);
-}
 
 /// <summary>A registered collider: its shape in the simulation, its body, its ongoing pairs.</summary>
 internal sealed class ColliderRegistration : ITransformWatcher
@@ -103,44 +69,3 @@ internal sealed class ColliderRegistration : ITransformWatcher
 
     public void TransformChanged(Transform transform) => World.ColliderMoved(this);
 }
-
-/// <summary>A collider's shape as the simulation holds it: the sized shape placed in its body's frame.</summary>
-internal sealed class ColliderShape : TransformedShape
-{
-    public ColliderShape(ColliderRegistration registration, RigidBodyShape inner) : base(inner, JVector.Zero)
-    {
-        Registration = registration;
-    }
-
-    public ColliderRegistration Registration { get; }
-}
-
-/// <summary>Two colliders that overlap (a trigger pair) or touch (a contact pair).</summary>
-internal sealed class PairRecord
-{
-    public long Key;
-    public bool IsContact;
-    /// <summary>A has the lower instance id.</summary>
-    public ColliderRegistration A = null!, B = null!;
-    public Rigidbody? RigidbodyA, RigidbodyB;
-    public Collision? ForA, ForB;
-
-    public void Reset()
-    {
-        A = B = null!;
-        RigidbodyA = RigidbodyB = null;
-        ForA = ForB = null;
-    }
-}
-
-/// <summary>Counters of the last fixed step, for benchmarks and tests.</summary>
-public readonly record struct PhysicsStats(
-    int Bodies,
-    int Colliders,
-    int DormantColliders,
-    int ActiveBodies,
-    int MovedLastStep,
-    int CheckedLastStep,
-    int TriggerPairs,
-    int ContactPairs,
-    long Steps);
