@@ -39,11 +39,14 @@ public enum MotionConstraints
 /// </summary>
 public sealed class Rigidbody : Component
 {
+    /// <summary>The angular drag a new rigidbody starts with: a spin dies down slowly unless told otherwise.</summary>
+    public const float DefaultAngularDrag = 0.05f;
+
     private float mass = 1f;
     private bool isKinematic;
     private bool useGravity = true;
     private float drag;
-    private float angularDrag = 0.05f;
+    private float angularDrag = DefaultAngularDrag;
     private MotionConstraints constraints;
     private Vector3 velocity, angularVelocity;
     private PhysicsBody? body;
