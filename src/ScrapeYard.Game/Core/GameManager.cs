@@ -1,40 +1,32 @@
-using System.Collections;
-using System.Globalization;
 using System.Numerics;
-using ScrapeYard.Engine;
 using ScrapeYard.Engine.Storage;
-using ScrapeYard.Game.Scraping;
 using ScrapeYard.Game.Services;
 using ScrapeYard.Game.Settings;
+using ScrapeYard.Game.Storage;
+using ScrapeYard.Game.Tutorial;
 using ScrapeYard.Game.Ui;
+using ScrapeYard.Game.Worker;
 
 namespace ScrapeYard.Game.Core;
 
-/// <summary>What an upgrade button shows after a refresh.</summary>
-public readonly record struct UpgradeButtonView(int Level, string Price, ButtnState State, string Power);
-
 /// <summary>
 /// The hub of play. One lives in the main scene; every level scene is loaded beside it. It fixes the
-/// new-player flag, loads the currencies, sends a cold start to the road map, prepares each level scene
-/// when it has loaded, counts the frags that leave the level, owns every change of money and gems,
-/// refreshes and sells the upgrade buttons, and raises <see cref="SavedData"/> when the game is paused,
-/// quits or the controller goes away.
+/// new-player flag, loads the currencies and sends a cold start to the road map; the rest of its work
+/// is done by one helper per concern, and the operations and events other parts of the game use are
+/// all here: the level scene loaded (<see cref="LevelSetup"/>), the frag count and the end of the
+/// scrape stage (<see cref="LevelFragCount"/>, <see cref="ScrapeStageEnd"/>), money and gems
+/// (<see cref="Wallet"/>, <see cref="MoneyLeftBehind"/>, <see cref="FakeCoinBalance"/>), the upgrades
+/// (<see cref="UpgradeShop"/>), saving (<see cref="GameSaver"/>), the controlled actor and its arrow
+/// (<see cref="ActorControl"/>, <see cref="GuidanceArrows"/>), leaving the level
+/// (<see cref="LevelExit"/>) and the debug buttons (<see cref="DebugControls"/>).
 /// </summary>
-public sealed partial class GameManager : Behaviour
+public sealed class GameManager : Behaviour
 {
-    /// <summary>Seconds from enough frags sold to the next-level zone opening, below the renovation levels.</summary>
-    public const float OpenNextLevelDelay = 2.5f;
-
-    /// <summary>Seconds from enough frags sold to the delivery car showing, from the renovation levels on.</summary>
-    public const float ShowRenovationCarDelay = 3.5f;
-
-    /// <summary>Seconds after a level scene has loaded before a renovation in progress is rebuilt.</summary>
-    public const float LoadRenovationDelay = 0.3f;
-
-    /// <summary>Below this share of the level's frags left, the scrape stage is over.</summary>
-    public const float EnoughFragsShare = 0.2f;
-
-    public const int BankruptThreshold = -1000;
+    // The timings other parts of the game and its tests read here; each belongs to the helper that keeps it.
+    public const float OpenNextLevelDelay = ScrapeStageEnd.OpenNextLevelDelay;
+    public const float ShowRenovationCarDelay = ScrapeStageEnd.ShowRenovationCarDelay;
+    public const float LoadRenovationDelay = LevelSetup.LoadRenovationDelay;
+    public const float WorkerDropDepth = LevelExit.WorkerDropDepth;
 
     // ---- class-wide settings, one set per game run ----
 
@@ -99,51 +91,83 @@ public sealed partial class GameManager : Behaviour
     /// <summary>The upgrade tracks for old players, in the same order; they replace <see cref="upgrades"/> for an old player.</summary>
     public List<IUpgradeTrack> old_upgrades = new();
 
-    // ---- per level ----
+    /// <summary>The joystick handed to the controlled actor.</summary>
+    public Joystick_02? joystick;
 
-    private IMerchant? merchant;
-    private ITruck? truck;
-    private Action? levelEnoughHandler;
+    /// <summary>The worker.</summary>
+    public Player? player;
 
-    // ---- play state ----
+    /// <summary>The worker's movement data.</summary>
+    public PlayerData? playerData;
 
-    private int startFragsCount;
-    private int fragsRemainingCount;
-    private bool isEnoughFrags;
-    private readonly bool[] canClickeRV = { true, true, true };
-    private readonly bool[] btnsCanBeRV = new bool[3];
-    private readonly UpgradeButtonView[] upgradeButtons = new UpgradeButtonView[2];
-    private float shopUbgradeMinPrise = float.PositiveInfinity;
+    /// <summary>The main guidance arrow, when the scene has one.</summary>
+    public ArrowIndicator? arrowIndicator;
+
+    // ---- the helpers ----
+
+    private readonly LevelFragCount frags = new();
+    private readonly MoneyLeftBehind leftBehind = new();
+    private readonly FakeCoinBalance fakeCoins = new();
+    private readonly Wallet wallet;
+    private readonly UpgradeShop shop;
+    private readonly GameSaver saver;
+    private readonly ActorControl actors;
+    private readonly GuidanceArrows arrows;
+    private readonly ScrapeStageEnd stageEnd;
+    private readonly LevelSetup levelSetup;
+    private readonly LevelExit exit;
+    private readonly DebugControls debug;
+
     private string? previousSceneName;
-    private int fakeCoin;
-    private bool isBankrupt;
     private UI? hud;
 
+    public GameManager()
+    {
+        wallet = new Wallet(this);
+        shop = new UpgradeShop(this, wallet);
+        saver = new GameSaver(wallet, shop);
+        actors = new ActorControl(this);
+        arrows = new GuidanceArrows(this);
+        stageEnd = new ScrapeStageEnd(this);
+        levelSetup = new LevelSetup(this, frags, actors, stageEnd, shop, leftBehind);
+        exit = new LevelExit(this, frags, stageEnd, shop);
+        debug = new DebugControls(this, frags);
+    }
+
     /// <summary>Saving is enabled; the tutorial switches it off for a while.</summary>
-    public bool WillBeSaved { get; set; } = true;
+    public bool WillBeSaved { get => saver.WillBeSaved; set => saver.WillBeSaved = value; }
 
     /// <summary>The value of the frags left behind at renovation start, offered at the level's end.</summary>
-    public float BehindMoney { get; set; }
+    public float BehindMoney { get => leftBehind.Amount; set => leftBehind.Amount = value; }
 
     // ---- events ----
 
     /// <summary>Once per level, when fewer than a fifth of the level's frags remain.</summary>
-    public event Action? OnEnoughtFragScrap;
+    public event Action? OnEnoughtFragScrap { add => frags.EnoughFragsScraped += value; remove => frags.EnoughFragsScraped -= value; }
 
     /// <summary>After each upgrade, paid or rewarded, with the track just raised.</summary>
-    public event Action<IUpgradeTrack>? OnUpgrade;
+    public event Action<IUpgradeTrack>? OnUpgrade { add => shop.Upgraded += value; remove => shop.Upgraded -= value; }
 
     /// <summary>After every money change and button refresh: whether money exceeds the cheapest next level.</summary>
-    public event Action<bool>? EnoughMoneyToUpgrade;
+    public event Action<bool>? EnoughMoneyToUpgrade { add => shop.EnoughMoneyChecked += value; remove => shop.EnoughMoneyChecked -= value; }
 
     /// <summary>The game is paused, quits or the controller goes away, while saving is enabled.</summary>
-    public event Action? SavedData;
+    public event Action? SavedData { add => saver.Saving += value; remove => saver.Saving -= value; }
 
     /// <summary>Every money change, with the whole part of the new amount.</summary>
-    public event Action<int>? MoneyUpdate;
+    public event Action<int>? MoneyUpdate { add => wallet.MoneyChanged += value; remove => wallet.MoneyChanged -= value; }
 
     /// <summary>The first time the fake-coin balance falls below -1000.</summary>
-    public event Action? OnBankrupt;
+    public event Action? OnBankrupt { add => fakeCoins.WentBankrupt += value; remove => fakeCoins.WentBankrupt -= value; }
+
+    /// <summary>The first step of the end-of-level sequence.</summary>
+    public event Action? FinishedLevel { add => exit.FinishedLevel += value; remove => exit.FinishedLevel -= value; }
+
+    /// <summary>The worker boarded the truck and the next level is the first with a renovation or a decoration.</summary>
+    public event Action? RenovationCarUnlocked { add => exit.RenovationCarUnlocked += value; remove => exit.RenovationCarUnlocked -= value; }
+
+    /// <summary>The worker's trunk takes the frags restored as carried from here (<see cref="PassFragToTrunk"/>).</summary>
+    public event Action<Collider>? FragPassedToTrunk;
 
     // ---- properties ----
 
@@ -158,28 +182,31 @@ public sealed partial class GameManager : Behaviour
     public int LevelStartDecoration => DecorationStartLevel;
 
     /// <summary>The share of the level's money-giving frags that have left it.</summary>
-    public float ScrapeProgress => 1f - (float)fragsRemainingCount / startFragsCount;
+    public float ScrapeProgress => frags.ScrapeProgress;
 
     /// <summary>The level's money-giving frags still in it.</summary>
-    public int FragsRemainingCount => fragsRemainingCount;
+    public int FragsRemainingCount => frags.Remaining;
 
     /// <summary>The scene the game came from: "RoadMap", "Skins" or "Main".</summary>
     public string? PreviousSceneName => previousSceneName;
 
     /// <summary>The fake-coin balance.</summary>
-    public int FakeCoin => fakeCoin;
+    public int FakeCoin => fakeCoins.Value;
 
     /// <summary>What the power (0) and trunk (1) buttons show since the last refresh.</summary>
-    public IReadOnlyList<UpgradeButtonView> UpgradeButtons => upgradeButtons;
+    public IReadOnlyList<UpgradeButtonView> UpgradeButtons => shop.Buttons;
 
     /// <summary>The lowest next-level price among the tracks of the last refresh.</summary>
-    public float ShopUpgradeMinPrice => shopUbgradeMinPrise;
+    public float ShopUpgradeMinPrice => shop.MinPrice;
 
     /// <summary>The merchant of the loaded level, if it has one.</summary>
-    public IMerchant? Merchant => merchant;
+    public IMerchant? Merchant => levelSetup.Merchant;
 
     /// <summary>The truck of the loaded level, if it has one.</summary>
-    public ITruck? Truck => truck;
+    public ITruck? Truck => levelSetup.Truck;
+
+    /// <summary>The actor under joystick control.</summary>
+    public IGameActor? Actor => actors.Actor;
 
     // ---- lifecycle ----
 
@@ -191,17 +218,12 @@ public sealed partial class GameManager : Behaviour
 
         if (!Prefs.HasKey(StoreKeys.NewPlayer))
             Prefs.SetInt(StoreKeys.NewPlayer, LevelLoader.Level == 1 && ShowNewLevels ? 1 : 0);
-        if (Prefs.GetInt(StoreKeys.NewPlayer, 0) == 0)
-        {
-            upgrades.Clear();
-            upgrades.AddRange(old_upgrades);
-        }
-        foreach (IUpgradeTrack track in upgrades) track.Load();
+        shop.LoadTracks(newPlayer: Prefs.GetInt(StoreKeys.NewPlayer, 0) != 0);
     }
 
     protected override void OnEnable()
     {
-        Runtime.Scenes.SceneLoaded += OnSceneLoaded;
+        Runtime.Scenes.SceneLoaded += levelSetup.OnSceneLoaded;
         hud = UI.Instance;
         if (hud is not null)
         {
@@ -212,7 +234,7 @@ public sealed partial class GameManager : Behaviour
 
     protected override void OnDisable()
     {
-        Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
+        Runtime.Scenes.SceneLoaded -= levelSetup.OnSceneLoaded;
         if (hud is not null)
         {
             hud.OnOpenShop -= UpgradeAllButtonState;
@@ -223,14 +245,12 @@ public sealed partial class GameManager : Behaviour
 
     protected override void Start()
     {
-        SavedData += Save;
-        StartActor();
+        saver.SaveOwnPart();
+        actors.ListenToWorkerTool();
+        if (player.Exists()) SetActor(player);
 
-        MoneyAsset.Load();
-        GemAsset.Load();
+        wallet.Load();
         UI? ui = UI.Instance;
-        ui?.UpdateCoins((int)MoneyAsset.Value);
-        ui?.UpdateGem((int)GemAsset.Value);
         ui?.SetRodMapMaxLvl(UI.RoadMapCycle);
 
         if (firstLoad)
@@ -251,306 +271,120 @@ public sealed partial class GameManager : Behaviour
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) RaiseSavedData();
+        if (paused) saver.RaiseSaving();
     }
 
-    protected override void OnApplicationQuit() => RaiseSavedData();
+    protected override void OnApplicationQuit() => saver.RaiseSaving();
 
     protected override void OnDestroy()
     {
-        RaiseSavedData();
-        if (levelEnoughHandler is not null) OnEnoughtFragScrap -= levelEnoughHandler;
-        levelEnoughHandler = null;
-    }
-
-    private void RaiseSavedData()
-    {
-        if (WillBeSaved) SavedData?.Invoke();
-    }
-
-    /// <summary>Writes money, gems and every upgrade track.</summary>
-    private void Save()
-    {
-        MoneyAsset.Save();
-        GemAsset.Save();
-        FragSaveLoad.SaveData();
-        foreach (IUpgradeTrack track in upgrades) track.Save();
-    }
-
-    private CurrencySO MoneyAsset => money ??= Currencies.Money;
-    private CurrencySO GemAsset => gem ??= Currencies.Gem;
-
-    // ---- level scene loaded ----
-
-    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
-    {
-        if (!scene.Name.Contains("Level", StringComparison.Ordinal)) return;
-        PrepareLevel();
-    }
-
-    private void PrepareLevel()
-    {
-        isEnoughFrags = false;
-        ReadyActorForLevel();
-
-        foreach (IFragGroup group in FindObjectsOfType<IFragGroup>())
-        {
-            if (!group.giveMoney) continue;
-            startFragsCount += group.FragCount;
-            fragsRemainingCount = startFragsCount;
-        }
-
-        int level = LevelLoader.Level;
-
-        merchant = FindFirstObjectOfType<IMerchant>();
-        merchant?.SetCoeffPrice(PriceCoefficient);
-
-        truck = FindFirstObjectOfType<ITruck>();
-        truck?.Close_Door();
-        PlaceActorBesideTruck();
-        if (previousSceneName == LevelLoader.skinSceneName) player?.LoadPosition();
-
-        CameraBrain? brain = Camera.Main?.GetComponent<CameraBrain>() ?? FindFirstObjectOfType<CameraBrain>();
-        if (brain is not null) brain.UpdateMethod = CameraUpdateMethod.FixedStep;
-        if (actorCamera.Exists()) actorCamera.FollowOffset = ActorCameraFollowOffset;
-
-        if (levelEnoughHandler is not null) OnEnoughtFragScrap -= levelEnoughHandler;
-        levelEnoughHandler = EnoughFragsHandlerFor(level);
-        OnEnoughtFragScrap += levelEnoughHandler;
-
-        UpgradeAllButtonState();
-        UI? ui = UI.Instance;
-        ui?.SwitchAll(true);
-        if (LevelStage == LevelStage.Scrape)
-        {
-            ui?.ResetInfo(level);
-            ui?.UbgradeProgressBar(ScrapeProgress);
-        }
-        if (previousSceneName == LevelLoader.roadMapSceneName)
-        {
-            ui?.ShowRoadMap(level);
-            ui?.ShowFingerTotor();
-        }
-
-        if (LevelStage is LevelStage.Renovation or LevelStage.Decoration)
-            Invoke(LoadRenovation, LoadRenovationDelay);
-        else
-            FragSaveLoad.LoadData();
-
-        sceneHandler?.FadeUI?.FadeOut(0.2f);
-    }
-
-    /// <summary>Resumes a level whose renovation or decoration is under way.</summary>
-    private void LoadRenovation()
-    {
-        BehindMoney = Prefs.GetFloat(StoreKeys.BehindMoney, 0f);
-        if (merchant is Component m && m.Exists()) m.GameObject.SetActive(false);
-        truck?.Hid(true);
+        saver.RaiseSaving();
+        stageEnd.Detach();
     }
 
     // ---- frags ----
 
     /// <summary>One money-giving frag left the level (sold, or found already sold when the level's frags were restored).</summary>
-    public void OnRemoveFrag()
-    {
-        fragsRemainingCount--;
-        UI.Instance?.UbgradeProgressBar(ScrapeProgress);
-        if (!isEnoughFrags && startFragsCount * EnoughFragsShare > fragsRemainingCount)
-        {
-            isEnoughFrags = true;
-            OnEnoughtFragScrap?.Invoke();
-        }
-    }
-
-    /// <summary>The worker's trunk takes the frags restored as carried from here (<see cref="PassFragToTrunk"/>).</summary>
-    public event Action<Collider>? FragPassedToTrunk;
+    public void OnRemoveFrag() => frags.Remove();
 
     /// <summary>Hands the collider of a frag restored as carried to the worker's trunk.</summary>
     public void PassFragToTrunk(Collider collider) => FragPassedToTrunk?.Invoke(collider);
 
     /// <summary>Adds <paramref name="count"/> to both the start and the remaining frag counts.</summary>
-    public void UpdateFragsCount(int count)
-    {
-        startFragsCount += count;
-        fragsRemainingCount += count;
-    }
+    public void UpdateFragsCount(int count) => frags.Add(count);
 
-    public int GetFragsStartCount() => startFragsCount;
+    public int GetFragsStartCount() => frags.Start;
 
     /// <summary>Coins the frags still in the level are worth; 0 without a merchant.</summary>
-    public int GetAllFragsMoneyCount()
-    {
-        int perCoin = merchant?.FragEqualsMoney ?? 0;
-        return perCoin == 0 ? 0 : fragsRemainingCount / perCoin;
-    }
+    public int GetAllFragsMoneyCount() => frags.MoneyCount(Merchant);
 
     /// <summary>Sets <see cref="BehindMoney"/> to the value of the frags still in the level and keeps it in the store.</summary>
-    public void CalculateAllFragsMoneyPrice()
-    {
-        if (merchant is null || merchant.FragEqualsMoney == 0) return;
-        BehindMoney = merchant.moneyPrice * fragsRemainingCount / merchant.FragEqualsMoney;
-        Prefs.SetFloat(StoreKeys.BehindMoney, BehindMoney);
-    }
-
-    // ---- the end of the scrape stage ----
+    public void CalculateAllFragsMoneyPrice() => leftBehind.Price(Merchant, frags.Remaining);
 
     /// <summary>Opens the way to the next level: after a pause on the early levels, at once from the renovation levels on.</summary>
-    public void OpenNextLevel()
-    {
-        if (LevelLoader.Level < RenovationStartLevel) Invoke(OpenNextLevelZone, OpenNextLevelDelay);
-        else OpenNextLevelZone();
-    }
-
-    private void OpenNextLevelZone() => truck?.OpenNextLevelZone();
-
-    private void ShowOpenRenovationCar() => StartSequence(ShowOpenRenovationCarSequence());
-
-    private IEnumerator ShowOpenRenovationCarSequence()
-    {
-        yield return new WaitSeconds(ShowRenovationCarDelay);
-        FindFirstObjectOfType<IRenovationStarter>(includeInactive: true)?.ShowStartRenovation();
-    }
+    public void OpenNextLevel() => stageEnd.OpenNextLevel();
 
     // ---- money and gems ----
 
     /// <summary>Adds <paramref name="count"/> to money (never below 0).</summary>
     public void UpdateMoney(float count, bool updateUI)
     {
-        MoneyAsset.AddValue(count);
-        if (updateUI) UpdateMoneyUI();
-        MoneyUpdate?.Invoke((int)MoneyAsset.Value);
-        CheskEnoughMoneyToUpgrade();
+        wallet.AddMoney(count, updateUI);
+        shop.CheckEnoughMoney();
     }
 
     /// <summary>Adds <paramref name="count"/> to gems (never below 0).</summary>
-    public void UpdateGem(float count)
-    {
-        GemAsset.AddValue(count);
-        UI.Instance?.UpdateGem((int)GemAsset.Value);
-    }
+    public void UpdateGem(float count) => wallet.AddGems(count);
 
     /// <summary>Shows the whole part of money on the HUD.</summary>
-    public void UpdateMoneyUI() => UI.Instance?.UpdateCoins((int)MoneyAsset.Value);
+    public void UpdateMoneyUI() => wallet.ShowMoney();
 
     /// <summary>Every gem still lying about flies to the worker.</summary>
-    public void TakeAllGems()
-    {
-        Transform? worker = GameObject.FindWithTag(Gem.PlayerTag)?.Transform;
-        if (worker is null) return;
-        foreach (Gem gem in FindObjectsOfType<Gem>()) gem.Take_Game(worker);
-    }
+    public void TakeAllGems() => Wallet.TakeAllGems();
+
+    /// <summary>Adds to the fake-coin balance; the first fall below -1000 is a bankruptcy.</summary>
+    public void UpdateFakeCoins(int add) => fakeCoins.Add(add, actors.CameraTarget);
+
+    /// <summary>Shows the failed-frags stamp over the worker.</summary>
+    public void FailFrags() => UI.Instance?.FailFrags(actors.CameraTarget);
 
     // ---- upgrades ----
 
     /// <summary>Refreshes the power and trunk buttons from money and the tracks' next prices.</summary>
-    public void UpgradeAllButtonState()
-    {
-        shopUbgradeMinPrise = float.PositiveInfinity;
-        UI? ui = UI.Instance;
-        for (int i = 0; i < 2 && i < upgrades.Count; i++)
-        {
-            IUpgradeTrack track = upgrades[i];
-            int price = track.GetNextUpgradeData().Price;
-            int level = track.upgradeLevel;
-            canClickeRV[i] = true;
-            ButtnState state = MoneyAsset.Value >= price ? ButtnState.active
-                : btnsCanBeRV[i] ? ButtnState.activeRV
-                : ButtnState.inactive;
-            string power = PowerText(track.GetAmountAddAPwer());
-            shopUbgradeMinPrise = Math.Min(shopUbgradeMinPrise, price);
-            upgradeButtons[i] = new UpgradeButtonView(level, price.ToString(CultureInfo.InvariantCulture), state, power);
-            ui?.UpdateUpgradeButtonsState(level, upgradeButtons[i].Price, state, i, power);
-        }
-        CheskEnoughMoneyToUpgrade();
-    }
+    public void UpgradeAllButtonState() => shop.RefreshButtons();
 
     /// <summary>The gain of a level as a button shows it: one decimal when it has a fraction, else a whole number.</summary>
-    public static string PowerText(float amount) =>
-        amount % 1f != 0f
-            ? amount.ToString("0.0", CultureInfo.InvariantCulture)
-            : ((long)amount).ToString(CultureInfo.InvariantCulture);
-
-    private void CheskEnoughMoneyToUpgrade() => EnoughMoneyToUpgrade?.Invoke(MoneyAsset.Value > shopUbgradeMinPrise);
+    public static string PowerText(float amount) => UpgradeShop.PowerText(amount);
 
     /// <summary>An upgrade button was pressed: "Scrape", "Trunk" or "Scale".</summary>
-    public void OnUpgradeFromButton(string info)
-    {
-        (int index, string videoName) = info switch
-        {
-            "Scrape" => (0, "RV_Upgrade_Power"),
-            "Trunk" => (1, "RV_Upgrade_Load"),
-            "Scale" => (2, "RV_Upgrade_Scale"),
-            _ => (0, ""),
-        };
-        if (!canClickeRV[index]) return;
-        if (index >= upgrades.Count)
-        {
-            Log.Warning("No upgrade track at index " + index);
-            return;
-        }
-        IUpgradeTrack track = upgrades[index];
-        int price = track.GetNextUpgradeData().Price;
-        if (MoneyAsset.Value < price)
-        {
-            // The button offered a video; one request withdraws the offer until the next money purchase.
-            Analytics.RVButtonEvent(videoName, Analytics.RVButtonState.Clicked);
-            canClickeRV[index] = false;
-            btnsCanBeRV[index] = false;
-            Ads.Instance?.ShowReward(() =>
-            {
-                track.Upgrade();
-                OnUpgrade?.Invoke(track);
-                UpgradeAllButtonState();
-                Analytics.RVButtonEvent(videoName, Analytics.RVButtonState.Watched);
-            });
-            return;
-        }
-        track.Upgrade();
-        OnUpgrade?.Invoke(track);
-        UpdateMoney(-price, true);
-        btnsCanBeRV[index] = true;
-        UpgradeAllButtonState();
-    }
+    public void OnUpgradeFromButton(string info) => shop.Buy(info);
 
     // ---- saving ----
 
     /// <summary>Switches saving on or off (the tutorial keeps it off for a while).</summary>
-    public void EnableSaving(bool enabled)
+    public void EnableSaving(bool enabled) => saver.Enable(enabled);
+
+    // ---- the controlled actor ----
+
+    /// <summary>Lets the worker move (or freezes it) and zeroes its current speed.</summary>
+    public void SetActorMove(bool active) => actors.SetMove(active);
+
+    /// <summary>
+    /// Makes <paramref name="next"/> the controlled actor: the previous one loses the joystick and its
+    /// object, and hands its position and rotation on; the new one gets the joystick, the camera and the arrow.
+    /// </summary>
+    public void SetActor(IGameActor next)
     {
-        WillBeSaved = enabled;
-        Analytics.SaveTimer = enabled;
+        actors.Set(next);
+        arrows.Follow(next.ActorTransform);
     }
 
-    // ---- scene controls ----
+    /// <summary>The current actor's root.</summary>
+    public Transform? GetActorTransform() => actors.Actor?.ActorTransform;
 
-    /// <summary>Adds to the fake-coin balance; the first fall below -1000 is a bankruptcy.</summary>
-    public void UpdateFakeCoins(int add)
-    {
-        fakeCoin += add;
-        UI? ui = UI.Instance;
-        if (fakeCoin < BankruptThreshold && !isBankrupt)
-        {
-            isBankrupt = true;
-            ui?.ShowBankrupt(ActorCameraTarget);
-            OnBankrupt?.Invoke();
-        }
-        ui?.UpdateFakeCoins(fakeCoin, add);
-    }
+    /// <summary>The current actor's frag storage.</summary>
+    public FragStorage? GetActorStorage() => actors.Storage;
 
-    /// <summary>Shows the failed-frags stamp over the worker.</summary>
-    public void FailFrags() => UI.Instance?.FailFrags(ActorCameraTarget);
+    public Player? GetPlayer() => player;
 
-    /// <summary>Where the actor camera looks: the worker's camera target.</summary>
-    private Vector3 ActorCameraTarget => actorCamera.Exists() && actorCamera.Follow.Exists() ? actorCamera.Follow.Position : Vector3.Zero;
+    /// <summary>Points the main arrow at the merchant.</summary>
+    public void ArrowShowSellPos() => arrows.ShowSellPos(Merchant);
+
+    /// <summary>Clears the main arrow's queue.</summary>
+    public void ArrowOff() => arrows.Off();
+
+    // ---- leaving the level ----
+
+    /// <summary>The worker walked into the truck's next-level zone: it boards, the door shuts, and the level ends.</summary>
+    public void EnterNextLevelTrigger() => exit.EnterNextLevelTrigger();
+
+    /// <summary>Starts the end-of-level sequence: the truck leaves, the level is passed and the road map loads.</summary>
+    public void GoNextLevel() => exit.GoNextLevel();
 
     // ---- debug controls ----
 
     /// <summary>Skips to the end of the scrape stage.</summary>
-    public void GoNextStage()
-    {
-        Haptic.ButtonHaptic();
-        OnEnoughtFragScrap?.Invoke();
-    }
+    public void GoNextStage() => debug.GoNextStage();
 
-    public void AddMoneyDebug() => UpdateMoney(1000000, true);
+    public void AddMoneyDebug() => debug.AddMoney();
 }

@@ -36,12 +36,12 @@ public sealed class HomeWallTrigger : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag(GameManager.PlayerTag)) OffWall();
+        if (other.CompareTag(Tags.Player)) OffWall();
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.CompareTag(GameManager.PlayerTag)) OnWall();
+        if (other.CompareTag(Tags.Player)) OnWall();
     }
 
     /// <summary>Raises a sunk wall for the final show.</summary>

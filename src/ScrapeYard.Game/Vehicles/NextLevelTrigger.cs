@@ -87,7 +87,7 @@ public sealed class NextLevelTrigger : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(GameManager.PlayerTag)) return;
+        if (!other.CompareTag(Tags.Player)) return;
         GameManager.Instance?.EnterNextLevelTrigger();
         GameObject.SetActive(false);
     }

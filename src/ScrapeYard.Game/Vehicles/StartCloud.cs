@@ -46,7 +46,7 @@ public sealed class StartCloud : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (isActive || !other.CompareTag(GameManager.PlayerTag)) return;
+        if (isActive || !other.CompareTag(Tags.Player)) return;
         myAnim?.Play(ShowState);
         isActive = true;
         waitingForHandOver = true;

@@ -14,7 +14,7 @@ public sealed class TextHidTrigger : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (hided || !other.CompareTag(GameManager.PlayerTag)) return;
+        if (hided || !other.CompareTag(Tags.Player)) return;
         hided = true;
         Transform.Parent?.GetComponent<Animator>()?.Play(HidState);
         LevelExitCalls.ArrowOff();

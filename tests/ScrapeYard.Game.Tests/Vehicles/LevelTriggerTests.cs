@@ -41,7 +41,7 @@ public sealed class LevelTriggerTests
     }
 
     [Theory]
-    [InlineData(GameManager.PlayerTag, true)]
+    [InlineData(Tags.Player, true)]
     [InlineData("Untagged", false)]
     public void WalkingIntoTheOpenZoneBoardsTheWorkerOnce(string tag, bool boards)
     {

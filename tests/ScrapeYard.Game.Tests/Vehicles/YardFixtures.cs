@@ -25,7 +25,7 @@ public sealed class Walker : Behaviour
     }
 
     /// <summary>A worker standing at <paramref name="position"/>.</summary>
-    public static Walker Make(Vector3 position, string tag = GameManager.PlayerTag)
+    public static Walker Make(Vector3 position, string tag = Tags.Player)
     {
         var go = new GameObject("Worker") { Tag = tag };
         go.Transform.Position = position;

@@ -1,0 +1,83 @@
+using ScrapeYard.Game.Ui;
+
+namespace ScrapeYard.Game.Core;
+
+/// <summary>
+/// The level's money-giving frags: how many it started with, how many are still in it, and the moment
+/// the scrape stage is over, once per level, when fewer than a fifth of them remain.
+/// </summary>
+public sealed class LevelFragCount
+{
+    /// <summary>Below this share of the level's frags left, the scrape stage is over.</summary>
+    public const float EnoughFragsShare = 0.2f;
+
+    private int startFragsCount;
+    private int fragsRemainingCount;
+    private bool isEnoughFrags;
+
+    /// <summary>Once per level, when fewer than a fifth of the level's frags remain (and on the debug skip).</summary>
+    public event Action? EnoughFragsScraped;
+
+    /// <summary>The money-giving frags the level started with.</summary>
+    public int Start => startFragsCount;
+
+    /// <summary>The level's money-giving frags still in it.</summary>
+    public int Remaining => fragsRemainingCount;
+
+    /// <summary>The share of the level's money-giving frags that have left it.</summary>
+    public float ScrapeProgress => 1f - (float)fragsRemainingCount / startFragsCount;
+
+    /// <summary>Whole percent of the money-giving frags that left the level; a level without any counts as done.</summary>
+    public int ScrapedPercent =>
+        startFragsCount <= 0 ? 100 : (startFragsCount - fragsRemainingCount) * 100 / startFragsCount;
+
+    /// <summary>A level has loaded: the end of its scrape stage is still to come.</summary>
+    public void BeginLevel() => isEnoughFrags = false;
+
+    /// <summary>Adds the frags of the level's money-giving groups to the counts.</summary>
+    public void CountGroups(IEnumerable<IFragGroup> groups)
+    {
+        foreach (IFragGroup group in groups)
+        {
+            if (!group.giveMoney) continue;
+            startFragsCount += group.FragCount;
+            fragsRemainingCount = startFragsCount;
+        }
+    }
+
+    /// <summary>Adds <paramref name="count"/> to both the start and the remaining counts.</summary>
+    public void Add(int count)
+    {
+        startFragsCount += count;
+        fragsRemainingCount += count;
+    }
+
+    /// <summary>One money-giving frag left the level: the progress bar moves, and the stage may be over.</summary>
+    public void Remove()
+    {
+        fragsRemainingCount--;
+        UI.Instance?.UbgradeProgressBar(ScrapeProgress);
+        if (!isEnoughFrags && startFragsCount * EnoughFragsShare > fragsRemainingCount)
+        {
+            isEnoughFrags = true;
+            EnoughFragsScraped?.Invoke();
+        }
+    }
+
+    /// <summary>Ends the scrape stage at once, whatever is left (the debug skip); the level's own end may still come.</summary>
+    public void RaiseEnoughFragsScraped() => EnoughFragsScraped?.Invoke();
+
+    /// <summary>Coins the frags still in the level are worth at <paramref name="merchant"/>'s rate; 0 without one.</summary>
+    public int MoneyCount(IMerchant? merchant)
+    {
+        int perCoin = merchant?.FragEqualsMoney ?? 0;
+        return perCoin == 0 ? 0 : fragsRemainingCount / perCoin;
+    }
+
+    /// <summary>The level is left: both counts start again from 0.</summary>
+    public void Clear()
+    {
+        fragsRemainingCount = 0;
+        startFragsCount = 0;
+    }
+}

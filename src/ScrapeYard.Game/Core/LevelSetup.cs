@@ -1,0 +1,104 @@
+using ScrapeYard.Game.Scraping;
+using ScrapeYard.Game.Ui;
+
+namespace ScrapeYard.Game.Core;
+
+/// <summary>
+/// Prepares each level scene when it has loaded beside the main scene: counts its frags, finds its
+/// merchant and truck, places the actor, sets the camera, attaches the end of the scrape stage,
+/// refreshes the HUD and restores the saved stage.
+/// </summary>
+public sealed class LevelSetup
+{
+    /// <summary>Seconds after a level scene has loaded before a renovation in progress is rebuilt.</summary>
+    public const float LoadRenovationDelay = 0.3f;
+
+    /// <summary>Seconds the screen cover takes to fade out once the level is ready.</summary>
+    public const float FadeOutTime = 0.2f;
+
+    private readonly GameManager game;
+    private readonly LevelFragCount frags;
+    private readonly ActorControl actors;
+    private readonly ScrapeStageEnd stageEnd;
+    private readonly UpgradeShop shop;
+    private readonly MoneyLeftBehind leftBehind;
+    private IMerchant? merchant;
+    private ITruck? truck;
+
+    public LevelSetup(GameManager game, LevelFragCount frags, ActorControl actors, ScrapeStageEnd stageEnd, UpgradeShop shop, MoneyLeftBehind leftBehind)
+    {
+        this.game = game;
+        this.frags = frags;
+        this.actors = actors;
+        this.stageEnd = stageEnd;
+        this.shop = shop;
+        this.leftBehind = leftBehind;
+    }
+
+    /// <summary>The merchant of the loaded level, if it has one.</summary>
+    public IMerchant? Merchant => merchant;
+
+    /// <summary>The truck of the loaded level, if it has one.</summary>
+    public ITruck? Truck => truck;
+
+    /// <summary>A scene has loaded: a level scene is prepared, any other is left alone.</summary>
+    public void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (!scene.Name.Contains("Level", StringComparison.Ordinal)) return;
+        Prepare();
+    }
+
+    private void Prepare()
+    {
+        frags.BeginLevel();
+        actors.ReadyForLevel();
+        frags.CountGroups(EngineObject.FindObjectsOfType<IFragGroup>());
+
+        int level = LevelLoader.Level;
+
+        merchant = EngineObject.FindFirstObjectOfType<IMerchant>();
+        merchant?.SetCoeffPrice(GameManager.PriceCoefficient);
+
+        truck = EngineObject.FindFirstObjectOfType<ITruck>();
+        truck?.Close_Door();
+        actors.PlaceBeside(truck);
+        string? previousScene = game.PreviousSceneName;
+        if (previousScene == LevelLoader.skinSceneName) game.player?.LoadPosition();
+
+        CameraBrain? brain = Camera.Main?.GetComponent<CameraBrain>() ?? EngineObject.FindFirstObjectOfType<CameraBrain>();
+        if (brain is not null) brain.UpdateMethod = CameraUpdateMethod.FixedStep;
+        VirtualCamera? actorCamera = game.actorCamera;
+        if (actorCamera.Exists()) actorCamera.FollowOffset = GameManager.ActorCameraFollowOffset;
+
+        stageEnd.AttachFor(level);
+
+        shop.RefreshButtons();
+        UI? ui = UI.Instance;
+        ui?.SwitchAll(true);
+        if (game.LevelStage == LevelStage.Scrape)
+        {
+            ui?.ResetInfo(level);
+            ui?.UbgradeProgressBar(frags.ScrapeProgress);
+        }
+        if (previousScene == LevelLoader.roadMapSceneName)
+        {
+            ui?.ShowRoadMap(level);
+            ui?.ShowFingerTotor();
+        }
+
+        if (game.LevelStage is LevelStage.Renovation or LevelStage.Decoration)
+            game.Invoke(LoadRenovation, LoadRenovationDelay);
+        else
+            FragSaveLoad.LoadData();
+
+        game.sceneHandler?.FadeUI?.FadeOut(FadeOutTime);
+    }
+
+    /// <summary>Resumes a level whose renovation or decoration is under way.</summary>
+    private void LoadRenovation()
+    {
+        leftBehind.Restore();
+        if (merchant is Component m && m.Exists()) m.GameObject.SetActive(false);
+        truck?.Hid(true);
+    }
+}
