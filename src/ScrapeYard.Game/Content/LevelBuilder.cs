@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using ScrapeYard.Engine;
+using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Worker;
 using ScrapeYard.Game.Scraping;
 
@@ -42,7 +43,7 @@ public static class LevelBuilder
 
     public static LevelBuildReport Build(LevelData data)
     {
-        YardLayers.Ensure();
+        Layers.NameYardLayers();
         var root = new GameObject(RootName);
         var report = new LevelBuildReport { Root = root };
         Material paint = YardMaterials.Current.Paint;
@@ -193,7 +194,7 @@ public static class LevelBuilder
             for (int b = 0; b < blocks.Count; b++)
             {
                 GameObject step = Child(stairs.Transform, (b < s.Steps ? "Step_" : "Landing_") + N(b), Vector3.Zero, 0f);
-                step.Layer = YardLayers.Stairs;
+                step.Layer = Layers.Stairs;
                 Solid(step, blocks[b].Center, blocks[b].Size);
             }
         }
@@ -215,12 +216,12 @@ public static class LevelBuilder
             Vector3 normal = Vector3.Transform(Vector3.UnitY, tilt);
             GameObject slope = Child(ramp.Transform, "Slope", new Vector3(0f, r.Height * 0.5f, r.Length * 0.5f) - normal * (thickness * 0.5f), 0f);
             slope.Transform.LocalRotation = tilt;
-            slope.Layer = YardLayers.Stairs;
+            slope.Layer = Layers.Stairs;
             Solid(slope, Vector3.Zero, new Vector3(r.Width, thickness, slopeLength));
             if (r.Landing > 0f)
             {
                 GameObject landing = Child(ramp.Transform, "Landing", Vector3.Zero, 0f);
-                landing.Layer = YardLayers.Stairs;
+                landing.Layer = Layers.Stairs;
                 Solid(landing, new Vector3(0f, r.Height * 0.5f, r.Length + r.Landing * 0.5f), new Vector3(r.Width, r.Height, r.Landing));
             }
         }

@@ -1,4 +1,5 @@
 using ScrapeYard.Engine;
+using ScrapeYard.Game.Core;
 
 namespace ScrapeYard.Game.Content;
 
@@ -12,18 +13,8 @@ public sealed class YardMaterials
     public static YardMaterials Current => RuntimeLocal<YardMaterials>.Value;
 }
 
-/// <summary>
-/// The physics layers the yard puts things on. Stairs and ramps share one layer, which the worker's
-/// ground probe casts against to climb them.
-/// </summary>
+/// <summary>The yard's layer of <see cref="Layers"/> under the name the bot's yard survey reads it by.</summary>
 public static class YardLayers
 {
-    public const int Stairs = 8;
-    public const string StairsName = "Stairs";
-
-    /// <summary>Names the yard's layers in the current run (nothing happens when they already are).</summary>
-    public static void Ensure()
-    {
-        if (LayerMask.LayerToName(Stairs) != StairsName) Physics.SetLayerName(Stairs, StairsName);
-    }
+    public const int Stairs = Layers.Stairs;
 }

@@ -8,7 +8,7 @@ namespace ScrapeYard.Game.Core;
 /// </summary>
 public sealed class TriggerZone : Behaviour
 {
-    public string filterTag = "Untagged";
+    public string filterTag = Tags.Untagged;
     public bool once;
 
     public bool triggerEntered;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using ScrapeYard.Engine;
 using ScrapeYard.Engine.Tweening;
+using ScrapeYard.Game.Core;
 
 namespace ScrapeYard.Game.Scraping;
 
@@ -181,7 +182,7 @@ public sealed class Frag : Behaviour
     /// <summary>The first steps of a scrape: the frag is being scraped, loose unless small, and puffs. Returns its group's kind of scrape.</summary>
     private FragScrapeType? BeginScrape()
     {
-        GameObject.Tag = FragTags.IdleFrag;
+        GameObject.Tag = Tags.IdleFrag;
         if (!IsSmall) EnsureBody(kinematic: false);
         UseParticle();
         ScrapeFragManager? group = scrapeFragManag;
@@ -219,8 +220,8 @@ public sealed class Frag : Behaviour
 
     private void MakeCollectable()
     {
-        GameObject.Tag = FragTags.FragToClen;
-        GameObject.Layer = FragLayers.Collectable;
+        GameObject.Tag = Tags.FragToClen;
+        GameObject.Layer = Layers.CollectableFrag;
     }
 
     /// <summary>The frag's body, made when it has none (pushed about with drag, as the tool shoves it).</summary>
@@ -366,7 +367,7 @@ public sealed class Frag : Behaviour
     public void LoadData()
     {
         // Only an untouched frag is restored: one scraped in the level's first moments already has its state.
-        if (!CompareTag(FragTags.GroundFrag)) return;
+        if (!CompareTag(Tags.GroundFrag)) return;
         FragSaveData data = FragSaveLoad.GetData(ID);
         if (data.Id == 0) return;
 

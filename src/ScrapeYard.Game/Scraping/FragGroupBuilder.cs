@@ -1,5 +1,6 @@
 using System.Numerics;
 using ScrapeYard.Engine;
+using ScrapeYard.Game.Core;
 
 namespace ScrapeYard.Game.Scraping;
 
@@ -23,7 +24,7 @@ public static class FragGroupBuilder
     {
         ArgumentNullException.ThrowIfNull(layout);
         if (!(layout.FragSize.X > 0f && layout.FragSize.Y > 0f)) throw new ArgumentOutOfRangeException(nameof(layout), "a frag size is positive");
-        FragLayers.Name();
+        Layers.NameFragLayers();
 
         FragMaterialType type = layout.MaterialType;
         float thickness = layout.Thickness > 0f ? layout.Thickness : FragLook.Thickness(type);
@@ -69,7 +70,7 @@ public static class FragGroupBuilder
         {
             if (nextId == 0) nextId = 1;
             int id = nextId++;
-            var go = new GameObject("Frag " + id) { Tag = FragTags.GroundFrag, Layer = FragLayers.Ground };
+            var go = new GameObject("Frag " + id) { Tag = Tags.GroundFrag, Layer = Layers.GroundFrag };
             go.Transform.SetParent(group.Transform, worldPositionStays: false);
             go.Transform.LocalPosition = new Vector3(at.X, thickness * 0.5f, at.Y);
             go.AddComponent<MeshRenderer>(r =>

@@ -16,8 +16,6 @@ namespace ScrapeYard.Game.Scraping;
 /// </summary>
 public sealed class Gem : Behaviour
 {
-    public const string PlayerTag = "Player";
-
     /// <summary>The hop: rise, arc height, flight time, spin, side drift.</summary>
     public const float HopRise = 0.5f;
     public const float HopArcHeight = 7f;
@@ -172,7 +170,7 @@ public sealed class Gem : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!CanBePicked || !other.CompareTag(PlayerTag)) return;
+        if (!CanBePicked || !other.CompareTag(Tags.Player)) return;
         Haptic.Medium();
         StartTake(other.Transform, TouchFlightSpeed);
     }

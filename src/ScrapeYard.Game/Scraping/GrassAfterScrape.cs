@@ -1,6 +1,7 @@
 using System.Numerics;
 using ScrapeYard.Engine;
 using ScrapeYard.Engine.Tweening;
+using ScrapeYard.Game.Core;
 
 namespace ScrapeYard.Game.Scraping;
 
@@ -14,7 +15,7 @@ public sealed class GrassAfterScrape : Behaviour
     public const float GrowTime = 1f;
 
     /// <summary>The layers of the frags that keep it flat.</summary>
-    public LayerMask cheackFraglayer = FragLayers.GroundMask | FragLayers.CollectableMask;
+    public LayerMask cheackFraglayer = Layers.GroundFragMask | Layers.CollectableFragMask;
     /// <summary>The authored height (local Y scale).</summary>
     public float startSizeY;
     /// <summary>The last look for frags (one is enough).</summary>

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using ScrapeYard.Engine;
 using ScrapeYard.Engine.Tweening;
+using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Settings;
 
 namespace ScrapeYard.Game.Scraping;
@@ -13,7 +14,6 @@ namespace ScrapeYard.Game.Scraping;
 /// </summary>
 public sealed class Junk : Behaviour
 {
-    public const string ScrapLayerName = "Scrap";
     public const float FallWait = 1f;
     public const float ShrinkScale = 0.9f;
     public const float ShrinkTime = 0.2f;
@@ -38,7 +38,7 @@ public sealed class Junk : Behaviour
     {
         rBody ??= GetComponent<Rigidbody>();
         audioSource ??= GameAudio.Device.CreatePlayer(Name);
-        scrapeLayer = LayerMask.NameToLayer(ScrapLayerName);
+        scrapeLayer = LayerMask.NameToLayer(Layers.ScrapName);
         if (audioContainer is { ClipsLenght: > 0 }) clip = audioContainer.GetClipAt(Rand.Range(0, audioContainer.ClipsLenght));
     }
 

@@ -69,7 +69,7 @@ public sealed class Scrape : Behaviour
     public ScrapeUpgrade? old_upgrader;
     public ScrapeScaleUpgrade? scaleUpgrader;
     /// <summary>The physics layer the head is put on.</summary>
-    public int headLayer = WorkerLayers.Scrap;
+    public int headLayer = Layers.Scrap;
 
     /// <summary>The current model.</summary>
     public Transform? scrape;
@@ -235,7 +235,7 @@ public sealed class Scrape : Behaviour
     /// <summary>The head touched something: an untouched frag is reported; anything else is not.</summary>
     public void OnHeadTouched(Collider other)
     {
-        if (!other.CompareTag(FragTags.GroundFrag)) return;
+        if (!other.CompareTag(Tags.GroundFrag)) return;
         Frag? frag = other.GetComponent<Frag>();
         if (frag is not null) FragScraping?.Invoke(frag);
     }

@@ -57,7 +57,7 @@ public sealed class ScrapeFragManager : Behaviour, IFragGroup
     /// <summary>A uniform random angle in [-<see cref="modelRandRot"/>, <see cref="modelRandRot"/>].</summary>
     public float GetFragRandRot() => Rand.Range(-modelRandRot, modelRandRot);
 
-    protected override void Awake() => FragLayers.Name();
+    protected override void Awake() => Layers.NameFragLayers();
 
     protected override void Start()
     {

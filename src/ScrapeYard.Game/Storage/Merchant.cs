@@ -83,7 +83,7 @@ public sealed class Merchant : Behaviour, IMerchant
     /// <summary>The counter that receives the frags.</summary>
     public MerchantStorage? storage;
     /// <summary>Physics layers of coins, for the pile occupancy test.</summary>
-    public LayerMask moneyLayer = MoneyLayers.MoneyMask;
+    public LayerMask moneyLayer = Layers.MoneyMask;
     /// <summary>Customer looks; the road map's choice ("customer_this") picks one.</summary>
     public List<GameObject?> customerModels = new();
     /// <summary>The merchant's voice; made from the runtime's audio backend when not set.</summary>
@@ -142,7 +142,7 @@ public sealed class Merchant : Behaviour, IMerchant
             foreach (Collider c in GetComponents<Collider>())
                 if (c.IsTrigger) { trigger = c; break; }
         audioSource ??= GameAudio.Device.CreatePlayer("Merchant");
-        MoneyLayers.Name();
+        Layers.NameMoneyLayer();
     }
 
     protected override void OnEnable()
@@ -474,7 +474,7 @@ public sealed class Merchant : Behaviour, IMerchant
 
     private float WorkerDistance()
     {
-        GameObject? worker = GameObject.FindWithTag("Player");
+        GameObject? worker = GameObject.FindWithTag(Tags.Player);
         return worker is null ? 0f : Vector3.Distance(worker.Transform.Position, Transform.Position);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ScrapeYard.Engine;
 using ScrapeYard.Engine.Ui;
+using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Scraping;
 using ScrapeYard.Game.Settings;
 
@@ -44,7 +45,7 @@ public static class MerchantBuilder
     /// </summary>
     public static Merchant Build(Transform? parent, Vector3 position, Quaternion rotation)
     {
-        MoneyLayers.Name();
+        Layers.NameMoneyLayer();
         var root = new GameObject("Merchant");
         if (parent is not null) root.Transform.SetParent(parent, worldPositionStays: false);
         root.Transform.SetPositionAndRotation(position, rotation);
@@ -153,7 +154,7 @@ public static class MerchantBuilder
             m.confetti = confetti;
             m.virtualCamera = camera;
             m.storage = storage;
-            m.moneyLayer = MoneyLayers.MoneyMask;
+            m.moneyLayer = Layers.MoneyMask;
             m.customerModels = customers;
             m.sellSounds = [new SoundClip("sell_1", 0.25f), new SoundClip("sell_2", 0.25f), new SoundClip("sell_3", 0.25f)];
             m.confettiAudioClip = new SoundClip("confetti", 1.2f);
@@ -185,9 +186,9 @@ public static class MerchantBuilder
     {
         Templates t = T;
         if (t.coin is not null && !t.coin.IsDestroyed) return t.coin;
-        MoneyLayers.Name();
+        Layers.NameMoneyLayer();
         GameObject coin = GameObject.CreateTemplate("Coin");
-        coin.Layer = MoneyLayers.Money;
+        coin.Layer = Layers.Money;
         coin.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = MerchantLook.Coin;

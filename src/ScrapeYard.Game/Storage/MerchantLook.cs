@@ -1,5 +1,6 @@
 using System.Numerics;
 using ScrapeYard.Engine;
+using ScrapeYard.Game.Core;
 
 namespace ScrapeYard.Game.Storage;
 
@@ -158,20 +159,8 @@ public static class MerchantLook
         MeshPart.At(MeshBuilder.Sphere(0.38f, 8, 6), new Vector3(0.35f, 0.45f, 0.05f)));
 }
 
-/// <summary>
-/// The physics layer of coins, which the merchant's pile-place test casts against. A layer of its own:
-/// the worker's layers (body, tool, trunk) come before it.
-/// </summary>
+/// <summary>The coins' layer mask of <see cref="Layers"/> under the name the bot's yard survey reads it by.</summary>
 public static class MoneyLayers
 {
-    public const int Money = 12;
-    public const string MoneyName = "Money";
-
-    public static int MoneyMask => 1 << Money;
-
-    /// <summary>Names the layer in the current run (nothing happens when it already is).</summary>
-    public static void Name()
-    {
-        if (LayerMask.LayerToName(Money) != MoneyName) Physics.SetLayerName(Money, MoneyName);
-    }
+    public const int MoneyMask = Layers.MoneyMask;
 }

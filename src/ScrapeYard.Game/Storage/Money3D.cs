@@ -15,8 +15,6 @@ namespace ScrapeYard.Game.Storage;
 /// </summary>
 public sealed class Money3D : Behaviour
 {
-    /// <summary>Name of the physics layer of the worker's colliders.</summary>
-    public const string ActorLayerName = "Actor";
     /// <summary>Share of the way to the worker the coin covers before it counts as arrived.</summary>
     public const float ArriveAt = 0.9f;
     /// <summary>How fast the pickup flight runs: the way's share covered per second.</summary>
@@ -86,7 +84,7 @@ public sealed class Money3D : Behaviour
         audioSource ??= GameAudio.Device.CreatePlayer("Money3D");
     }
 
-    protected override void Start() => actor = LayerMask.NameToLayer(ActorLayerName);
+    protected override void Start() => actor = LayerMask.NameToLayer(Layers.ActorName);
 
     protected override void OnDestroy()
     {
@@ -112,7 +110,7 @@ public sealed class Money3D : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (!CanTake || collected) return;
-        if (actor < 0) actor = LayerMask.NameToLayer(ActorLayerName);
+        if (actor < 0) actor = LayerMask.NameToLayer(Layers.ActorName);
         if (actor < 0 || other.GameObject.Layer != actor) return;
         Collect(other.Transform);
     }

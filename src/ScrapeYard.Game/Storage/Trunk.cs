@@ -1,9 +1,9 @@
+using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Worker;
 using System.Collections;
 using System.Numerics;
 using ScrapeYard.Engine;
 using ScrapeYard.Engine.Storage;
-using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Scraping;
 using ScrapeYard.Game.Settings;
 using ScrapeYard.Game.Upgrades;
@@ -33,7 +33,6 @@ public interface IMiniCartStorage
 /// </summary>
 public sealed class Trunk : AnimatedFragStorage
 {
-    public const string FragsPointTag = "FragsPoint";
     /// <summary>Seconds a frag picked up flies to the stack.</summary>
     public const float PickUpFlightTime = 0.5f;
     public const float TrunkArcHeight = 8f;
@@ -170,8 +169,8 @@ public sealed class Trunk : AnimatedFragStorage
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag(FragTags.FragToClen)) OnFragTaken(other);
-        else if (other.CompareTag(FragsPointTag)) FragPlacing(other);
+        if (other.CompareTag(Tags.FragToClen)) OnFragTaken(other);
+        else if (other.CompareTag(Tags.FragsPoint)) FragPlacing(other);
     }
 
     /// <summary>Takes the frag behind <paramref name="collider"/> if it can: the mini-cart first while it has room, else the trunk while it is not full.</summary>
@@ -223,7 +222,7 @@ public sealed class Trunk : AnimatedFragStorage
         Vector3 centre = Transform.Position + box.Center;
         Collider[] around = Physics.OverlapBox(centre, box.Size * 0.5f, Transform.Rotation);
         for (int i = 0; i < around.Length; i++)
-            if (around[i].CompareTag(FragTags.FragToClen)) OnFragTaken(around[i]);
+            if (around[i].CompareTag(Tags.FragToClen)) OnFragTaken(around[i]);
     }
 
     // ---- sending ----
@@ -320,7 +319,7 @@ public sealed class Trunk : AnimatedFragStorage
         IRenovationFragGroup? group = spotCollider.Transform.Parent?.GameObject.GetComponent<IRenovationFragGroup>();
         if (group is null || group.GetIndex() != indexPlacing) return;
 
-        spotCollider.GameObject.Layer = 0;
+        spotCollider.GameObject.Layer = Layers.Default;
         rend.Enabled = true;
         spot.inPlace = true;
 

@@ -15,8 +15,6 @@ namespace ScrapeYard.Game.Upgrades;
 /// </summary>
 public sealed class UpgradeZone : Behaviour
 {
-    public const string PlayerTag = "Player";
-
     /// <summary>Seconds of the camera blend either way.</summary>
     public const float CameraBlend = 0.5f;
 
@@ -121,7 +119,7 @@ public sealed class UpgradeZone : Behaviour
     private static bool IsWorker(Collider other, out Transform worker)
     {
         worker = other.AttachedRigidbody?.Transform ?? other.Transform;
-        return other.CompareTag(PlayerTag);
+        return other.CompareTag(Tags.Player);
     }
 
     /// <summary>Raises or lowers the zone camera through the camera controller; without one the view stays.</summary>

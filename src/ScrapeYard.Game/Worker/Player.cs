@@ -29,7 +29,7 @@ public sealed class Player : Behaviour, IGameActor
     /// <summary>A pushing collider; it and the worker's own collider never meet.</summary>
     public Collider? collPush;
     /// <summary>Where nearby frags are looked for.</summary>
-    public LayerMask fragsDetected = FragLayers.GroundMask;
+    public LayerMask fragsDetected = Layers.GroundFragMask;
     public Text3D? fullText;
     public Text3D? notEnoughtPowerText;
 

@@ -43,7 +43,7 @@ public sealed class PlayerMove : Behaviour, IGameInput
     /// <summary>Where the ground is probed from; the worker's origin raised by a unit when unset.</summary>
     public Transform? RayPoint;
     /// <summary>The layers of stairs and ramps.</summary>
-    public LayerMask stairLayer = 1 << YardLayers.Stairs;
+    public LayerMask stairLayer = Layers.StairsMask;
     /// <summary>The slow-downs of the last 0.3 s.</summary>
     public List<float> decreaseSpeedValues = new();
     public Rigidbody? myRigitbody;

@@ -1,4 +1,5 @@
 using ScrapeYard.Engine;
+using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Storage;
 
 namespace ScrapeYard.Game.Worker;
@@ -9,8 +10,6 @@ namespace ScrapeYard.Game.Worker;
 /// </summary>
 public sealed class SpeedBoosterTrigger : Behaviour
 {
-    public const string PlayerTag = "Player";
-
     /// <summary>The movement of the worker on the pad.</summary>
     public PlayerMove? playerMove;
     /// <summary>Waiting for the trunk's unloading to finish.</summary>
@@ -23,7 +22,7 @@ public sealed class SpeedBoosterTrigger : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(PlayerTag)) return;
+        if (!other.CompareTag(Tags.Player)) return;
         playerMove = other.GetComponent<PlayerMove>() ?? other.GetComponentInParent<PlayerMove>();
         if (playerMove is null) return;
         FragStorage? trunk = playerMove.GetComponentInParent<IStorageHolder>()?.Storage;
@@ -40,7 +39,7 @@ public sealed class SpeedBoosterTrigger : Behaviour
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!other.CompareTag(PlayerTag)) return;
+        if (!other.CompareTag(Tags.Player)) return;
         DropSubscription();
         (playerMove ?? other.GetComponentInParent<PlayerMove>())?.RestoreSpeed();
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ScrapeYard.Engine;
 using ScrapeYard.Game.Content;
+using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Scraping;
 using ScrapeYard.Game.Settings;
 using ScrapeYard.Game.Storage;
@@ -9,36 +10,12 @@ using ScrapeYard.Game.Vehicles;
 
 namespace ScrapeYard.Game.Worker;
 
-/// <summary>
-/// The physics layers of the worker. Its body walks over frags and through the steps of stairs (its
-/// height comes from a ray), meeting walls, props and junk. The tool's head is on "Scrap" and meets
-/// untouched frags (and junk); the trunk's pick-up zone meets collectable frags and tile spots.
-/// </summary>
+/// <summary>The worker's layers of <see cref="Layers"/> under the names the bot's yard survey reads them by.</summary>
 public static class WorkerLayers
 {
-    public const int Body = 9;
-    /// <summary>The actors' layer: coins on the ground are picked up by what walks in on it.</summary>
-    public const string BodyName = Storage.Money3D.ActorLayerName;
-    public const int Scrap = 10;
-    public const string ScrapName = "Scrap";
-    public const int Trunk = 11;
-    public const string TrunkName = "Trunk";
-
-    /// <summary>Names the layers and sets which of them meet, in the current run.</summary>
-    public static void Ensure()
-    {
-        FragLayers.Name();
-        YardLayers.Ensure();
-        Physics.SetLayerName(Body, BodyName);
-        Physics.SetLayerName(Scrap, ScrapName);
-        Physics.SetLayerName(Trunk, TrunkName);
-        foreach (int other in new[] { FragLayers.Collectable, FragLayers.Ground, YardLayers.Stairs, Scrap, Trunk })
-            Physics.IgnoreLayerCollision(Body, other);
-        foreach (int other in new[] { FragLayers.Collectable, YardLayers.Stairs, Trunk })
-            Physics.IgnoreLayerCollision(Scrap, other);
-        foreach (int other in new[] { FragLayers.Ground, YardLayers.Stairs })
-            Physics.IgnoreLayerCollision(Trunk, other);
-    }
+    public const int Body = Layers.Actor;
+    public const int Scrap = Layers.Scrap;
+    public const int Trunk = Layers.Trunk;
 }
 
 /// <summary>The parts of a worker as <see cref="WorkerBuilder.Build"/> made them.</summary>
@@ -56,7 +33,6 @@ public sealed record WorkerParts(
 public static class WorkerBuilder
 {
     public const string RootName = "Worker";
-    public const string PlayerTag = "Player";
     public const float BodyRadius = 0.45f;
     public const float BodyHeight = 2f;
     public const float BodyMass = 70f;
@@ -75,11 +51,11 @@ public static class WorkerBuilder
 
     public static WorkerParts Build(Transform? parent = null, Vector3? position = null, WorkerLook? look = null, PlayerData? data = null)
     {
-        WorkerLayers.Ensure();
+        Layers.SetUpWorkerLayers();
         data ??= new PlayerData();
         data.MoveSpeed = data.MoveDefaultSpeed;
 
-        var root = new GameObject(RootName) { Tag = PlayerTag, Layer = WorkerLayers.Body };
+        var root = new GameObject(RootName) { Tag = Tags.Player, Layer = Layers.Actor };
         if (parent is not null) root.Transform.SetParent(parent, worldPositionStays: false);
         root.Transform.Position = position ?? Vector3.Zero;
         root.AddComponent<Rigidbody>(rb =>
@@ -126,7 +102,7 @@ public static class WorkerBuilder
 
         // The trunk: a pick-up zone around the worker, the stack in the box on its back.
         GameObject trunkObject = Child(root.Transform, "TrunkZone", Vector3.Zero);
-        trunkObject.Layer = WorkerLayers.Trunk;
+        trunkObject.Layer = Layers.Trunk;
         BoxCollider zone = trunkObject.AddComponent<BoxCollider>(b =>
         {
             b.IsTrigger = true;

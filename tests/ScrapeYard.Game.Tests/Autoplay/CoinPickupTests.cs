@@ -1,6 +1,7 @@
 using System.Numerics;
 using ScrapeYard.Engine;
 using ScrapeYard.Game.Content;
+using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Worker;
 using ScrapeYard.Game.Scraping;
 using ScrapeYard.Game.Storage;
@@ -16,17 +17,19 @@ public sealed class CoinPickupTests
     {
         var layers = new (string Owner, int Layer)[]
         {
-            ("frag collectable", FragLayers.Collectable),
-            ("frag ground", FragLayers.Ground),
-            ("stairs", YardLayers.Stairs),
-            ("worker body", WorkerLayers.Body),
-            ("worker tool", WorkerLayers.Scrap),
-            ("worker trunk", WorkerLayers.Trunk),
-            ("coins", MoneyLayers.Money),
+            ("frag collectable", Layers.CollectableFrag),
+            ("frag ground", Layers.GroundFrag),
+            ("stairs", Layers.Stairs),
+            ("worker body", Layers.Actor),
+            ("worker tool", Layers.Scrap),
+            ("worker trunk", Layers.Trunk),
+            ("coins", Layers.Money),
         };
         foreach (var group in layers.GroupBy(l => l.Layer))
             Assert.True(group.Count() == 1, "layer " + group.Key + " is claimed by " + string.Join(" and ", group.Select(g => g.Owner)));
-        Assert.Equal(Money3D.ActorLayerName, WorkerLayers.BodyName);
+        // Coins find the actors' layer by its name: the worker's body layer must carry it.
+        using var world = new WorkerWorld(at: Vector3.Zero);
+        Assert.Equal(Layers.Actor, LayerMask.NameToLayer(Layers.ActorName));
     }
 
     [Fact]

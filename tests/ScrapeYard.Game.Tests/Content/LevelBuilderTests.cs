@@ -1,6 +1,7 @@
 using System.Numerics;
 using ScrapeYard.Engine;
 using ScrapeYard.Game.Content;
+using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Worker;
 using ScrapeYard.Game.Scraping;
 using ScrapeYard.Game.Tests.Services;
@@ -85,8 +86,8 @@ public sealed class LevelBuilderTests : IDisposable
     public void Stairs_and_ramps_lie_on_the_stairs_layer_and_rise_as_the_data_says()
     {
         Build();
-        Assert.Equal(YardLayers.StairsName, LayerMask.LayerToName(YardLayers.Stairs));
-        int stairs = 1 << YardLayers.Stairs;
+        Assert.Equal(Layers.StairsName, LayerMask.LayerToName(Layers.Stairs));
+        int stairs = Layers.StairsMask;
         float Height(float x, float z)
         {
             Assert.True(Physics.Raycast(new Vector3(x, 5f, z), -Vector3.UnitY, out RaycastHit hit, 10f, stairs), $"nothing at {x}, {z}");

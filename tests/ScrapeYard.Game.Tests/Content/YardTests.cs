@@ -92,7 +92,7 @@ public sealed class YardTests
         Assert.Equal(0, run.Log.ErrorCount);
         Assert.Equal(Load(name).FragCount, report.FragCount);
 
-        int notFrags = ~(FragLayers.GroundMask | FragLayers.CollectableMask);
+        int notFrags = ~(Layers.GroundFragMask | Layers.CollectableFragMask);
         var hits = new Collider[4];
         foreach (ScrapeFragManager group in report.FragGroups)
             foreach (Frag frag in group.frags)

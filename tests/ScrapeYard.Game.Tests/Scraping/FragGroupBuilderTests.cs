@@ -1,5 +1,6 @@
 using System.Numerics;
 using ScrapeYard.Engine;
+using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Scraping;
 
 namespace ScrapeYard.Game.Tests.Scraping;
@@ -58,8 +59,8 @@ public sealed class FragGroupBuilderTests
         float thickness = FragLook.Thickness(FragMaterialType.Ice);
         Assert.All(group.frags, f =>
         {
-            Assert.Equal(FragTags.GroundFrag, f.Tag);
-            Assert.Equal(FragLayers.Ground, f.GameObject.Layer);
+            Assert.Equal(Tags.GroundFrag, f.Tag);
+            Assert.Equal(Layers.GroundFrag, f.GameObject.Layer);
             // No body, and the collider rests outside the simulation until the frag is scraped.
             Assert.Null(f.myRigitbody);
             Assert.True(f.myCollider!.Dormant && f.myCollider.IsRegistered);
@@ -70,8 +71,8 @@ public sealed class FragGroupBuilderTests
             Assert.Equal(box.Size.X * Frag.ColliderShrink, f.myCollider!.Size.Z, 4); // turned a quarter: local Z is world X
             Assert.False(f.myRend.CastShadows);
         });
-        Assert.Equal(FragLayers.GroundName, LayerMask.LayerToName(FragLayers.Ground));
-        Assert.Equal(FragLayers.CollectableName, LayerMask.LayerToName(FragLayers.Collectable));
+        Assert.Equal(Layers.GroundFragName, LayerMask.LayerToName(Layers.GroundFrag));
+        Assert.Equal(Layers.CollectableFragName, LayerMask.LayerToName(Layers.CollectableFrag));
     }
 
     [Fact]

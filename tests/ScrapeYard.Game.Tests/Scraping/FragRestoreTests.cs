@@ -105,8 +105,8 @@ public sealed class FragRestoreTests : IDisposable
         // Never touched: as built.
         foreach (int id in new[] { 2, 8 })
         {
-            Assert.Equal(FragTags.GroundFrag, frags[id].Tag);
-            Assert.Equal(FragLayers.Ground, frags[id].GameObject.Layer);
+            Assert.Equal(Tags.GroundFrag, frags[id].Tag);
+            Assert.Equal(Layers.GroundFrag, frags[id].GameObject.Layer);
             Assert.Contains(frags[id].myRend!.SharedMaterial!, frags[id].scrapeFragManag!.randMaterials);
         }
         Assert.Equal(authored2, frags[2].Transform.Position);
@@ -115,8 +115,8 @@ public sealed class FragRestoreTests : IDisposable
         foreach (int id in new[] { 1, 6, 7 })
         {
             Frag f = frags[id];
-            Assert.Equal(FragTags.FragToClen, f.Tag);
-            Assert.Equal(FragLayers.Collectable, f.GameObject.Layer);
+            Assert.Equal(Tags.FragToClen, f.Tag);
+            Assert.Equal(Layers.CollectableFrag, f.GameObject.Layer);
             Assert.Equal(records[id].Position, f.Transform.Position);
             Assert.Equal(records[id].Rotation, f.Transform.Rotation);
             Rigidbody body = f.GetComponent<Rigidbody>()!;
@@ -139,7 +139,7 @@ public sealed class FragRestoreTests : IDisposable
         Assert.Equal(new Vector3(1.5f, 0.5f, 1.5f), round.Transform.LocalScale);
 
         // The carried frag goes back to the trunk.
-        Assert.Equal(FragTags.FragToClen, frags[3].Tag);
+        Assert.Equal(Tags.FragToClen, frags[3].Tag);
         Assert.Same(frags[3].myCollider, Assert.Single(passed));
     }
 

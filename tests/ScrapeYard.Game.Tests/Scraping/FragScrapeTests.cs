@@ -1,5 +1,6 @@
 using System.Numerics;
 using ScrapeYard.Engine;
+using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Scraping;
 
 namespace ScrapeYard.Game.Tests.Scraping;
@@ -25,7 +26,7 @@ public sealed class FragScrapeTests
 
         Assert.Equal(small, frag.IsSmall);
         // A small frag is collectable and recorded in the frame of the hit; a large one is still being scraped.
-        Assert.Equal(small ? FragTags.FragToClen : FragTags.IdleFrag, frag.Tag);
+        Assert.Equal(small ? Tags.FragToClen : Tags.IdleFrag, frag.Tag);
         Assert.Equal(small ? frag.ID : 0, Record(frag).Id);
     }
 
@@ -42,7 +43,7 @@ public sealed class FragScrapeTests
 
         frag.OnScrape();
 
-        Assert.Equal(FragTags.IdleFrag, frag.Tag);
+        Assert.Equal(Tags.IdleFrag, frag.Tag);
         Assert.False(frag.myRigitbody!.IsKinematic);
         Assert.Single(RenderWorld.Current.LiveParticleBursts.ToArray());
 
@@ -50,11 +51,11 @@ public sealed class FragScrapeTests
         Color mid = frag.myRend.Color;
         Assert.NotEqual(start, mid);
         Assert.NotEqual(end, mid);
-        Assert.Equal(FragTags.IdleFrag, frag.Tag);
+        Assert.Equal(Tags.IdleFrag, frag.Tag);
 
-        Assert.True(world.Until(() => frag.CompareTag(FragTags.FragToClen)));
+        Assert.True(world.Until(() => frag.CompareTag(Tags.FragToClen)));
         Assert.InRange(world.Now - began, 0.95f, 1.05f);
-        Assert.Equal(FragLayers.Collectable, frag.GameObject.Layer);
+        Assert.Equal(Layers.CollectableFrag, frag.GameObject.Layer);
         Assert.Equal(end, frag.myRend.Color);
         Assert.Same(group.endMaterial, frag.myRend.SharedMaterial);
         Assert.Equal(0, Record(frag).Id);
@@ -96,7 +97,7 @@ public sealed class FragScrapeTests
         Assert.False(frag.myRend!.Enabled);
         Assert.True(model.GetComponent<MeshRenderer>()!.Enabled);
 
-        Assert.True(world.Until(() => frag.CompareTag(FragTags.FragToClen)));
+        Assert.True(world.Until(() => frag.CompareTag(Tags.FragToClen)));
         Assert.InRange(world.Now - began, 1.95f, 2.05f);
         Assert.Equal(FragSaveState.idle, Record(frag).State);
         Assert.Equal(frag.ID, Record(frag).Id);
@@ -115,7 +116,7 @@ public sealed class FragScrapeTests
         frag.OnScrape();
 
         Assert.True(frag.IsSmall);
-        Assert.Equal(FragTags.FragToClen, frag.Tag);
+        Assert.Equal(Tags.FragToClen, frag.Tag);
         Assert.Equal(FragSaveState.idle, Record(frag).State);
     }
 
@@ -131,7 +132,7 @@ public sealed class FragScrapeTests
 
         frag.OnScrape();
         Assert.True(frag.myRend.Enabled);
-        Assert.True(world.Until(() => frag.CompareTag(FragTags.FragToClen)));
+        Assert.True(world.Until(() => frag.CompareTag(Tags.FragToClen)));
 
         Assert.True(frag.myRend.Enabled);
         Assert.Same(frag.scrapeFragManag!.endMaterial, frag.myRend.SharedMaterial);
@@ -170,7 +171,7 @@ public sealed class FragScrapeTests
         Frag frag = world.One();
         world.Settle();
         frag.OnScrape();
-        Assert.True(world.Until(() => frag.CompareTag(FragTags.FragToClen)));
+        Assert.True(world.Until(() => frag.CompareTag(Tags.FragToClen)));
 
         frag.OnTake();
         world.Seconds(4);

@@ -18,7 +18,7 @@ internal sealed class GemYard : IDisposable
         Run = new BareRun();
         Run.Runtime.SetService(new DataFolder(folder));
         Gm = Stage.MainWithLevel(Run, _ => FragWorld.Floor());
-        var worker = new GameObject("Worker") { Tag = Gem.PlayerTag };
+        var worker = new GameObject("Worker") { Tag = Tags.Player };
         worker.Transform.Position = Away;
         worker.AddComponent<Rigidbody>(b => b.IsKinematic = true);
         worker.AddComponent<CapsuleCollider>(c =>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ScrapeYard.Engine;
+using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Worker;
 using ScrapeYard.Game.Scraping;
 using ScrapeYard.Game.Tests.Worker;
@@ -76,7 +77,7 @@ public sealed class GrassAndJunkTests
         // Frags near the junk bring the tool down.
         w.Patch(new Vector3(2.5f, 0f, 4f), 0.5f);
         w.Seconds(0.5);
-        Assert.Equal(WorkerLayers.Scrap, junk.scrapeLayer);
+        Assert.Equal(Layers.Scrap, junk.scrapeLayer);
         Assert.True(junk.rBody!.IsKinematic);
 
         w.Hold(Key.W);
@@ -98,7 +99,7 @@ public sealed class GrassAndJunkTests
     public void Only_the_scraping_layer_trips_junk_but_a_push_always_does()
     {
         using var world = new FragWorld();
-        WorkerLayers.Ensure();
+        Layers.SetUpWorkerLayers();
         Junk junk = MakeJunk(Vector3.Zero);
         var walker = new GameObject("Walker");
         walker.Transform.Position = new Vector3(0f, 0.5f, 5f);

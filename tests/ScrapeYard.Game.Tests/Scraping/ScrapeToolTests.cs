@@ -1,5 +1,6 @@
 using System.Numerics;
 using ScrapeYard.Engine;
+using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Worker;
 using ScrapeYard.Game.Scraping;
 using ScrapeYard.Game.Tests.Worker;
@@ -153,9 +154,9 @@ public sealed class ScrapeToolTests
     }
 
     [Theory]
-    [InlineData(FragTags.GroundFrag, 1)]
-    [InlineData(FragTags.IdleFrag, 0)]
-    [InlineData(FragTags.FragToClen, 0)]
+    [InlineData(Tags.GroundFrag, 1)]
+    [InlineData(Tags.IdleFrag, 0)]
+    [InlineData(Tags.FragToClen, 0)]
     public void Only_an_untouched_frag_under_the_head_is_scraped(string tag, int expected)
     {
         using var w = new WorkerWorld(joystick: false);
@@ -169,7 +170,7 @@ public sealed class ScrapeToolTests
         if (expected == 1)
         {
             Assert.Same(frag, scraped[0]);
-            Assert.Equal(FragTags.FragToClen, frag.Tag);
+            Assert.Equal(Tags.FragToClen, frag.Tag);
             Assert.Same(frag, w.Worker.Trunk.GetFrags().Single());
         }
     }

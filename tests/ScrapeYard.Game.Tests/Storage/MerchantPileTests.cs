@@ -1,5 +1,6 @@
 using System.Numerics;
 using ScrapeYard.Engine;
+using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Storage;
 
 namespace ScrapeYard.Game.Tests.Storage;
@@ -100,7 +101,7 @@ public sealed class MerchantPileTests
     public void A_sale_piles_at_the_first_free_anchor_and_at_the_last_when_all_are_taken()
     {
         using var world = new StorageWorld();
-        MoneyLayers.Name();
+        Layers.NameMoneyLayer();
         new GameObject("Floor").AddComponent<BoxCollider>(b => b.Size = new Vector3(60f, 0.1f, 60f));
         Merchant merchant = MerchantBuilder.Build(null, Vector3.Zero, Quaternion.Identity);
         int anchors = merchant.moneyGroupPos.Count;

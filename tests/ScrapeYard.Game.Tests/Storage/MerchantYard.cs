@@ -24,7 +24,7 @@ internal sealed class TestWorker : Behaviour, IStorageHolder
 /// </summary>
 internal sealed class MerchantYard : IDisposable
 {
-    public const int ActorLayer = 9;
+    public const int ActorLayer = Layers.Actor;
     public const double Frame = 1.0 / 60.0;
     public static readonly Vector3 Away = new(0f, 0f, -20f);
 
@@ -34,7 +34,7 @@ internal sealed class MerchantYard : IDisposable
     {
         Run = new BareRun();
         Prefs.SetInt(StoreKeys.NewPlayer, 1);
-        Physics.SetLayerName(ActorLayer, Money3D.ActorLayerName);
+        Physics.SetLayerName(ActorLayer, Layers.ActorName);
         Sound = new RecordingSoundDevice();
         GameAudio.Install(Sound);
         Merchant? built = null;
@@ -69,7 +69,7 @@ internal sealed class MerchantYard : IDisposable
 
     private static TestWorker MakeWorker(Vector3 at)
     {
-        var go = new GameObject("Worker") { Tag = Gem.PlayerTag, Layer = ActorLayer };
+        var go = new GameObject("Worker") { Tag = Tags.Player, Layer = ActorLayer };
         go.Transform.Position = at;
         go.AddComponent<Rigidbody>(b => b.IsKinematic = true);
         go.AddComponent<CapsuleCollider>(c =>
@@ -92,7 +92,7 @@ internal sealed class MerchantYard : IDisposable
         var frags = new List<Frag>();
         for (int i = 0; i < count; i++)
         {
-            var go = new GameObject("frag" + nextFragId) { Tag = FragTags.FragToClen };
+            var go = new GameObject("frag" + nextFragId) { Tag = Tags.FragToClen };
             Frag frag = go.AddComponent<Frag>();
             frag.ID = nextFragId++;
             go.Transform.SetParent(trunk.Container, worldPositionStays: false);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ScrapeYard.Engine;
+using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Worker;
 using ScrapeYard.Game.Scraping;
 using ScrapeYard.Game.Storage;
@@ -14,10 +15,10 @@ public sealed class TrunkTests
     /// <summary>A trunk on a kinematic body with a 3 × 2 × 3 pick-up zone at the origin, its capacity track given level by level.</summary>
     private static (Trunk Trunk, TrunkUpgrade Track) MakeTrunk(params int[] capacities)
     {
-        WorkerLayers.Ensure();
+        Layers.SetUpWorkerLayers();
         var track = new TrunkUpgrade { upgradeName = "TestTrunk", upgradeDataDelta = new TrunkUpgradeData(1, 5) };
         foreach (int c in capacities) track.upgradeDataList.Add(new TrunkUpgradeData(0, c));
-        var go = new GameObject("Trunk") { Layer = WorkerLayers.Trunk };
+        var go = new GameObject("Trunk") { Layer = Layers.Trunk };
         go.AddComponent<Rigidbody>(r => { r.IsKinematic = true; r.UseGravity = false; });
         BoxCollider box = go.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(3f, 2f, 3f); b.Center = new Vector3(0f, 1f, 0f); });
         var container = new GameObject("Container");
@@ -75,7 +76,7 @@ public sealed class TrunkTests
         Assert.Equal(2, left.Count);
         Assert.All(left.Append(outside), f =>
         {
-            Assert.Equal(FragTags.FragToClen, f.Tag);
+            Assert.Equal(Tags.FragToClen, f.Tag);
             Assert.True(f.myCollider!.Enabled);
             Assert.NotSame(trunk.Container, f.Transform.Parent);
         });
@@ -224,7 +225,7 @@ public sealed class TrunkTests
         Frag frag = Loose(world, 0f);
         world.Seconds(0.6);
         Assert.Equal(0, trunk.AmountCargo);
-        Assert.Equal(FragTags.FragToClen, frag.Tag);
+        Assert.Equal(Tags.FragToClen, frag.Tag);
 
         trunk.StartRenovation(false);
         Assert.Equal(40, trunk.MaxCargo);
@@ -283,7 +284,7 @@ public sealed class TrunkTests
     {
         var parent = new GameObject("Group " + group);
         parent.AddComponent<TileGroup>(g => g.Index = group);
-        var spot = new GameObject("Spot") { Tag = Trunk.FragsPointTag, Layer = FragLayers.Ground };
+        var spot = new GameObject("Spot") { Tag = Tags.FragsPoint, Layer = Layers.GroundFrag };
         spot.Transform.SetParent(parent.Transform, worldPositionStays: false);
         spot.Transform.Position = at;
         spot.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Cube; r.Enabled = false; });

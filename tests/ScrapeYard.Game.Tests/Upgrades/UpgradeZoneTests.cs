@@ -1,5 +1,6 @@
 using System.Numerics;
 using ScrapeYard.Engine;
+using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Worker;
 using ScrapeYard.Game.Tests.Ui;
 using ScrapeYard.Game.Ui;
@@ -25,7 +26,7 @@ public sealed class UpgradeZoneTests : IDisposable
         camera.AddComponent<CameraController>();
         new GameObject("ActorCamera").AddComponent<VirtualCamera>();
         zone = UpgradeZone.Create(Vector3.Zero);
-        walker = MakeWalker("Worker", UpgradeZone.PlayerTag);
+        walker = MakeWalker("Worker", Tags.Player);
         hud.Hud.OnOpenShop += () => opened++;
         hud.Hud.OnCloseShop += () => closed++;
         hud.Frames(3);

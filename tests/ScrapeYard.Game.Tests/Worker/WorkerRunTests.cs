@@ -1,7 +1,7 @@
+using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Worker;
 using System.Numerics;
 using ScrapeYard.Engine;
-using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Scraping;
 using ScrapeYard.Game.Storage;
 using ScrapeYard.Game.Tests.Core;
@@ -111,9 +111,9 @@ public sealed class WorkerRunTests
         var position = (float[])report["player"]!;
         Assert.True(position[0] > truckStart.X - 3.5f + 8f, "the worker went east: " + position[0]);
         // Everything scraped is collectable; what the trunk could not take lies where the tool left it.
-        List<Frag> touched = AllFrags().Where(f => !f.CompareTag(FragTags.GroundFrag)).ToList();
+        List<Frag> touched = AllFrags().Where(f => !f.CompareTag(Tags.GroundFrag)).ToList();
         Assert.Equal(scraped, touched.Count);
-        Assert.All(touched, f => Assert.Equal(FragTags.FragToClen, f.Tag));
+        Assert.All(touched, f => Assert.Equal(Tags.FragToClen, f.Tag));
         Assert.Equal(scraped - capacity, touched.Count(f => f.Transform.Parent != trunk.Container));
         Assert.Equal(0, host.Runtime.ExceptionCount);
         Assert.Equal(0, host.Runtime.LogSink.ErrorCount);
@@ -152,7 +152,7 @@ public sealed class WorkerRunTests
             Assert.Equal(firstLoad, sold);
             carried.UnionWith(trunk.GetFrags().Select(f => f.ID));
             foreach (Frag f in AllFrags())
-                if (f.CompareTag(FragTags.FragToClen) && !carried.Contains(f.ID)) lying[f.ID] = f.Transform.Position;
+                if (f.CompareTag(Tags.FragToClen) && !carried.Contains(f.ID)) lying[f.ID] = f.Transform.Position;
             Assert.Equal(capacity, carried.Count);
             Assert.NotEmpty(lying);
             Assert.Equal(startCount - capacity, gm.FragsRemainingCount);
@@ -175,11 +175,11 @@ public sealed class WorkerRunTests
             foreach (var (id, at) in lying)
             {
                 Frag f = byId[id];
-                Assert.Equal(FragTags.FragToClen, f.Tag);
-                Assert.Equal(FragLayers.Collectable, f.GameObject.Layer);
+                Assert.Equal(Tags.FragToClen, f.Tag);
+                Assert.Equal(Layers.CollectableFrag, f.GameObject.Layer);
                 Assert.True(Vector3.Distance(at, f.Transform.Position) < 1e-3f, $"frag {id} at {f.Transform.Position}, was at {at}");
             }
-            int untouched = byId.Values.Count(f => f.CompareTag(FragTags.GroundFrag));
+            int untouched = byId.Values.Count(f => f.CompareTag(Tags.GroundFrag));
             Assert.Equal(byId.Count - carried.Count - lying.Count, untouched);
             Assert.Equal(sold.Count + carried.Count + lying.Count, host.Report()["scraped"]);
             Assert.Equal(0, host.Runtime.ExceptionCount);
