@@ -1,5 +1,4 @@
 using ScrapeYard.Engine;
-using ScrapeYard.Engine.Storage;
 using ScrapeYard.Game.Core;
 
 namespace ScrapeYard.Game.Scraping;
@@ -14,7 +13,7 @@ public static class FragSaveLoad
 {
     private sealed class Shared
     {
-        public readonly string savePath;
+        public readonly SaveListFile<FragSaveData> file = new(SaveFiles.FragsData);
         public readonly List<FragSaveData> fragSaveDataList = new();
         // Where each id's first record sits, so a take or a restore does not walk the whole list;
         // ids with more than one record are also listed in repeated, and their later records are
@@ -38,18 +37,13 @@ public static class FragSaveLoad
             expected = 0;
         }
 
-        public Shared()
-        {
-            DataFolder? folder = Prefs.Folder;
-            savePath = folder is null ? "" : SaveFiles.PathIn(folder.FullPath, SaveFiles.FragsData);
-            Read(this);
-        }
+        public Shared() => Read(this);
     }
 
     private static Shared S => RuntimeLocal<Shared>.Value;
 
     /// <summary>The file's path: the data folder, a "/" and "FragsData.json"; empty when the run has no data folder.</summary>
-    public static string savePath => S.savePath;
+    public static string savePath => S.file.Path;
 
     /// <summary>The records in order.</summary>
     public static IReadOnlyList<FragSaveData> fragSaveDataList => S.fragSaveDataList;
@@ -61,9 +55,7 @@ public static class FragSaveLoad
     public static void SaveData()
     {
         Shared s = S;
-        // A run without a data folder (a bare test) keeps its records in memory only.
-        if (s.savePath.Length == 0) return;
-        ObjectSerialiser.SaveObjectAt(JsonHelper.ToJson(s.fragSaveDataList.ToArray()), s.savePath);
+        s.file.Write(s.fragSaveDataList);
     }
 
     /// <summary>Empties the list and writes the empty list to the file.</summary>
@@ -111,8 +103,6 @@ public static class FragSaveLoad
     private static void Read(Shared s)
     {
         s.Clear();
-        if (s.savePath.Length == 0) return;
-        string? text = ObjectSerialiser.LoadObjectAt<string>(s.savePath);
-        foreach (FragSaveData data in JsonHelper.FromJson<FragSaveData>(text)) s.Append(data);
+        foreach (FragSaveData data in s.file.Read()) s.Append(data);
     }
 }

@@ -1,5 +1,4 @@
 using ScrapeYard.Engine;
-using ScrapeYard.Engine.Storage;
 using ScrapeYard.Game.Core;
 
 namespace ScrapeYard.Game.Scraping;
@@ -14,21 +13,16 @@ public static partial class GemSaveLoad
 {
     private sealed class Shared
     {
-        public readonly string savePath;
+        public readonly SaveListFile<GemIdPosPair> file = new(SaveFiles.GemData);
         public readonly List<GemIdPosPair> gemSaveDataList = new();
 
-        public Shared()
-        {
-            DataFolder? folder = Prefs.Folder;
-            savePath = folder is null ? "" : SaveFiles.PathIn(folder.FullPath, SaveFiles.GemData);
-            Read(this);
-        }
+        public Shared() => Read(this);
     }
 
     private static Shared S => RuntimeLocal<Shared>.Value;
 
     /// <summary>The file's path: the data folder, a "/" and "GemData.json"; empty when the run has no data folder.</summary>
-    public static string savePath => S.savePath;
+    public static string savePath => S.file.Path;
 
     /// <summary>The records in order.</summary>
     public static IReadOnlyList<GemIdPosPair> gemSaveDataList => S.gemSaveDataList;
@@ -40,9 +34,7 @@ public static partial class GemSaveLoad
     public static void SaveData()
     {
         Shared s = S;
-        // A run without a data folder (a bare test) keeps its records in memory only.
-        if (s.savePath.Length == 0) return;
-        ObjectSerialiser.SaveObjectAt(JsonHelper.ToJson(s.gemSaveDataList.ToArray()), s.savePath);
+        s.file.Write(s.gemSaveDataList);
     }
 
     /// <summary>Empties the list and writes the empty list to the file.</summary>
@@ -70,8 +62,6 @@ public static partial class GemSaveLoad
     private static void Read(Shared s)
     {
         s.gemSaveDataList.Clear();
-        if (s.savePath.Length == 0) return;
-        string? text = ObjectSerialiser.LoadObjectAt<string>(s.savePath);
-        s.gemSaveDataList.AddRange(JsonHelper.FromJson<GemIdPosPair>(text));
+        s.gemSaveDataList.AddRange(s.file.Read());
     }
 }
