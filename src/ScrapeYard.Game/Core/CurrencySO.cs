@@ -7,43 +7,22 @@ namespace ScrapeYard.Game.Core;
 /// keeps itself in the key-value store under "Game.Currency." + its name. The game's two currencies
 /// live for the whole run (<see cref="Currencies"/>), so their amounts survive scene loads.
 /// </summary>
-public sealed class CurrencySO : IGameCurrency
+public sealed class CurrencySO : CurrencyAmount
 {
-    private readonly string _name;
     private readonly float _defaultValue;
 
     public CurrencySO(string name, float defaultValue = 0f)
+        : base(name)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        _name = name;
         _defaultValue = defaultValue;
     }
-
-    public string Name => _name;
 
     /// <summary>The amount of a player who never saved this currency.</summary>
     public float DefaultValue => _defaultValue;
 
-    /// <summary>The current amount. Setting it directly neither clamps nor notifies; the operations do both.</summary>
-    public float Value { get; set; }
-
     /// <summary>The store key of this currency.</summary>
-    public string SaveString => StoreKeys.Currency(_name);
-
-    public event Action<float>? ValueChanged;
-
-    public void AddValue(float count)
-    {
-        float sum = Value + count;
-        Value = sum <= 0f ? 0f : sum;
-        ValueChanged?.Invoke(Value);
-    }
-
-    public void SetValue(float value)
-    {
-        Value = value <= 0f ? 0f : value;
-        ValueChanged?.Invoke(Value);
-    }
+    public string SaveString => StoreKeys.Currency(Name);
 
     /// <summary>Writes the amount to the store.</summary>
     public void Save() => Prefs.SetFloat(SaveString, Value);
@@ -52,8 +31,8 @@ public sealed class CurrencySO : IGameCurrency
     public void Load()
     {
         Value = Prefs.GetFloat(SaveString, _defaultValue);
-        ValueChanged?.Invoke(Value);
+        RaiseValueChanged();
     }
 
-    public override string ToString() => _name + " " + Value;
+    public override string ToString() => Name + " " + Value;
 }
