@@ -1,0 +1,4 @@
+namespace ScrapeYard.Game.Autoplay;
+
+/// <summary>A level the bot finished: its number, the game seconds from its scene loading to the level being passed, and the game time then.</summary>
+public readonly record struct LevelClear(int Level, double Seconds, double At);
