@@ -3,15 +3,9 @@ using ScrapeYard.Game.Ui.Screens;
 namespace ScrapeYard.Game.Autoplay.Tasks;
 
 /// <summary>Answers the consent screen as a person would: ticks the box, then presses PLAY.</summary>
-public sealed class AnswerConsentTask : IAutoplayTask
+public sealed class AnswerConsentTask(AutoplayContext context) : IAutoplayTask
 {
-    private readonly AutoplayContext context;
     private bool looked;
-
-    public AnswerConsentTask(AutoplayContext context)
-    {
-        this.context = context ?? throw new ArgumentNullException(nameof(context));
-    }
 
     public AutoplayTask Kind => AutoplayTask.Consent;
 

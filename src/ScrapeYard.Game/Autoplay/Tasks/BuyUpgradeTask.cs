@@ -7,7 +7,7 @@ namespace ScrapeYard.Game.Autoplay.Tasks;
 /// Walks into the upgrade zone when money buys an upgrade and, once the panel has slid in, presses the
 /// buttons money buys. An upgrade zone it could not use is kept away from for a while.
 /// </summary>
-public sealed class BuyUpgradeTask : IAutoplayTask
+public sealed class BuyUpgradeTask(AutoplayContext context, Navigator navigator) : IAutoplayTask
 {
     /// <summary>Seconds the upgrade panel takes to come up before the bot presses.</summary>
     public const float PanelSettleTime = 0.75f;
@@ -18,18 +18,10 @@ public sealed class BuyUpgradeTask : IAutoplayTask
     /// <summary>Seconds the bot keeps away from an upgrade zone it could not use.</summary>
     public const float UpgradeCooldown = 20f;
 
-    private readonly AutoplayContext context;
-    private readonly Navigator navigator;
     private UiButton? wanted;
     private double inZoneSince = -1;
     private double lastPressAt = -1;
     private double blockedUntil = -1;
-
-    public BuyUpgradeTask(AutoplayContext context, Navigator navigator)
-    {
-        this.context = context ?? throw new ArgumentNullException(nameof(context));
-        this.navigator = navigator ?? throw new ArgumentNullException(nameof(navigator));
-    }
 
     public AutoplayTask Kind => AutoplayTask.Upgrade;
 

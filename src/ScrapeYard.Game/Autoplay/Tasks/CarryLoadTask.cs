@@ -4,20 +4,9 @@ namespace ScrapeYard.Game.Autoplay.Tasks;
 /// Takes the trunk's load to the merchant: a full trunk before anything else in the yard, or, as the
 /// last thing to do, whatever it holds once nothing is left to sweep.
 /// </summary>
-public sealed class CarryLoadTask : IAutoplayTask
+/// <param name="onlyWhenFull">Run only with a full trunk; otherwise with any load.</param>
+public sealed class CarryLoadTask(AutoplayContext context, Navigator navigator, bool onlyWhenFull) : IAutoplayTask
 {
-    private readonly AutoplayContext context;
-    private readonly Navigator navigator;
-    private readonly bool onlyWhenFull;
-
-    /// <param name="onlyWhenFull">Run only with a full trunk; otherwise with any load.</param>
-    public CarryLoadTask(AutoplayContext context, Navigator navigator, bool onlyWhenFull)
-    {
-        this.context = context ?? throw new ArgumentNullException(nameof(context));
-        this.navigator = navigator ?? throw new ArgumentNullException(nameof(navigator));
-        this.onlyWhenFull = onlyWhenFull;
-    }
-
     public AutoplayTask Kind => AutoplayTask.Sell;
 
     public bool CanRun()

@@ -1,15 +1,9 @@
 namespace ScrapeYard.Game.Autoplay.Tasks;
 
 /// <summary>Taps the road-map overlay away once each time it comes up.</summary>
-public sealed class DismissRoadMapTask : IAutoplayTask
+public sealed class DismissRoadMapTask(AutoplayContext context) : IAutoplayTask
 {
-    private readonly AutoplayContext context;
     private bool tapped;
-
-    public DismissRoadMapTask(AutoplayContext context)
-    {
-        this.context = context ?? throw new ArgumentNullException(nameof(context));
-    }
 
     public AutoplayTask Kind => AutoplayTask.RoadMap;
 

@@ -1,17 +1,8 @@
 namespace ScrapeYard.Game.Autoplay.Tasks;
 
 /// <summary>Walks into the truck's next-level zone once it opens.</summary>
-public sealed class GoToNextLevelTask : IAutoplayTask
+public sealed class GoToNextLevelTask(AutoplayContext context, Navigator navigator) : IAutoplayTask
 {
-    private readonly AutoplayContext context;
-    private readonly Navigator navigator;
-
-    public GoToNextLevelTask(AutoplayContext context, Navigator navigator)
-    {
-        this.context = context ?? throw new ArgumentNullException(nameof(context));
-        this.navigator = navigator ?? throw new ArgumentNullException(nameof(navigator));
-    }
-
     public AutoplayTask Kind => AutoplayTask.NextLevel;
 
     private GameObject? Zone => context.Survey.Truck?.nextLevelZone;

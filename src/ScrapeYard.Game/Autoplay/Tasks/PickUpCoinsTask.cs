@@ -10,25 +10,17 @@ namespace ScrapeYard.Game.Autoplay.Tasks;
 /// upgrade; coins that would not make a difference yet stay on their pile. A coin the worker stood on
 /// without it coming is left aside for a moment; one it could not get to is left alone.
 /// </summary>
-public sealed class PickUpCoinsTask : IAutoplayTask
+public sealed class PickUpCoinsTask(AutoplayContext context, Navigator navigator) : IAutoplayTask
 {
     /// <summary>Seconds a coin the worker stood on without picking it up is left aside.</summary>
     public const float CoinAsideTime = 2f;
     /// <summary>A coin the worker took far too long to reach is left aside this many times as long.</summary>
     public const float OverdueAsideFactor = 3f;
 
-    private readonly AutoplayContext context;
-    private readonly Navigator navigator;
     private readonly HashSet<Money3D> ignored = new();
     private readonly Dictionary<Money3D, double> aside = new();
     private bool collecting;
     private Money3D? target;
-
-    public PickUpCoinsTask(AutoplayContext context, Navigator navigator)
-    {
-        this.context = context ?? throw new ArgumentNullException(nameof(context));
-        this.navigator = navigator ?? throw new ArgumentNullException(nameof(navigator));
-    }
 
     public AutoplayTask Kind => AutoplayTask.Coins;
 

@@ -8,23 +8,15 @@ namespace ScrapeYard.Game.Autoplay.Tasks;
 /// out of the zone and back in. Once the trunk empties onto the counter the frags fly on their own and
 /// the worker walks on.
 /// </summary>
-public sealed class SellAtMerchantTask : IAutoplayTask
+public sealed class SellAtMerchantTask(AutoplayContext context, Navigator navigator) : IAutoplayTask
 {
     /// <summary>Seconds at the merchant with a loaded trunk and no sale before the worker steps out and back in.</summary>
     public const float SalePatience = 1.5f;
     /// <summary>How far from the sell point the worker steps out.</summary>
     public const float StepOutDistance = 3.5f;
 
-    private readonly AutoplayContext context;
-    private readonly Navigator navigator;
     private double atMerchantSince = -1;
     private Vector2 stepOutPoint;
-
-    public SellAtMerchantTask(AutoplayContext context, Navigator navigator)
-    {
-        this.context = context ?? throw new ArgumentNullException(nameof(context));
-        this.navigator = navigator ?? throw new ArgumentNullException(nameof(navigator));
-    }
 
     public AutoplayTask Kind => AutoplayTask.Sell;
 
