@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using Raylib_cs;
 using ScrapeYard.Desktop.Audio;
 using ScrapeYard.Desktop.Host;
@@ -24,15 +23,9 @@ public sealed class DesktopApp
 
     private readonly CommandLine options;
     private List<string> lastScenes = new();
-    private Dictionary<string, object?>? windowReport;
+    private WindowReport? windowReport;
 
     public DesktopApp(CommandLine options) { this.options = options; }
-
-    /// <summary>Extra report fields that later parts of the game add (the autoplay, the trunk...).</summary>
-    public static event Action<GameHost, Dictionary<string, object?>>? Reporting;
-
-    /// <summary>Called once the game is assembled, before its first frame (the autoplay hooks in here).</summary>
-    public static event Action<GameHost, CommandLine>? Starting;
 
     public int Run()
     {
@@ -49,62 +42,16 @@ public sealed class DesktopApp
             RemoteConfigPath = options.RemoteConfig,
         });
         Log.Info("ScrapeYard starts " + (options.Headless ? "headless" : "in a window") + ", data folder " + folder.FullPath);
-        using var autoplay = options.Autoplay ? new AutoplayHook() : null;
-        long frames = options.Headless ? RunHeadless(host) : RunWindow(host);
-        if (options.Report) Console.WriteLine(ReportLine(host, frames, lastScenes, windowReport));
+        using var autoplay = options.Autoplay ? new AutoplayHook(overDevices: !options.Headless) : null;
+        long frames = options.Headless ? RunHeadless(host, autoplay) : RunWindow(host, autoplay);
+        if (options.Report) Console.WriteLine(ReportOf(host, frames, lastScenes, windowReport, autoplay?.Report()).ToJson());
         return 0;
     }
 
-    /// <summary>
-    /// The player bot for one run (<c>--autoplay</c>): installed as the game's input once the game is
-    /// assembled (over the window's devices, or alone when headless), and its record in the report.
-    /// </summary>
-    private sealed class AutoplayHook : IDisposable
+    /// <param name="autoplay">The bot, installed once the game is assembled, before its first frame.</param>
+    private long RunHeadless(GameHost host, AutoplayHook? autoplay)
     {
-        private AutoplayBot? bot;
-
-        public AutoplayHook()
-        {
-            Starting += OnStarting;
-            Reporting += OnReporting;
-        }
-
-        private void OnStarting(GameHost host, CommandLine options)
-        {
-            bot = AutoplayBot.Install(host.Runtime, overDevices: !options.Headless);
-            Log.Info("autoplay: the player bot plays");
-        }
-
-        private void OnReporting(GameHost host, Dictionary<string, object?> report)
-        {
-            if (bot is null) return;
-            report["autoplay"] = new Dictionary<string, object?>
-            {
-                ["task"] = bot.Task.ToString(),
-                ["cleared"] = bot.Cleared.Select(c => new Dictionary<string, object?>
-                {
-                    ["level"] = c.Level,
-                    ["seconds"] = Math.Round(c.Seconds, 2),
-                    ["at"] = Math.Round(c.At, 2),
-                }).ToList(),
-                ["presses"] = bot.Presses,
-                ["upgradePresses"] = bot.UpgradePresses,
-                ["stucks"] = bot.Stucks,
-                ["overdues"] = bot.Overdues,
-            };
-        }
-
-        public void Dispose()
-        {
-            Starting -= OnStarting;
-            Reporting -= OnReporting;
-            bot?.Detach();
-        }
-    }
-
-    private long RunHeadless(GameHost host)
-    {
-        Starting?.Invoke(host, options);
+        autoplay?.Start(host);
         host.Start();
         long frames = 0;
         long limit = options.Frames ?? long.MaxValue;
@@ -118,7 +65,7 @@ public sealed class DesktopApp
         return frames;
     }
 
-    private long RunWindow(GameHost host)
+    private long RunWindow(GameHost host, AutoplayHook? autoplay)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
@@ -143,7 +90,7 @@ public sealed class DesktopApp
             var device = new RaylibSoundDevice(rt, sound);
             GameAudio.Install(device);
             using var quality = QualityLink.Connect(rt);
-            Starting?.Invoke(host, options);
+            autoplay?.Start(host);
             host.Start();
 
             long limit = options.Frames ?? long.MaxValue;
@@ -169,13 +116,13 @@ public sealed class DesktopApp
                 frames++;
             }
             lastScenes = rt.Scenes.LoadedSceneNames();
-            windowReport = new Dictionary<string, object?>
+            windowReport = new WindowReport
             {
-                ["audio"] = audio.IsReady,
-                ["soundClips"] = device.ClipCount,
-                ["soundsLoaded"] = audio.LoadedCount,
-                ["shadows"] = QualitySettings.For(rt).Shadows,
-                ["worldScale"] = Math.Round(QualitySettings.For(rt).ResolutionScale, 3),
+                Audio = audio.IsReady,
+                SoundClips = device.ClipCount,
+                SoundsLoaded = audio.LoadedCount,
+                Shadows = QualitySettings.For(rt).Shadows,
+                WorldScale = Math.Round(QualitySettings.For(rt).ResolutionScale, 3),
             };
             // Closing the window quits like the game's own quit: every object hears it and the store is written.
             host.Shutdown();
@@ -192,18 +139,21 @@ public sealed class DesktopApp
         Log.Info("window: " + (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "fullscreen" : "windowed"));
     }
 
-    /// <param name="extra">Fields only a window run has (sound, quality), added after the game's.</param>
-    public static string ReportLine(GameHost host, long frames, List<string> scenes, IReadOnlyDictionary<string, object?>? extra = null)
+    /// <summary>The report of a run that ran <paramref name="frames"/> frames and ended with <paramref name="scenes"/> loaded.</summary>
+    /// <param name="window">What only a window run has (sound, quality).</param>
+    /// <param name="autoplay">The bot's record, when it played.</param>
+    public static RunReport ReportOf(GameHost host, long frames, IReadOnlyList<string> scenes, WindowReport? window = null, AutoplayReport? autoplay = null)
     {
-        Dictionary<string, object?> report = host.Report();
+        ArgumentNullException.ThrowIfNull(host);
+        GameReport game = host.Report();
         EngineRuntime rt = host.Runtime;
-        report["frame"] = frames;
-        report["time"] = Math.Round(rt.Clock.TimeAsDouble, 3);
-        report["scenes"] = scenes;
-        report["errors"] = rt.LogSink.ErrorCount;
-        if (extra is not null)
-            foreach (var (key, value) in extra) report[key] = value;
-        Reporting?.Invoke(host, report);
-        return JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = false });
+        var run = new RunSummary
+        {
+            Frame = frames,
+            Time = Math.Round(rt.Clock.TimeAsDouble, 3),
+            Scenes = scenes,
+            Errors = rt.LogSink.ErrorCount,
+        };
+        return new RunReport(game, run, window, autoplay);
     }
 }

@@ -51,7 +51,7 @@ public sealed class GameHost : IDisposable
 
     private bool started;
     private bool shutDown;
-    private Dictionary<string, object?>? finalReport;
+    private GameReport? finalReport;
 
     public GameHost(GameHostOptions? options = null)
     {
@@ -116,35 +116,29 @@ public sealed class GameHost : IDisposable
         if (paused && !shutDown) Store.Save();
     }
 
-    /// <summary>
-    /// The state of the run: level, levelIndex, stage, money, gems, newPlayer (null until written),
-    /// startFrags, remainingFrags, player (the worker's x and z), scraped (frags no longer untouched),
-    /// trunk (frags the worker carries), soldFrags (frags sold to the merchants this run), coinsOnGround
-    /// (coins lying in the level), upgrades (each track's name with its level) and levelsPassed (levels
-    /// finished this run). After <see cref="Shutdown"/> it is the state just before it.
-    /// </summary>
-    public Dictionary<string, object?> Report()
+    /// <summary>The state of the run; after <see cref="Shutdown"/> it is the state just before it.</summary>
+    public GameReport Report()
     {
-        if (finalReport is not null) return new Dictionary<string, object?>(finalReport);
+        if (finalReport is not null) return finalReport;
         Runtime.MakeCurrent();
         GameManager? gm = GameManager.Instance;
-        return new Dictionary<string, object?>
+        return new GameReport
         {
-            ["level"] = LevelLoader.Level,
-            ["levelIndex"] = GameManager.LevelIndex,
-            ["stage"] = Store.GetInt(StoreKeys.LevelStage, 0),
-            ["money"] = Currencies.Money.Value,
-            ["gems"] = Currencies.Gem.Value,
-            ["newPlayer"] = Store.HasKey(StoreKeys.NewPlayer) ? Store.GetInt(StoreKeys.NewPlayer, 0) : null,
-            ["startFrags"] = gm?.GetFragsStartCount() ?? 0,
-            ["remainingFrags"] = gm?.FragsRemainingCount ?? 0,
-            ["player"] = WorkerPosition(gm),
-            ["scraped"] = ScrapedFragCount(),
-            ["trunk"] = gm?.GetPlayer()?.Trunk?.AmountCargo ?? 0,
-            ["soldFrags"] = soldBefore + (merchant?.soldCount ?? 0),
-            ["coinsOnGround"] = merchant.Exists() ? merchant.Money3DCount : 0,
-            ["upgrades"] = UpgradeLevels(gm),
-            ["levelsPassed"] = started ? LevelLoader.Level - startLevel : 0,
+            Level = LevelLoader.Level,
+            LevelIndex = GameManager.LevelIndex,
+            Stage = Store.GetInt(StoreKeys.LevelStage, 0),
+            Money = Currencies.Money.Value,
+            Gems = Currencies.Gem.Value,
+            NewPlayer = Store.HasKey(StoreKeys.NewPlayer) ? Store.GetInt(StoreKeys.NewPlayer, 0) : null,
+            StartFrags = gm?.GetFragsStartCount() ?? 0,
+            RemainingFrags = gm?.FragsRemainingCount ?? 0,
+            Player = WorkerPosition(gm),
+            Scraped = ScrapedFragCount(),
+            Trunk = gm?.GetPlayer()?.Trunk?.AmountCargo ?? 0,
+            SoldFrags = soldBefore + (merchant?.soldCount ?? 0),
+            CoinsOnGround = merchant.Exists() ? merchant.Money3DCount : 0,
+            Upgrades = UpgradeLevels(gm),
+            LevelsPassed = started ? LevelLoader.Level - startLevel : 0,
         };
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using ScrapeYard.Engine;
 using ScrapeYard.Game.Autoplay;
 using ScrapeYard.Game.Core;
@@ -27,8 +28,8 @@ public sealed class AutoplayRunTests
             return bot.Cleared.Count > 0 && host.Runtime.Scenes.GetSceneByName("RoadMap") is not null;
         }, FrameBudget, FrameTime);
 
-        Dictionary<string, object?> report = host.Report();
-        string state = string.Join(", ", report.Select(kv => kv.Key + "=" + Show(kv.Value))) + ", task=" + bot.Task;
+        GameReport report = host.Report();
+        string state = JsonSerializer.Serialize(report) + ", task=" + bot.Task;
         Assert.True(passed, "level 1 not finished: " + state);
         Assert.Equal(0, host.Runtime.ExceptionCount);
         Assert.Equal(0, host.Runtime.LogSink.ErrorCount);
@@ -36,29 +37,20 @@ public sealed class AutoplayRunTests
         LevelClear clear = Assert.Single(bot.Cleared);
         Assert.Equal(1, clear.Level);
         Assert.InRange(clear.Seconds, 1.0, FrameBudget * FrameTime);
-        Assert.Equal(1, report["levelsPassed"]);
-        Assert.Equal(2, report["level"]);
+        Assert.Equal(1, report.LevelsPassed);
+        Assert.Equal(2, report.Level);
 
         // It answered the consent screen as a person would: ticked the box and pressed PLAY.
         Assert.Equal(1, host.Store.GetInt("GDPR.HasConsent", -1));
         Assert.Contains(AutoplayTask.Consent, tasks);
         Assert.Contains(AutoplayTask.RoadMap, tasks);
         // It sold enough of the yard to the merchant, picked up coins and bought at least one upgrade with them.
-        Assert.True((int)report["soldFrags"]! * 5 >= (int)report["startFrags"]! * 4 || (int)report["startFrags"]! == 0, state);
-        var upgrades = Assert.IsType<Dictionary<string, int>>(report["upgrades"]);
-        Assert.True(upgrades.Values.Sum() >= 1, state);
+        Assert.True(report.SoldFrags * 5 >= report.StartFrags * 4 || report.StartFrags == 0, state);
+        Assert.True(report.Upgrades.Values.Sum() >= 1, state);
         Assert.True(bot.UpgradePresses >= 1);
         Assert.Contains(AutoplayTask.Coins, tasks);
         Assert.Contains(AutoplayTask.NextLevel, tasks);
     }
-
-    private static string Show(object? value) => value switch
-    {
-        null => "null",
-        System.Collections.IDictionary d => "{" + string.Join(", ", d.Keys.Cast<object>().Select(k => k + ":" + d[k])) + "}",
-        System.Collections.IEnumerable e and not string => "[" + string.Join(", ", e.Cast<object>()) + "]",
-        _ => value.ToString() ?? "",
-    };
 }
 
 public sealed class AutoplayInputTests : IDisposable

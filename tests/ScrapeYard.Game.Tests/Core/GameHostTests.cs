@@ -56,7 +56,7 @@ public sealed class GameHostTests
         host.Start();
         Assert.True(host.RunUntil(() => InLevel(host, 1), 300));
 
-        Assert.Equal(0, host.Report()["newPlayer"]);
+        Assert.Equal(0, host.Report().NewPlayer);
         Assert.Equal(4, GameManager.RenovationStartLevel);
         Assert.Equal(6, GameManager.DecorationStartLevel);
         Assert.Equal(new System.Numerics.Vector3(0f, 33f, -37.5f), GameManager.Instance!.actorCamera!.FollowOffset);
@@ -100,8 +100,8 @@ public sealed class GameHostTests
         Assert.Equal("Level " + level, map!.LevelText);
         Assert.Equal("Level " + level, map.levelText!.Text);
         Assert.True(host.RunUntil(() => InLevel(host, scene), 200));
-        Assert.Equal(level, host.Report()["level"]);
-        Assert.Equal(scene, host.Report()["levelIndex"]);
+        Assert.Equal(level, host.Report().Level);
+        Assert.Equal(scene, host.Report().LevelIndex);
     }
 
     [Fact]
@@ -112,17 +112,17 @@ public sealed class GameHostTests
         host.Start();
         Assert.True(host.RunUntil(() => InLevel(host, 1), 300));
         var report = host.Report();
-        Assert.Equal(1, report["level"]);
-        Assert.Equal(1, report["levelIndex"]);
-        Assert.Equal(0, report["stage"]);
-        Assert.Equal(12.5f, report["money"]);
-        Assert.Equal(3f, report["gems"]);
-        Assert.Equal(1, report["newPlayer"]);
+        Assert.Equal(1, report.Level);
+        Assert.Equal(1, report.LevelIndex);
+        Assert.Equal(0, report.Stage);
+        Assert.Equal(12.5f, report.Money);
+        Assert.Equal(3f, report.Gems);
+        Assert.Equal(1, report.NewPlayer);
         // Level_1's yard: every frag of its money-giving groups, none sold yet.
         int paying = ScrapeYard.Game.Content.LevelCatalog.Load("Level_1")!.FragGroups.Where(g => g.GiveMoney).Sum(g => g.FragCount);
         Assert.True(paying > 0);
-        Assert.Equal(paying, report["startFrags"]);
-        Assert.Equal(paying, report["remainingFrags"]);
+        Assert.Equal(paying, report.StartFrags);
+        Assert.Equal(paying, report.RemainingFrags);
     }
 
     [Fact]
@@ -138,17 +138,17 @@ public sealed class GameHostTests
             LevelLoader.LevelPassed();
             LevelLoader.LevelPassed();
             first.Shutdown();
-            Assert.Equal(250f, first.Report()["money"]);
+            Assert.Equal(250f, first.Report().Money);
         }
         using var second = dir.Host();
         Assert.Equal(0f, Currencies.Money.Value);
         second.Start();
         Assert.True(second.RunUntil(() => InLevel(second, 3), 300));
         var report = second.Report();
-        Assert.Equal(250f, report["money"]);
-        Assert.Equal(7f, report["gems"]);
-        Assert.Equal(3, report["level"]);
-        Assert.Equal(1, report["newPlayer"]);
+        Assert.Equal(250f, report.Money);
+        Assert.Equal(7f, report.Gems);
+        Assert.Equal(3, report.Level);
+        Assert.Equal(1, report.NewPlayer);
         Assert.Equal("RoadMap", GameManager.Instance!.PreviousSceneName);
     }
 
@@ -223,7 +223,7 @@ public sealed class GameHostTests
         Assert.Equal(6, host.Store.GetInt("level"));
         host.Start();
         Assert.True(host.RunUntil(() => InLevel(host, 6), 300));
-        Assert.Equal(1, host.Report()["newPlayer"]);
+        Assert.Equal(1, host.Report().NewPlayer);
     }
 
     [Fact]

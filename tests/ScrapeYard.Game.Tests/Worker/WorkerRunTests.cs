@@ -94,7 +94,7 @@ public sealed class WorkerRunTests
         Vector3 truckStart = gm.Truck!.playerStartPos;
         Assert.Equal(new Vector3(truckStart.X - 3.5f, 0f, truckStart.Z), drive.At);
         Assert.Same(drive.Worker.Transform, gm.actorCamera!.Follow);
-        Assert.Equal(0, host.Report()["scraped"]);
+        Assert.Equal(0, host.Report().Scraped);
         // A new player's trunk starts at the first capacity of the trunk track.
         int capacity = UpgradeTracks.Trunk.DataAt(0).maxCargo;
         Assert.Equal(capacity, trunk.MaxCargo);
@@ -103,12 +103,12 @@ public sealed class WorkerRunTests
 
         drive.For(1.2, Key.D);
         var report = host.Report();
-        int scraped = (int)report["scraped"]!;
+        int scraped = report.Scraped;
         Assert.True(scraped > capacity, scraped + " frags scraped");
         Assert.Equal(capacity, trunk.AmountCargo);
         Assert.Equal(1, full);
         Assert.True(drive.Worker.fullText!.IsVisible);
-        var position = (float[])report["player"]!;
+        IReadOnlyList<float> position = report.Player!;
         Assert.True(position[0] > truckStart.X - 3.5f + 8f, "the worker went east: " + position[0]);
         // Everything scraped is collectable; what the trunk could not take lies where the tool left it.
         List<Frag> touched = AllFrags().Where(f => !f.CompareTag(Tags.GroundFrag)).ToList();
@@ -181,7 +181,7 @@ public sealed class WorkerRunTests
             }
             int untouched = byId.Values.Count(f => f.CompareTag(Tags.GroundFrag));
             Assert.Equal(byId.Count - carried.Count - lying.Count, untouched);
-            Assert.Equal(sold.Count + carried.Count + lying.Count, host.Report()["scraped"]);
+            Assert.Equal(sold.Count + carried.Count + lying.Count, host.Report().Scraped);
             Assert.Equal(0, host.Runtime.ExceptionCount);
             Assert.Equal(0, host.Runtime.LogSink.ErrorCount);
         }

@@ -1,0 +1,21 @@
+using System.Text.Json.Serialization;
+
+namespace ScrapeYard.Desktop;
+
+/// <summary>What only a window run has: the sound output and the quality the window ended with.</summary>
+public sealed record WindowReport
+{
+    /// <summary>An audio device was found.</summary>
+    [JsonPropertyName("audio")] public bool Audio { get; init; }
+
+    /// <summary>Sound clips the game's sound players made.</summary>
+    [JsonPropertyName("soundClips")] public int SoundClips { get; init; }
+
+    /// <summary>Sounds loaded into the audio device.</summary>
+    [JsonPropertyName("soundsLoaded")] public int SoundsLoaded { get; init; }
+
+    [JsonPropertyName("shadows")] public bool Shadows { get; init; }
+
+    /// <summary>The 3D scene's render size as a fraction of the window, rounded to thousandths.</summary>
+    [JsonPropertyName("worldScale")] public double WorldScale { get; init; }
+}

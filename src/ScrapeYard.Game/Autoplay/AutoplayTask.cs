@@ -1,0 +1,22 @@
+namespace ScrapeYard.Game.Autoplay;
+
+/// <summary>What the bot is busy with.</summary>
+public enum AutoplayTask
+{
+    /// <summary>Nothing to do: no level yet, the worker frozen or between levels.</summary>
+    Waiting,
+    /// <summary>Answering the consent screen.</summary>
+    Consent,
+    /// <summary>Tapping away the road-map overlay.</summary>
+    RoadMap,
+    /// <summary>Walking lanes over the frag patches.</summary>
+    Sweep,
+    /// <summary>Taking a full trunk to the merchant, or waiting in the sell zone for the sale to start.</summary>
+    Sell,
+    /// <summary>Walking over the coins the merchant paid, once they pay for the next upgrade.</summary>
+    Coins,
+    /// <summary>In the upgrade zone, pressing what money buys.</summary>
+    Upgrade,
+    /// <summary>Walking into the truck's next-level zone.</summary>
+    NextLevel,
+}

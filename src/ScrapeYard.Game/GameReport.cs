@@ -1,0 +1,53 @@
+using System.Text.Json.Serialization;
+
+namespace ScrapeYard.Game;
+
+/// <summary>
+/// The state of a game run as <see cref="GameHost.Report"/> gives it, and as the first fields of the
+/// program's <c>--report</c> line (each under its JSON name, in this order).
+/// </summary>
+public sealed record GameReport
+{
+    /// <summary>The level being played (1 and up).</summary>
+    [JsonPropertyName("level")] public int Level { get; init; }
+
+    /// <summary>The controller's level index.</summary>
+    [JsonPropertyName("levelIndex")] public int LevelIndex { get; init; }
+
+    /// <summary>The stored stage of the level.</summary>
+    [JsonPropertyName("stage")] public int Stage { get; init; }
+
+    [JsonPropertyName("money")] public float Money { get; init; }
+
+    [JsonPropertyName("gems")] public float Gems { get; init; }
+
+    /// <summary>The stored new-player flag; null until it is written.</summary>
+    [JsonPropertyName("newPlayer")] public int? NewPlayer { get; init; }
+
+    /// <summary>Frags of the level at its start.</summary>
+    [JsonPropertyName("startFrags")] public int StartFrags { get; init; }
+
+    /// <summary>Frags of the level still to clear.</summary>
+    [JsonPropertyName("remainingFrags")] public int RemainingFrags { get; init; }
+
+    /// <summary>The worker's x and z, rounded to hundredths; null without a worker.</summary>
+    [JsonPropertyName("player")] public IReadOnlyList<float>? Player { get; init; }
+
+    /// <summary>Frags of the level no longer untouched: scraped, carried or sold.</summary>
+    [JsonPropertyName("scraped")] public int Scraped { get; init; }
+
+    /// <summary>Frags the worker carries.</summary>
+    [JsonPropertyName("trunk")] public int Trunk { get; init; }
+
+    /// <summary>Frags sold to the merchants this run.</summary>
+    [JsonPropertyName("soldFrags")] public int SoldFrags { get; init; }
+
+    /// <summary>Coins lying in the level.</summary>
+    [JsonPropertyName("coinsOnGround")] public int CoinsOnGround { get; init; }
+
+    /// <summary>Each upgrade track's name with its level.</summary>
+    [JsonPropertyName("upgrades")] public IReadOnlyDictionary<string, int> Upgrades { get; init; } = new Dictionary<string, int>();
+
+    /// <summary>Levels finished this run.</summary>
+    [JsonPropertyName("levelsPassed")] public int LevelsPassed { get; init; }
+}

@@ -1,0 +1,52 @@
+using ScrapeYard.Game;
+using ScrapeYard.Game.Autoplay;
+
+namespace ScrapeYard.Desktop.Tests;
+
+public class RunReportTests
+{
+    private static readonly GameReport NewYard = new()
+    {
+        Level = 1,
+        LevelIndex = 1,
+        Money = 12.5f,
+        Gems = 3f,
+        NewPlayer = null,
+        StartFrags = 40,
+        RemainingFrags = 38,
+        Player = null,
+        Scraped = 2,
+        Trunk = 2,
+        Upgrades = new Dictionary<string, int> { ["ScrapePower"] = 1, ["Trunk"] = 0 },
+    };
+
+    private static readonly RunSummary Headless = new() { Frame = 300, Time = 5.0, Scenes = ["Main", "Level_1"], Errors = 0 };
+
+    private const string GameFields =
+        "\"level\":1,\"levelIndex\":1,\"stage\":0,\"money\":12.5,\"gems\":3,\"newPlayer\":null,\"startFrags\":40,"
+        + "\"remainingFrags\":38,\"player\":null,\"scraped\":2,\"trunk\":2,\"soldFrags\":0,\"coinsOnGround\":0,"
+        + "\"upgrades\":{\"ScrapePower\":1,\"Trunk\":0},\"levelsPassed\":0,\"frame\":300,\"time\":5,\"scenes\":[\"Main\",\"Level_1\"],\"errors\":0";
+
+    public static TheoryData<RunReport, string> Lines => new()
+    {
+        // Headless and without the bot: the game's fields and the run's, a missing value written as null.
+        { new RunReport(NewYard, Headless), "{" + GameFields + "}" },
+        // A window run adds its sound and quality after them, and the bot's record comes last.
+        {
+            new RunReport(
+                NewYard with { Player = [-12f, 1.1f], NewPlayer = 1 },
+                Headless,
+                new WindowReport { Audio = false, SoundClips = 32, SoundsLoaded = 0, Shadows = true, WorldScale = 0.875 },
+                new AutoplayReport { Task = "Sell", Cleared = [new LevelClear(1, 151.88, 153)], Presses = 3, UpgradePresses = 1, Stucks = 2 }),
+            "{" + GameFields.Replace("\"newPlayer\":null", "\"newPlayer\":1").Replace("\"player\":null", "\"player\":[-12,1.1]")
+                + ",\"audio\":false,\"soundClips\":32,\"soundsLoaded\":0,\"shadows\":true,\"worldScale\":0.875"
+                + ",\"autoplay\":{\"task\":\"Sell\",\"cleared\":[{\"level\":1,\"seconds\":151.88,\"at\":153}],"
+                + "\"presses\":3,\"upgradePresses\":1,\"stucks\":2,\"overdues\":0}}"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lines))]
+    public void TheLineIsOneFlatObjectWithEveryFieldUnderItsNameInOrder(RunReport report, string line) =>
+        Assert.Equal(line, report.ToJson());
+}
