@@ -72,9 +72,9 @@ public class TestRun : IDisposable
     public string PathOf(string name) => Path.Combine(Folder, name);
 
     /// <summary>The scripted devices, installed as the run's input on first use.</summary>
-    public ScriptedInputSource Input => input ??= ScriptedInputSource.InstallOn(Runtime);
+    public ScriptedInputSource Script => input ??= ScriptedInputSource.InstallOn(Runtime);
 
-    public InputState InputState => InputState.For(Runtime);
+    public InputState Input => InputState.For(Runtime);
 
     /// <summary>A new object with one component.</summary>
     public T Add<T>(string name = "Object", Action<T>? configure = null) where T : Component, new() =>
@@ -87,7 +87,7 @@ public class TestRun : IDisposable
     /// <summary>One frame in which the devices change as given.</summary>
     public void Frame(params ScriptedInput[] changes)
     {
-        Input.Frame(changes);
+        Script.Frame(changes);
         Frame();
     }
 

@@ -20,9 +20,6 @@ public sealed class HudTests : IDisposable
 
     private bool[] Lit() => Hud.starts.Select(s => s!.ActiveSelf).ToArray();
 
-    private static void AssertColor(Color expected, Color actual) =>
-        Assert.True(Vector4.Distance(expected.ToVector4(), actual.ToVector4()) < 0.02f, $"{actual} is not {expected}");
-
     private float StarScale(int i) => Hud.starts[i]!.Transform.LocalScale.X;
 
     // ---- stars ----
@@ -424,9 +421,9 @@ public sealed class HudTests : IDisposable
         Hud.UpdateFakeCoins(20, 25);
         Assert.False(Hud.IsFakeMoneyBlinking);
         hud.Seconds(0.2);
-        AssertColor(Hud.flashGoodColor, Hud.fakeCoinTextBeack.Color);
+        Near(Hud.flashGoodColor, Hud.fakeCoinTextBeack.Color, 0.02f);
         hud.Seconds(0.3);
-        AssertColor(Hud.defaultColor, Hud.fakeCoinTextBeack.Color);
+        Near(Hud.defaultColor, Hud.fakeCoinTextBeack.Color, 0.02f);
     }
 
     [Fact]
