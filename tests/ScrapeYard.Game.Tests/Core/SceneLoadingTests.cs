@@ -142,7 +142,7 @@ public sealed class SceneLoadingTests
     public void EscapeGoingDownRunsTheWiredBackActionOncePerPress()
     {
         using var run = new BareRun();
-        var keys = ScriptedInputSource.InstallOn(run.Runtime);
+        var keys = run.Script;
         var handler = new GameObject("back").AddComponent<EscapeKeyHandler>();
         keys.Frame(ScriptedInput.KeyDown(Key.Escape)).Frame(ScriptedInput.KeyUp(Key.Escape));
         run.Frames(2);

@@ -40,7 +40,7 @@ public sealed class HapticTests : IDisposable
         for (int i = 0; i < calls; i++)
         {
             Haptic.HapticWithInterval(HapticImpact.Light, interval);
-            run.Runtime.Tick(step);
+            run.Frame(step);
         }
         Assert.Equal(expected, device.Impacts.Count);
         Assert.All(device.Impacts, i => Assert.Equal(HapticImpact.Light, i.Strength));

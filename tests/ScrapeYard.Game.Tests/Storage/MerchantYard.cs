@@ -6,7 +6,6 @@ using ScrapeYard.Game.Scraping;
 using ScrapeYard.Game.Settings;
 using ScrapeYard.Game.Storage;
 using ScrapeYard.Game.Tests.Core;
-using ScrapeYard.Game.Tests.Settings;
 
 namespace ScrapeYard.Game.Tests.Storage;
 

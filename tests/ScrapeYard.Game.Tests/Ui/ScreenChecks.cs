@@ -2,7 +2,6 @@ using System.Numerics;
 using ScrapeYard.Engine;
 using ScrapeYard.Engine.Ui;
 using ScrapeYard.Game.Tests.Services;
-using ScrapeYard.Game.Ui.Screens;
 
 namespace ScrapeYard.Game.Tests.Ui;
 

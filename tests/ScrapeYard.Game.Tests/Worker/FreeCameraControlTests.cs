@@ -18,7 +18,7 @@ public sealed class FreeCameraControlTests : IDisposable
 
     public FreeCameraControlTests()
     {
-        input = ScriptedInputSource.InstallOn(run.Runtime);
+        input = run.Script;
         InputState.For(run.Runtime).SetScreenSize(1280, 720);
         godButton = new GameObject(FreeCameraControl.GodButtonName);
         godButton.SetActive(false);

@@ -140,7 +140,7 @@ public sealed class JoystickTests : IDisposable
     public void A_closed_rewarded_video_leaves_no_deflection_though_the_pointer_is_still_down()
     {
         using var run2 = new BareRun();
-        var input2 = ScriptedInputSource.InstallOn(run2.Runtime);
+        var input2 = run2.Script;
         var ads = new GameObject("Ads").AddComponent<Ads>();
         Joystick_02 joystick = Joystick_02.Create();
         Assert.True(run2.Until(() => ads.IsRewardLoaded, 400), "no video became ready");
