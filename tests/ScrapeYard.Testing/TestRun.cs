@@ -1,5 +1,9 @@
 using System.Numerics;
 using ScrapeYard.Engine;
+using ScrapeYard.Engine.Controls;
+using ScrapeYard.Engine.Core;
+using ScrapeYard.Engine.Storage;
+using ScrapeYard.Engine.Ui;
 
 namespace ScrapeYard.Testing;
 

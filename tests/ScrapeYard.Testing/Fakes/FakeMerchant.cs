@@ -1,3 +1,4 @@
+using ScrapeYard.Engine.Core;
 using ScrapeYard.Game.Core;
 
 namespace ScrapeYard.Testing;

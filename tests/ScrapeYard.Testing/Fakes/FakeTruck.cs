@@ -1,4 +1,5 @@
 using System.Numerics;
+using ScrapeYard.Engine.Core;
 using ScrapeYard.Game.Core;
 
 namespace ScrapeYard.Testing;

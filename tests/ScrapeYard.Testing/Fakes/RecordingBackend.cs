@@ -1,4 +1,5 @@
 using System.Numerics;
+using ScrapeYard.Engine.Audio;
 
 namespace ScrapeYard.Testing;
 

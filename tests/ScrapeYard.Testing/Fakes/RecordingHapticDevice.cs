@@ -1,4 +1,4 @@
-using ScrapeYard.Engine;
+using ScrapeYard.Engine.Core;
 using ScrapeYard.Game.Settings;
 
 namespace ScrapeYard.Testing;
