@@ -14,29 +14,23 @@ public sealed class SoundOutputTests : IDisposable
 {
     private const double Frame = 0.0625; // exact in binary, so clip ends fall on frame boundaries
 
-    private readonly EngineRuntime runtime = new(new EngineOptions { Seed = 3 });
+    private readonly TestRun run = new(seed: 3, frameTime: Frame);
+    private readonly EngineRuntime runtime;
     private readonly RaylibAudio audio = new(useDevice: false);
     private readonly RaylibAudioBackend backend;
 
     public SoundOutputTests()
     {
-        runtime.MakeCurrent();
+        runtime = run.Runtime;
         backend = new RaylibAudioBackend(audio);
+        // The program updates the backend after every frame.
+        runtime.FrameEnded += backend.Update;
     }
 
     public void Dispose()
     {
         audio.Dispose();
-        runtime.Dispose();
-    }
-
-    private void Frames(int n)
-    {
-        for (int i = 0; i < n; i++)
-        {
-            runtime.Tick(Frame);
-            backend.Update();
-        }
+        run.Dispose();
     }
 
     private static byte[] Wav(float seconds) => WavFile.EncodePcm16(new float[(int)(seconds * 8000)], 8000);
@@ -83,16 +77,15 @@ public sealed class SoundOutputTests : IDisposable
     {
         List<bool> Run(IAudioBackend b)
         {
-            using var rt = new EngineRuntime(new EngineOptions { Seed = 1 });
-            rt.MakeCurrent();
-            AudioSystem.For(rt).Backend = b;
+            using var rt = new TestRun(frameTime: Frame);
+            AudioSystem.For(rt.Runtime).Backend = b;
             AudioClip clip = AudioClip.FromWav("thud", Wav(0.25f));
             AudioSource source = new GameObject("radio").AddComponent<AudioSource>(s => { s.PlayOnAwake = false; s.Clip = clip; s.Pitch = 2f; });
             var playing = new List<bool>();
             source.Play();
             for (int i = 0; i < 6; i++)
             {
-                rt.Tick(Frame);
+                rt.Frame();
                 playing.Add(source.IsPlaying);
             }
             return playing;
@@ -142,9 +135,9 @@ public sealed class SoundOutputTests : IDisposable
         player.Play(GameSounds.Clip(GameSounds.Sell), 1f, 0f);
         Assert.True(player.IsPlaying);
         runtime.Clock.TimeScale = 0f; // sound runs in real time, whatever the game's speed
-        Frames((int)(seconds / Frame) - 1);
+        run.Frames((int)(seconds / Frame) - 1);
         Assert.True(player.IsPlaying);
-        Frames(2);
+        run.Frames(2);
         Assert.False(player.IsPlaying);
 
         player.Play(GameSounds.Clip(GameSounds.ButtonClick), 0.5f, 1f);

@@ -4,56 +4,20 @@ using ScrapeYard.Engine.Tests.Core;
 
 namespace ScrapeYard.Engine.Tests.Audio;
 
-/// <summary>A backend that writes down what it was told.</summary>
-internal sealed class RecordingBackend : IAudioBackend
-{
-    private int lastVoice;
-    public readonly List<string> Calls = new();
-    public readonly Dictionary<int, AudioPlayRequest> Started = new();
-    public readonly HashSet<int> Playing = new();
-    public readonly HashSet<int> Paused = new();
-    public float MasterVolume = -1f;
-
-    public AudioClip LoadClip(string name, byte[] wavBytes) => new NullAudioBackend().LoadClip(name, wavBytes);
-    public void UnloadClip(AudioClip clip) { }
-
-    public int Play(AudioClip clip, in AudioPlayRequest request)
-    {
-        int id = ++lastVoice;
-        Started[id] = request;
-        Playing.Add(id);
-        Calls.Add($"play {clip.Name} #{id}");
-        return id;
-    }
-
-    public void Stop(int voice) { Playing.Remove(voice); Calls.Add($"stop #{voice}"); }
-    public void SetPaused(int voice, bool paused) { if (paused) Paused.Add(voice); else Paused.Remove(voice); }
-    public void SetVolume(int voice, float volume) => Calls.Add($"volume #{voice} {volume:0.##}");
-    public void SetPitch(int voice, float pitch) => Calls.Add($"pitch #{voice} {pitch:0.##}");
-    public void SetLooping(int voice, bool loop) => Calls.Add($"loop #{voice} {loop}");
-    public void SetPosition(int voice, Vector3 position, float spatialBlend) => Calls.Add($"position #{voice} {position.X:0.#}");
-    public void SetListener(Vector3 position, Quaternion rotation) => Calls.Add($"listener {position.X:0.#}");
-    public void SetMasterVolume(float volume) => MasterVolume = volume;
-}
-
 public class AudioTests
 {
     private const double Frame = 0.0625; // exact in binary, so clip ends fall on frame boundaries
 
-    private sealed class Setup : IDisposable
+    private sealed class Setup : TestRun
     {
-        public readonly EngineFixture E = new();
         public readonly RecordingBackend Backend = new();
         public readonly AudioSource Source;
 
-        public Setup(Action<AudioSource>? configure = null)
+        public Setup(Action<AudioSource>? configure = null) : base(frameTime: AudioTests.Frame)
         {
-            AudioSystem.For(E.Runtime).Backend = Backend;
+            AudioSystem.For(Runtime).Backend = Backend;
             Source = new GameObject("radio").AddComponent<AudioSource>(s => { s.PlayOnAwake = false; configure?.Invoke(s); });
         }
-
-        public void Frames(int n) => E.Frames(n, Frame);
-        public void Dispose() => E.Dispose();
     }
 
     private static AudioClip Clip(float seconds, string name = "clink") => new(name, seconds);
@@ -69,7 +33,7 @@ public class AudioTests
     public void AClipPlaysForItsLengthOverThePitchOnTheRealClock(float length, float pitch, float timeScale, int stillPlaying, int done)
     {
         using var s = new Setup(src => src.Pitch = pitch);
-        s.E.Runtime.Clock.TimeScale = timeScale;
+        s.Runtime.Clock.TimeScale = timeScale;
         s.Source.Clip = Clip(length);
         s.Source.Play();
         Assert.True(s.Source.IsPlaying);
@@ -233,7 +197,7 @@ public class AudioTests
         Assert.Empty(s.Backend.Playing);
         Assert.False(s.Source.IsPlaying);
         s.Source.Play();
-        Assert.Contains(s.E.Runtime.LogSink.Lines, l => l.Line.Contains("Play while disabled"));
+        Assert.Contains(s.Runtime.LogSink.Lines, l => l.Line.Contains("Play while disabled"));
 
         s.Source.Enabled = true;
         s.Source.Play();
@@ -253,7 +217,7 @@ public class AudioTests
         Assert.False(without.IsPlaying);
         Assert.False(s.Source.IsPlaying);
         without.Play();
-        Assert.Contains(s.E.Runtime.LogSink.Lines, l => l.Line.Contains("Play without a clip"));
+        Assert.Contains(s.Runtime.LogSink.Lines, l => l.Line.Contains("Play without a clip"));
     }
 
     [Fact]

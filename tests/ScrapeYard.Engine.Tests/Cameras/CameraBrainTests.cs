@@ -5,16 +5,15 @@ using ScrapeYard.Engine.Tests.Core;
 namespace ScrapeYard.Engine.Tests.Cameras;
 
 /// <summary>An output camera with a brain and a few virtual cameras along the X axis.</summary>
-internal sealed class Rig : IDisposable
+internal sealed class Rig : TestRun
 {
-    public readonly EngineFixture E;
     public readonly Camera Camera;
     public readonly CameraBrain Brain;
     public readonly List<string> Changes = new();
 
-    public Rig(Action<CameraBrain>? configure = null, int seed = 1)
+    /// <summary>Frames are 0.05 s long.</summary>
+    public Rig(Action<CameraBrain>? configure = null, int seed = 1) : base(seed, frameTime: 0.05)
     {
-        E = new EngineFixture(seed);
         var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         Camera = go.AddComponent<Camera>();
         Brain = go.AddComponent<CameraBrain>(b =>
@@ -34,15 +33,6 @@ internal sealed class Rig : IDisposable
 
     public float X => Camera.Transform.Position.X;
 
-    public void Frame(double dt = 0.05) => E.Frame(dt);
-
-    public void Seconds(double seconds, double dt = 0.05)
-    {
-        int n = (int)Math.Round(seconds / dt);
-        for (int i = 0; i < n; i++) E.Frame(dt);
-    }
-
-    public void Dispose() => E.Dispose();
 }
 
 public class CameraBrainTests
@@ -61,7 +51,7 @@ public class CameraBrainTests
         Assert.Equal(10f, rig.X);
         Assert.Equal(40f, rig.Camera.FieldOfView);
         Assert.Equal(new[] { "none→high" }, rig.Changes);
-        Assert.Equal(0, rig.E.Runtime.UpdatingBehaviourCount); // the rig runs as an engine system
+        Assert.Equal(0, rig.Runtime.UpdatingBehaviourCount); // the rig runs as an engine system
     }
 
     [Fact]

@@ -19,9 +19,6 @@ public class CameraProjectionTests
         return cam;
     }
 
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

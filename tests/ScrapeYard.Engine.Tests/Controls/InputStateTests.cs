@@ -6,24 +6,21 @@ namespace ScrapeYard.Engine.Tests.Controls;
 
 public sealed class InputStateTests : IDisposable
 {
-    private const double Frame = 1.0 / 60.0;
-    private readonly EngineRuntime runtime = new();
+    private readonly TestRun run = new();
+    private readonly EngineRuntime runtime;
     private readonly ScriptedInputSource script;
     private readonly InputState input;
 
     public InputStateTests()
     {
-        script = ScriptedInputSource.InstallOn(runtime);
-        input = InputState.For(runtime);
+        runtime = run.Runtime;
+        script = run.Script;
+        input = run.Input;
     }
 
-    public void Dispose() => runtime.Dispose();
+    public void Dispose() => run.Dispose();
 
-    private void Play(params ScriptedInput[] changes)
-    {
-        script.Frame(changes);
-        runtime.Tick(Frame);
-    }
+    private void Play(params ScriptedInput[] changes) => run.Frame(changes);
 
     [Fact]
     public void Pointer_edges_hold_and_delta_follow_the_frames()
@@ -248,16 +245,16 @@ public sealed class InputStateTests : IDisposable
     {
         script.Frame(Press(5, 5)).Idle(2).Frame(Release());
         Assert.Equal(4, script.PendingFrames);
-        runtime.Tick(Frame);
+        run.Frame();
         Assert.True(input.PointerDown);
-        runtime.Tick(Frame);
-        runtime.Tick(Frame);
+        run.Frame();
+        run.Frame();
         Assert.True(input.PointerHeld);
-        runtime.Tick(Frame);
+        run.Frame();
         Assert.True(input.PointerUp);
         Assert.Equal(0, script.PendingFrames);
         script.Frame(KeyDown(Key.Space));
-        for (int i = 0; i < 3; i++) runtime.Tick(Frame);
+        run.Frames(3);
         Assert.True(input.GetKey(Key.Space));
     }
 
@@ -268,9 +265,9 @@ public sealed class InputStateTests : IDisposable
         var go = new GameObject("probe");
         go.AddComponent<Probe>(p => p.Seen = () => seenDown = Input.GetKeyDown(Key.K));
         script.Frame(KeyDown(Key.K));
-        runtime.Tick(Frame);
+        run.Frame();
         Assert.True(seenDown);
-        runtime.Tick(Frame);
+        run.Frame();
         Assert.False(seenDown);
     }
 
@@ -296,8 +293,9 @@ public sealed class InputStateTests : IDisposable
     [Fact]
     public void A_failing_source_is_logged_and_the_frame_goes_on()
     {
+        run.ExpectErrors();
         input.Source = new Throwing();
-        runtime.Tick(Frame);
+        run.Frame();
         Assert.Equal(1, runtime.ExceptionCount);
         Assert.Equal(1, runtime.Clock.FrameCount);
     }

@@ -2,21 +2,10 @@ using ScrapeYard.Engine;
 
 namespace ScrapeYard.Engine.Tests.Core;
 
-/// <summary>A fresh runtime for one test, current on the test's thread.</summary>
-public sealed class EngineFixture : IDisposable
+/// <summary>A fresh runtime for one engine test, current on the test's thread.</summary>
+public sealed class EngineFixture : TestRun
 {
-    public EngineFixture(int seed = 1) { Runtime = new EngineRuntime(new EngineOptions { Seed = seed }); }
-
-    public EngineRuntime Runtime { get; }
-
-    public void Frame(double dt = 1.0 / 60.0) => Runtime.Tick(dt);
-
-    public void Frames(int n, double dt = 1.0 / 60.0)
-    {
-        for (int i = 0; i < n; i++) Runtime.Tick(dt);
-    }
-
-    public void Dispose() => Runtime.Dispose();
+    public EngineFixture(int seed = 1) : base(seed) { }
 }
 
 /// <summary>Writes every lifecycle call it gets into a shared journal.</summary>

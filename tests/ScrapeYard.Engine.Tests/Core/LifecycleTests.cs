@@ -175,6 +175,7 @@ public class LifecycleTests
     public void AnExceptionInOneComponentIsLoggedAndTheFrameGoesOn()
     {
         using var e = new EngineFixture();
+        e.ExpectErrors();
         var log = new List<string>();
         new GameObject("bad").AddComponent<Thrower>();
         new GameObject("good").AddComponent<Recorder>(r => { r.Journal = log; r.Label = "g"; });

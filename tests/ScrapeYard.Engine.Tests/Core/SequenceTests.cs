@@ -167,6 +167,7 @@ public class SequenceTests
     public void AnExceptionInASequenceEndsOnlyThatSequence()
     {
         using var e = new EngineFixture();
+        e.ExpectErrors();
         var host = NewHost();
         var bad = host.StartSequence(Throwing());
         var log = new List<string>();

@@ -5,9 +5,6 @@ namespace ScrapeYard.Engine.Tests.Curves;
 
 public class BezierCurveTests
 {
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
-
     // A curved S through five points, automatic handles.
     private static BezierCurve Wiggle() => new(new[]
     {

@@ -4,14 +4,6 @@ namespace ScrapeYard.Engine.Tests.Curves;
 
 public class GradientTests
 {
-    private static void Near(Color expected, Color actual)
-    {
-        Assert.Equal(expected.R, actual.R, 1e-5f);
-        Assert.Equal(expected.G, actual.G, 1e-5f);
-        Assert.Equal(expected.B, actual.B, 1e-5f);
-        Assert.Equal(expected.A, actual.A, 1e-5f);
-    }
-
     [Theory]
     [InlineData(-1f, 1f, 0f, 0f)]
     [InlineData(0f, 1f, 0f, 0f)]
@@ -25,7 +17,7 @@ public class GradientTests
         var gradient = new Gradient(
             new[] { new GradientColorKey(1f, Color.Blue), new GradientColorKey(0f, Color.Red), new GradientColorKey(0.5f, Color.Green) },
             new[] { new GradientAlphaKey(0f, 0.3f) });
-        Near(new Color(r, g, b, 0.3f), gradient.Evaluate(t));
+        Near(new Color(r, g, b, 0.3f), gradient.Evaluate(t), 1e-5f);
     }
 
     [Theory]
@@ -40,21 +32,21 @@ public class GradientTests
         var gradient = new Gradient(
             new[] { new GradientColorKey(0f, Color.Red) },
             new[] { new GradientAlphaKey(0.6f, 0f), new GradientAlphaKey(0.2f, 0.8f), new GradientAlphaKey(0f, 1f) });
-        Near(new Color(1f, 0f, 0f, alpha), gradient.Evaluate(t));
+        Near(new Color(1f, 0f, 0f, alpha), gradient.Evaluate(t), 1e-5f);
     }
 
     [Fact]
     public void Without_alpha_keys_the_colour_keys_carry_alpha_and_without_keys_it_is_white()
     {
         var gradient = new Gradient(new[] { new GradientColorKey(0f, Color.Red.WithAlpha(0f)), new GradientColorKey(1f, Color.Red) });
-        Near(new Color(1f, 0f, 0f, 0.25f), gradient.Evaluate(0.25f));
-        Near(Color.White, new Gradient().Evaluate(0.3f));
+        Near(new Color(1f, 0f, 0f, 0.25f), gradient.Evaluate(0.25f), 1e-5f);
+        Near(Color.White, new Gradient().Evaluate(0.3f), 1e-5f);
     }
 
     [Fact]
     public void Between_blends_two_colours_alpha_included()
     {
         Gradient g = Gradient.Between(new Color(0f, 0f, 0f, 0f), new Color(1f, 0.5f, 0f, 1f));
-        Near(new Color(0.5f, 0.25f, 0f, 0.5f), g.Evaluate(0.5f));
+        Near(new Color(0.5f, 0.25f, 0f, 0.5f), g.Evaluate(0.5f), 1e-5f);
     }
 }

@@ -6,6 +6,7 @@ namespace ScrapeYard.Engine.Tests.Rendering;
 
 public class FrameCostTests
 {
+    [Trait("Category", Allocations.Category)]
     [Fact]
     public void AnimatingBlendingShakingPlayingAndBurstingAllocateNothingPerFrame()
     {

@@ -182,6 +182,7 @@ public class RenderWorldTests
         Assert.Throws<ArgumentException>(() => batch.CopyInstances(new Matrix4x4[1], new Color[1]));
     }
 
+    [Trait("Category", Allocations.Category)]
     [Fact]
     public void WalkingTheWorldEachFrameAllocatesNothing()
     {

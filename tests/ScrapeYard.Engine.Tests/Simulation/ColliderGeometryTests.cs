@@ -41,11 +41,11 @@ public class ColliderGeometryTests
     {
         using var f = new PhysicsFixture();
         var c = MakeShape(kind, euler, scale);
-        QueryTests.AssertNear(expected, c.ClosestPoint(point));
+        Near(expected, c.ClosestPoint(point), 1e-3f);
         // The simulation's shape is the same shape: a ray from the point at the closest point meets it there.
         if (c.ClosestPoint(point) == point) return;
         Assert.True(Physics.Raycast(point, expected - point, out RaycastHit hit));
-        QueryTests.AssertNear(expected, hit.Point, 0.01f);
+        Near(expected, hit.Point, 0.01f);
     }
 
     public static TheoryData<ShapeKind, Vector3, Vector3, Vector3> Boxes => new()
@@ -65,8 +65,8 @@ public class ColliderGeometryTests
         using var f = new PhysicsFixture();
         var c = MakeShape(kind, euler, scale);
         c.Transform.Position = new Vector3(10, 0, 0);
-        QueryTests.AssertNear(size, c.Bounds.Size);
-        QueryTests.AssertNear(new Vector3(10, 0, 0), c.Bounds.Center);
+        Near(size, c.Bounds.Size, 1e-3f);
+        Near(new Vector3(10, 0, 0), c.Bounds.Center, 1e-3f);
     }
 
     [Fact]
@@ -87,7 +87,7 @@ public class ColliderGeometryTests
         box.Center = new Vector3(0, 1, 0); // local units: 4 up in the world
         Assert.True(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit));
         Assert.Equal(4f, hit.Distance, 3);
-        QueryTests.AssertNear(new Vector3(1, 4, 1), box.Bounds.Size);
+        Near(new Vector3(1, 4, 1), box.Bounds.Size, 1e-3f);
         Assert.Throws<ArgumentOutOfRangeException>(() => box.Size = new Vector3(1, -1, 1));
     }
 
@@ -97,13 +97,13 @@ public class ColliderGeometryTests
         using var f = new PhysicsFixture();
         for (int i = 0; i < 500; i++) f.Make($"frag{i}", new Vector3(i % 25, 0, i / 25), record: false);
         var one = GameObject.Find("frag30")!;
-        f.Step(3);
+        f.Frames(3);
         Assert.Equal(500, f.World.Stats.Colliders);
         Assert.Equal(0, f.World.Stats.CheckedLastStep);
         Assert.Equal(0, f.World.Stats.MovedLastStep);
 
         one.Transform.Position += new Vector3(0, 0.1f, 0);
-        f.Step();
+        f.Frame();
         Assert.Equal(1, f.World.Stats.MovedLastStep);
 
         var col = one.GetComponent<Collider>()!;

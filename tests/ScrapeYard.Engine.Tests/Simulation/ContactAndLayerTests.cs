@@ -10,14 +10,14 @@ public class ContactAndLayerTests
         using var f = new PhysicsFixture();
         f.Floor();
         var crate = f.Make("crate", new Vector3(0, 3, 0), BodyKind.Dynamic);
-        f.Step(100);
+        f.Frames(100);
         Assert.Equal(new[] { "floor touch crate", "crate touch floor" }, f.Events);
         Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
 
         crate.Transform.Position = new Vector3(0, 4, 0);
-        f.Step(3);
+        f.Frames(3);
         Assert.Equal(new[] { "floor touch crate", "crate touch floor", "floor untouch crate", "crate untouch floor" }, f.Events);
-        f.Step(100);
+        f.Frames(100);
         Assert.Equal(6, f.Events.Count);
         Assert.Equal(1, f.World.Stats.ContactPairs);
     }
@@ -34,7 +34,7 @@ public class ContactAndLayerTests
         f.Floor(-0.5f);
         f.Make("lower", Vector3.Zero, lower, size: new Vector3(4, 1, 4));
         f.Make("upper", new Vector3(0, 1, 0), upper);
-        f.Step(30);
+        f.Frames(30);
         Assert.Equal(touches ? new[] { "lower touch upper", "upper touch lower" } : Array.Empty<string>(),
             f.Events.Where(e => !e.Contains("floor")));
     }
@@ -50,7 +50,7 @@ public class ContactAndLayerTests
         for (int i = 1; i <= 50; i++)
         {
             rb.MovePosition(new Vector3(i * 0.06f, 0.6f, 0));
-            f.Step();
+            f.Frame();
         }
         Assert.Equal(3f, plough.Transform.Position.X, 2);
         Assert.True(crate.Transform.Position.X > 3.3f, $"crate at {crate.Transform.Position}");
@@ -77,7 +77,7 @@ public class ContactAndLayerTests
             Physics.IgnoreCollision(zone.GetComponent<Collider>()!, cart.GetComponent<Collider>()!);
         }
         f.Glide(cart, new Vector3(8, 0.5f, 0), 30);
-        f.Step(40);
+        f.Frames(40);
         Assert.Empty(f.Events);
         Assert.True(crate.Transform.Position.Y < -2f, $"the crate fell through the floor: at {crate.Transform.Position}");
         Assert.Equal(rule == Rule.LayerMatrix, Physics.GetIgnoreLayerCollision(9, 8));
@@ -95,17 +95,17 @@ public class ContactAndLayerTests
         var zone = f.Make("zone", new Vector3(5, 0.5f, 0), trigger: true, size: new Vector3(2, 1, 2));
         var crate = f.Make("crate", new Vector3(0, 0.5f, 0), BodyKind.Dynamic);
         var cart = f.Make("cart", new Vector3(5, 0.5f, 0), BodyKind.Kinematic, layer: 8);
-        f.Step(80); // all settled and asleep
+        f.Frames(80); // all settled and asleep
         Assert.Equal(new[] { "cart enter zone", "crate touch floor", "floor touch crate", "zone enter cart" }, f.Events.Order(StringComparer.Ordinal));
         f.Events.Clear();
 
         Apply(true);
-        f.Step(2);
+        f.Frames(2);
         Assert.Equal(new[] { "cart exit zone", "crate untouch floor", "floor untouch crate", "zone exit cart" }, f.Events.Order(StringComparer.Ordinal));
         f.Events.Clear();
 
         Apply(false);
-        f.Step(2);
+        f.Frames(2);
         Assert.Contains("zone enter cart", f.Events);
         Assert.Contains("crate touch floor", f.Events);
 

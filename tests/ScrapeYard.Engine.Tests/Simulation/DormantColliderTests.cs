@@ -33,9 +33,9 @@ public class DormantColliderTests
             if (dormant) Dormant(f, "stand", Vector3.Zero, standTrigger);
             else f.Make("stand", Vector3.Zero, trigger: standTrigger);
             var mover = f.Make("mover", new Vector3(-5, 0, 0), BodyKind.Kinematic, moverTrigger, shape);
-            f.Step(3);
+            f.Frames(3);
             f.Glide(mover, Vector3.Zero, 10);
-            f.Step(80);
+            f.Frames(80);
             f.Glide(mover, new Vector3(5, 0, 0), 10);
             Assert.Equal(0, f.World.Stats.TriggerPairs);
             return f.Events.ToList();
@@ -63,7 +63,7 @@ public class DormantColliderTests
         Assert.Equal(Vector3.UnitY, hit.Normal);
 
         var box = f.Make("box", new Vector3(0, 2, 0), BodyKind.Dynamic, record: false);
-        f.Step(60);
+        f.Frames(60);
         Assert.True(box.Transform.Position.Y < -1f, "a falling body goes through: " + box.Transform.Position);
         Assert.Empty(f.Events);
     }
@@ -95,20 +95,20 @@ public class DormantColliderTests
         using var f = new PhysicsFixture();
         var piece = Dormant(f, "piece", new Vector3(0, 0, 0));
         var tool = f.Make("tool", new Vector3(0, 0, 6), BodyKind.Kinematic, trigger: true);
-        f.Step(3);
+        f.Frames(3);
         Assert.Empty(f.Events);
 
         // Moved under the resting tool: it is met where it now lies.
         piece.Transform.Position = new Vector3(0, 0, 6.5f);
-        f.Step();
+        f.Frame();
         Assert.Equal(new[] { "piece enter tool", "tool enter piece" }, f.Events.ToArray());
         // Taken away: the exit comes with the frame, as for any collider.
         piece.GetComponent<Collider>()!.Enabled = false;
-        f.Step();
+        f.Frame();
         Assert.Equal(new[] { "piece enter tool", "tool enter piece", "piece exit tool", "tool exit piece" }, f.Events);
         Assert.Equal(0, f.World.Stats.DormantColliders);
         piece.GetComponent<Collider>()!.Enabled = true;
-        f.Step();
+        f.Frame();
         Assert.Equal(6, f.Events.Count);
         Assert.Equal(1, f.World.Stats.DormantColliders);
 
@@ -119,13 +119,13 @@ public class DormantColliderTests
         Assert.Same(rb, piece.GetComponent<Collider>()!.AttachedRigidbody);
         Assert.True(Physics.Raycast(new Vector3(0, 5, 6.5f), -Vector3.UnitY, 10f, includeTriggers: false));
         EngineObject.Destroy(rb);
-        f.Step(2);
+        f.Frames(2);
         Assert.Equal(1, f.World.Stats.DormantColliders);
         Assert.False(Physics.Raycast(new Vector3(0, 5, 6.5f), -Vector3.UnitY, 10f, includeTriggers: false));
         // Waking it for good: the falling box now lands on it.
         piece.GetComponent<Collider>()!.Dormant = false;
         var box = f.Make("box", new Vector3(0, 2, 6.5f), BodyKind.Dynamic, record: false);
-        f.Step(90);
+        f.Frames(90);
         Assert.InRange(box.Transform.Position.Y, 0.9f, 1.1f);
     }
 
@@ -137,13 +137,13 @@ public class DormantColliderTests
         var piece = Dormant(f, "piece", Vector3.Zero, rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f));
         // A small tool gliding along x + z = 1.2: through the corner of that square, clear of the diamond.
         var tool = f.Make("tool", new Vector3(-2, 0, 3.2f), BodyKind.Kinematic, trigger: true, size: new Vector3(0.1f));
-        f.Step(2);
+        f.Frames(2);
         f.Glide(tool, new Vector3(3.2f, 0, -2), 60);
         Assert.Empty(f.Events);
 
         // Grown, the diamond reaches |x| + |z| = 1.13, past the tool's nearest corner at 1.1: the pass back meets it.
         piece.GetComponent<BoxCollider>()!.Size = new Vector3(1.6f, 1f, 1.6f);
-        f.Step();
+        f.Frame();
         f.Glide(tool, new Vector3(-2, 0, 3.2f), 60);
         Assert.Equal(new[] { "piece enter tool", "tool enter piece", "piece exit tool", "tool exit piece" }, f.Events);
     }
@@ -157,7 +157,7 @@ public class DormantColliderTests
         var sweep = f.Make("sweep", new Vector3(0, 0, -3), BodyKind.Kinematic, trigger: true, size: new Vector3(60, 1, 1), record: false);
         var heard = new List<string>();
         sweep.AddComponent<CallbackProbe>(p => p.Enter = c => heard.Add(c.Name));
-        f.Step(2);
+        f.Frames(2);
         f.Glide(sweep, new Vector3(0, 0, 4), 14);
         Assert.Equal(1, heard.Count(n => n == "long"));
         Assert.Equal(40, heard.Count(n => n.StartsWith("bit", StringComparison.Ordinal)));
@@ -175,10 +175,10 @@ public class DormantColliderTests
         huge.AddComponent<EventRecorder>(r => r.Into = f.Events);
         Dormant(f, "small", new Vector3(3, 0, 3), record: false);
         var tool = f.Make("tool", new Vector3(5e6f, 3, 5e6f), BodyKind.Kinematic, trigger: true);
-        f.Step(2);
+        f.Frames(2);
         Assert.Empty(f.Events);
         tool.Transform.Position = new Vector3(5e6f, 0, 5e6f);
-        f.Step();
+        f.Frame();
         Assert.Equal(new[] { "huge enter tool", "tool enter huge" }, f.Events.ToArray());
         Assert.Equal(new[] { "huge", "small" }, Physics.OverlapSphere(Vector3.Zero, 1e9f, includeTriggers: false).Select(c => c.Name).Order());
         Assert.Equal(2, f.World.Stats.DormantColliders);

@@ -7,9 +7,11 @@ public enum BodyKind { Static, Kinematic, Dynamic }
 public enum ShapeKind { Box, Sphere, Capsule }
 
 /// <summary>A runtime with helpers to build bodies and a shared log of every physics event heard.</summary>
-internal sealed class PhysicsFixture : IDisposable
+internal sealed class PhysicsFixture : TestRun
 {
-    public EngineRuntime Runtime { get; } = new();
+    /// <summary>Each frame is one physics step long.</summary>
+    public PhysicsFixture() : base(frameTime: GameClock.DefaultFixedDeltaTime) { }
+
     public List<string> Events { get; } = new();
 
     public PhysicsWorld World => PhysicsWorld.Of(Runtime);
@@ -36,11 +38,6 @@ internal sealed class PhysicsFixture : IDisposable
     public GameObject Floor(float top = 0f, Vector3? size = null) =>
         Make("floor", new Vector3(0, top - 0.5f, 0), size: size ?? new Vector3(20, 1, 20));
 
-    public void Step(int steps = 1)
-    {
-        for (int i = 0; i < steps; i++) Runtime.Tick(GameClock.DefaultFixedDeltaTime);
-    }
-
     /// <summary>Moves a body by its transform, one step at a time, and runs the step after each move.</summary>
     public void Glide(GameObject go, Vector3 to, int steps)
     {
@@ -48,17 +45,11 @@ internal sealed class PhysicsFixture : IDisposable
         for (int i = 1; i <= steps; i++)
         {
             go.Transform.Position = Vector3.Lerp(from, to, i / (float)steps);
-            Step();
+            Frame();
         }
     }
 
     public List<string> EventsOf(string name) => Events.Where(e => e.StartsWith(name + " ", StringComparison.Ordinal)).ToList();
-
-    public void Dispose()
-    {
-        Assert.Equal(0, Runtime.ExceptionCount);
-        Runtime.Dispose();
-    }
 }
 
 /// <summary>Writes "self enter other" / "self exit other" / "self touch other" / "self untouch other" lines.</summary>

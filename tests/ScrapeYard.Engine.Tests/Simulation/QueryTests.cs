@@ -44,7 +44,7 @@ public class QueryTests
     public void OverlapSphere_tests_the_exact_shapes_against_mask_and_triggers(Vector3 center, float radius, int mask, bool triggers, string[] expected)
     {
         using var f = Yard();
-        f.Step();
+        f.Frame();
         Assert.Equal(expected, Physics.OverlapSphere(center, radius, mask, triggers).Select(c => c.Name).Order(StringComparer.Ordinal));
         var buffer = new Collider[4];
         Assert.Equal(expected.Length, Physics.OverlapSphereNonAlloc(center, radius, buffer, mask, triggers));
@@ -106,9 +106,9 @@ public class QueryTests
         if (expected is null) return;
         Assert.Equal(expected, hit.Collider.Name);
         Assert.Equal(distance, hit.Distance, 3);
-        AssertNear(origin + Vector3.Normalize(direction) * distance, hit.Point);
+        Near(origin + Vector3.Normalize(direction) * distance, hit.Point, 1e-3f);
         // Normals on round surfaces come from an iterative search: close, not exact.
-        AssertNear(normal, hit.Normal, 0.02f);
+        Near(normal, hit.Normal, 0.02f);
         Assert.Same(hit.Collider.Transform, hit.Transform);
     }
 
@@ -127,7 +127,7 @@ public class QueryTests
     public void Queries_see_what_moved_this_frame_before_any_step()
     {
         using var f = Yard();
-        f.Step();
+        f.Frame();
         var box = GameObject.Find("box")!;
         box.Transform.Position = new Vector3(0, 0, -5);
         Assert.False(Physics.Raycast(new Vector3(-3, 0, 0), Vector3.UnitX, out RaycastHit hit, 3f));
@@ -181,7 +181,7 @@ public class QueryTests
         if (expected is null) return;
         Assert.Equal(expected, hit.Collider.Name);
         Assert.Equal(distance, hit.Distance, 2);
-        AssertNear(normal, hit.Normal, 0.02f);
+        Near(normal, hit.Normal, 0.02f);
         // The touching point lies on the far face of the moved shape.
         Assert.Equal(distance + 0.5f, Vector3.Dot(hit.Point - start, direction), 2);
     }
@@ -197,7 +197,4 @@ public class QueryTests
         Assert.True(Physics.BoxCast(new Vector3(-4, 0, 0), new Vector3(0.5f), Vector3.UnitX, out hit, Transform.FromEuler(0, 45, 0), 10f));
         Assert.Equal(4f - 0.5f - MathF.Sqrt(0.5f), hit.Distance, 2);
     }
-
-    internal static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

@@ -29,9 +29,9 @@ public class RigidbodyTests
         using var f = new PhysicsFixture();
         Physics.Gravity = gravity;
         var rb = Body(f, new Vector3(0, 50, 0), useGravity);
-        f.Step(50);
-        QueryTests.AssertNear(new Vector3(0, 50, 0) + displacement, rb.Transform.Position, 0.05f);
-        QueryTests.AssertNear(rb.Transform.Position, rb.Position);
+        f.Frames(50);
+        Near(new Vector3(0, 50, 0) + displacement, rb.Transform.Position, 0.05f);
+        Near(rb.Transform.Position, rb.Position, 1e-3f);
     }
 
     [Theory]
@@ -44,7 +44,7 @@ public class RigidbodyTests
         var rb = Body(f, Vector3.Zero, gravity: false);
         rb.Drag = drag;
         rb.Velocity = new Vector3(10, 0, 0);
-        f.Step(50);
+        f.Frames(50);
         Assert.Equal(after, rb.Velocity.X, 2);
         Assert.Throws<ArgumentOutOfRangeException>(() => rb.Drag = -1f);
     }
@@ -58,11 +58,11 @@ public class RigidbodyTests
     {
         using var f = new PhysicsFixture();
         var rb = Body(f, Vector3.Zero, gravity: false, mass: 2f);
-        f.Step();
+        f.Frame();
         rb.AddForce(new Vector3(0, 0, 10), mode);
-        f.Step();
+        f.Frame();
         Assert.Equal(velocityAfterOneStep, rb.Velocity.Z, 3);
-        f.Step();
+        f.Frame();
         Assert.Equal(velocityAfterOneStep, rb.Velocity.Z, 3);
     }
 
@@ -73,14 +73,14 @@ public class RigidbodyTests
         var rb = Body(f, Vector3.Zero, gravity: false);
         rb.AngularDrag = 0f;
         rb.AddTorque(new Vector3(0, 1, 0), ForceMode.VelocityChange);
-        f.Step(10);
+        f.Frames(10);
         Assert.Equal(1f, rb.AngularVelocity.Y, 3);
         Assert.NotEqual(0f, rb.Transform.EulerAngles.Y);
 
         rb.IsKinematic = true;
         rb.AddForce(new Vector3(100, 0, 0), ForceMode.Impulse);
         rb.AddTorque(new Vector3(100, 0, 0));
-        f.Step(5);
+        f.Frames(5);
         Assert.Equal(Vector3.Zero, rb.Velocity);
         Assert.Equal(Vector3.Zero, rb.AngularVelocity);
     }
@@ -104,7 +104,7 @@ public class RigidbodyTests
         rb.Constraints = constraints;
         rb.AddForce(push, ForceMode.VelocityChange);
         rb.AddTorque(spin, ForceMode.VelocityChange);
-        f.Step(25);
+        f.Frames(25);
         Vector3 p = rb.Transform.Position;
         Assert.Equal(movesAlongX, MathF.Abs(p.X) > 1f);
         bool fallsFrozen = (constraints & MotionConstraints.FreezePositionY) != 0;
@@ -123,18 +123,18 @@ public class RigidbodyTests
         var floor = f.Floor();
         var crate = f.Make("crate", new Vector3(0, 0.5f, 0), BodyKind.Dynamic);
         var rb = crate.GetComponent<Rigidbody>()!;
-        f.Step(20);
+        f.Frames(20);
         Assert.Equal(new[] { "crate touch floor" }, f.EventsOf("crate"));
 
         rb.IsKinematic = true;
-        f.Step();
+        f.Frame();
         Assert.Equal(new[] { "crate touch floor", "crate untouch floor" }, f.EventsOf("crate"));
         EngineObject.Destroy(floor);
-        f.Step(30);
+        f.Frames(30);
         Assert.Equal(0.5f, crate.Transform.Position.Y, 2);
 
         rb.IsKinematic = false;
-        f.Step(30);
+        f.Frames(30);
         Assert.True(crate.Transform.Position.Y < -0.5f, $"fell to {crate.Transform.Position}");
     }
 
@@ -147,11 +147,11 @@ public class RigidbodyTests
         var target = Transform.FromEuler(0, 60, 20);
         rb.MoveRotation(target);
         rb.MovePosition(new Vector3(1, 2, 3));
-        f.Step();
+        f.Frame();
         Assert.True(MathF.Abs(Quaternion.Dot(target, go.Transform.Rotation)) > 0.9999f, $"rotation {go.Transform.EulerAngles}");
-        QueryTests.AssertNear(new Vector3(1, 2, 3), go.Transform.Position);
-        f.Step(3);
-        QueryTests.AssertNear(new Vector3(1, 2, 3), go.Transform.Position);
+        Near(new Vector3(1, 2, 3), go.Transform.Position, 1e-3f);
+        f.Frames(3);
+        Near(new Vector3(1, 2, 3), go.Transform.Position, 1e-3f);
     }
 
     [Fact]
@@ -167,7 +167,7 @@ public class RigidbodyTests
         Assert.False(rb.IsSleeping);
         Assert.True(f.Runtime.RunUntil(() => rb.IsSleeping, 300, 0.02));
         rb.AddForce(new Vector3(0, 8, 0), ForceMode.VelocityChange);
-        f.Step(5);
+        f.Frames(5);
         Assert.False(rb.IsSleeping);
         Assert.True(crate.Transform.Position.Y > 0.8f);
     }
@@ -187,7 +187,7 @@ public class RigidbodyTests
             wheel.Transform.LocalPosition = new Vector3(x, 0, 0);
             wheel.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.5f, 0.5f, 2f));
         }
-        f.Step(100);
+        f.Frames(100);
         // The two wheels hold the cart level at their half height above the floor.
         Assert.Equal(0.25f, cart.Transform.Position.Y, 1);
         Assert.True(Quaternion.Dot(cart.Transform.Rotation, Quaternion.Identity) > 0.999f);
@@ -203,17 +203,17 @@ public class RigidbodyTests
     {
         using var f = new PhysicsFixture();
         var rock = f.Make("rock", new Vector3(0, 5, 0), record: false);
-        f.Step(10);
+        f.Frames(10);
         Assert.Null(rock.GetComponent<Collider>()!.AttachedRigidbody);
         var rb = rock.AddComponent<Rigidbody>();
         Assert.Same(rb, rock.GetComponent<Collider>()!.AttachedRigidbody);
-        f.Step(10);
+        f.Frames(10);
         float y = rock.Transform.Position.Y;
         Assert.True(y < 5f);
         EngineObject.Destroy(rb);
-        f.Step();
+        f.Frame();
         y = rock.Transform.Position.Y;
-        f.Step(10);
+        f.Frames(10);
         Assert.Equal(y, rock.Transform.Position.Y, 4);
         Assert.Null(rock.GetComponent<Collider>()!.AttachedRigidbody);
         Assert.True(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out RaycastHit hit));
@@ -226,7 +226,7 @@ public class RigidbodyTests
         using var f = new PhysicsFixture();
         var cart = f.Make("cart", Vector3.Zero, BodyKind.Kinematic, record: false);
         var load = f.Make("load", new Vector3(0, 2, 0), record: false);
-        f.Step();
+        f.Frame();
         Assert.Null(load.GetComponent<Collider>()!.AttachedRigidbody);
 
         load.Transform.SetParent(cart.Transform);
@@ -253,7 +253,7 @@ public class RigidbodyTests
         template.AddComponent<BoxCollider>();
         var a = EngineObject.Instantiate(template, new Vector3(0, 4, 0), Quaternion.Identity);
         var b = EngineObject.Instantiate(a, new Vector3(5, 1, 0), Quaternion.Identity);
-        f.Step(100);
+        f.Frames(100);
         Assert.Equal(0.5f, a.Transform.Position.Y, 1);
         Assert.Equal(0.5f, b.Transform.Position.Y, 1);
         Assert.Equal(5f, b.Transform.Position.X, 1);
@@ -277,7 +277,7 @@ public class RigidbodyTests
                 go.Transform.Rotation = Transform.FromEuler(i * 17, i * 29, 0);
                 bodies.Add(go);
             }
-            f.Step(150);
+            f.Frames(150);
             return (new List<string>(f.Events), bodies.Select(b => b.Transform.Position).ToList());
         }
         var first = Run();

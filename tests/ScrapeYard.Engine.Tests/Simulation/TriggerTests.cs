@@ -21,13 +21,13 @@ public class TriggerTests
         using var f = new PhysicsFixture();
         var stand = f.Make("stand", Vector3.Zero, standBody, standTrigger);
         var mover = f.Make("mover", new Vector3(-5, 0, 0), moverBody, moverTrigger, shape);
-        f.Step(3);
+        f.Frames(3);
         Assert.Empty(f.Events);
 
         f.Glide(mover, new Vector3(0, 0, 0), 10);
         // Each side hears it; the collider made first is told first.
         Assert.Equal(new[] { "stand enter mover", "mover enter stand" }, f.Events);
-        f.Step(80); // staying inside, even once both sleep, is no exit
+        f.Frames(80); // staying inside, even once both sleep, is no exit
         Assert.Equal(2, f.Events.Count);
 
         f.Glide(mover, new Vector3(5, 0, 0), 10);
@@ -42,13 +42,13 @@ public class TriggerTests
         f.Make("zone", Vector3.Zero, trigger: true);
         var cart = f.Make("cart", new Vector3(-4.1f, 0, 0), BodyKind.Kinematic);
         var rb = cart.GetComponent<Rigidbody>()!;
-        f.Step(80);
+        f.Frames(80);
         Assert.True(rb.IsSleeping); // a move wakes it within the same step
         var seen = new List<(int Step, string Line)>();
         for (int i = 1; i <= 40; i++)
         {
             rb.MovePosition(new Vector3(-4.1f + i * 0.2f, 0, 0));
-            f.Step();
+            f.Frame();
             foreach (var e in f.Events.Skip(seen.Count).ToList()) seen.Add((i, e));
             Assert.Equal(-4.1f + i * 0.2f, cart.Transform.Position.X, 3);
         }
@@ -73,14 +73,14 @@ public class TriggerTests
             p.Enter = c => enters[c.Name] = enters.GetValueOrDefault(c.Name) + 1;
             p.Exit = c => exits[c.Name] = exits.GetValueOrDefault(c.Name) + 1;
         });
-        f.Step(60); // until the tool has settled: nothing is looked at
+        f.Frames(60); // until the tool has settled: nothing is looked at
         Assert.Equal(0, f.World.Stats.CheckedLastStep);
         Assert.Equal(0, f.World.Stats.MovedLastStep);
 
         for (int i = 1; i <= 320; i++)
         {
             tool.Transform.Position = new Vector3(-3 + i * 0.2f, 0.5f, 10);
-            f.Step();
+            f.Frame();
             Assert.Equal(1, f.World.Stats.MovedLastStep);
             Assert.Equal(1, f.World.Stats.CheckedLastStep);
         }
@@ -121,7 +121,7 @@ public class TriggerTests
         Assert.Contains("rock enter shaft", f.Events);
         Assert.Contains("rock exit shaft", f.Events);
         Assert.True(f.Runtime.RunUntil(() => resting.GetComponent<Rigidbody>()!.IsSleeping, 400, 0.02));
-        f.Step(50);
+        f.Frames(50);
         Assert.Equal(new[] { "crate enter bin" }, f.EventsOf("crate").Where(e => e.Contains("bin")));
     }
 
@@ -145,7 +145,7 @@ public class TriggerTests
         var cart = f.Make("cart", new Vector3(0.3f, 0, 0), BodyKind.Kinematic);
         var floor = f.Floor(-0.5f);
         var rock = f.Make("rock", new Vector3(0, 0.5f, 3), BodyKind.Dynamic);
-        f.Step(20);
+        f.Frames(20);
         Assert.Contains("cart enter zone", f.Events);
         Assert.Contains("rock touch floor", f.Events);
         f.Events.Clear();
@@ -157,7 +157,7 @@ public class TriggerTests
             if (how == Removal.DeactivateParent) go.Transform.SetParent(parent.Transform);
             Remove(go, how, parent);
         }
-        f.Step(2);
+        f.Frames(2);
 
         string survivor = removeTrigger ? "cart" : "zone", survivor2 = removeTrigger ? "rock" : "floor";
         Assert.Equal(new[] { $"{survivor} exit {gone.Name}" }, f.EventsOf(survivor));
@@ -187,12 +187,12 @@ public class TriggerTests
         using var f = new PhysicsFixture();
         f.Make("zone", Vector3.Zero, trigger: true);
         var cart = f.Make("cart", Vector3.Zero, BodyKind.Kinematic);
-        f.Step(2);
+        f.Frames(2);
         var col = cart.GetComponent<Collider>()!;
         col.Enabled = false;
-        f.Step(2);
+        f.Frames(2);
         col.Enabled = true;
-        f.Step(2);
+        f.Frames(2);
         Assert.Equal(new[] { "zone enter cart", "zone exit cart", "zone enter cart" }, f.EventsOf("zone"));
     }
 
@@ -235,7 +235,7 @@ public class TriggerTests
             }
         });
         f.Glide(player, new Vector3(0.5f, 0, 0), 5);
-        f.Step(3);
+        f.Frames(3);
         Assert.Equal(4, n);
         Assert.All(pickups, p => Assert.True(p.IsDestroyed || !p.ActiveInHierarchy));
         Assert.Equal(0, f.World.Stats.TriggerPairs);
@@ -249,13 +249,13 @@ public class TriggerTests
         using var f = new PhysicsFixture();
         var zone = f.Make("zone", Vector3.Zero, trigger: true);
         f.Make("cart", new Vector3(2, 0, 0), BodyKind.Kinematic);
-        f.Step(80); // the cart has long gone to sleep
+        f.Frames(80); // the cart has long gone to sleep
         Assert.Empty(f.Events);
         zone.GetComponent<BoxCollider>()!.Size = new Vector3(4, 1, 1);
-        f.Step();
+        f.Frame();
         Assert.Equal(new[] { "zone enter cart", "cart enter zone" }, f.Events);
         zone.GetComponent<BoxCollider>()!.Center = new Vector3(-3, 0, 0);
-        f.Step();
+        f.Frame();
         Assert.Equal(new[] { "zone enter cart", "cart enter zone", "zone exit cart", "cart exit zone" }, f.Events);
     }
 
@@ -265,10 +265,10 @@ public class TriggerTests
         using var f = new PhysicsFixture();
         var floor = f.Floor();
         f.Make("crate", new Vector3(0, 0.5f, 0), BodyKind.Dynamic);
-        f.Step(10);
+        f.Frames(10);
         Assert.Equal(new[] { "crate touch floor" }, f.EventsOf("crate"));
         floor.GetComponent<Collider>()!.IsTrigger = true;
-        f.Step(2);
+        f.Frames(2);
         Assert.Equal(new[] { "crate touch floor", "crate untouch floor", "crate enter floor" }, f.EventsOf("crate"));
     }
 }

@@ -8,7 +8,7 @@ public sealed class KeyValueStoreTests : IDisposable
     private readonly TempFolder temp = new();
     private readonly string path;
 
-    public KeyValueStoreTests() => path = temp.File(KeyValueStore.DefaultFileName);
+    public KeyValueStoreTests() => path = temp.PathOf(KeyValueStore.DefaultFileName);
 
     public void Dispose() => temp.Dispose();
 
@@ -281,11 +281,11 @@ public sealed class KeyValueStoreTests : IDisposable
 
             // The files as a kill at this moment would leave them: the store is never closed.
             foreach (string file in Directory.GetFiles(temp.Path))
-                File.Copy(file, snapshot.File(Path.GetFileName(file)));
-            Assert.True(File.Exists(snapshot.File(KeyValueStore.DefaultFileName + "-wal")));
+                File.Copy(file, snapshot.PathOf(Path.GetFileName(file)));
+            Assert.True(File.Exists(snapshot.PathOf(KeyValueStore.DefaultFileName + "-wal")));
         }
 
-        using var recovered = new KeyValueStore(snapshot.File(KeyValueStore.DefaultFileName));
+        using var recovered = new KeyValueStore(snapshot.PathOf(KeyValueStore.DefaultFileName));
         Assert.Equal(1, recovered.GetInt("saved"));
         Assert.False(recovered.HasKey("unsaved"));
     }
@@ -517,7 +517,7 @@ public sealed class KeyValueStoreTests : IDisposable
     public void ClosedStoreLeavesTheFileFreeToMove()
     {
         using (var store = Reopen()) store.SetInt("k", 1);
-        string moved = temp.File("moved.sqlite");
+        string moved = temp.PathOf("moved.sqlite");
         File.Move(path, moved);
         using var again = new KeyValueStore(moved);
         Assert.Equal(1, again.GetInt("k"));

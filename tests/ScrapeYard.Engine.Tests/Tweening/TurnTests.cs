@@ -6,9 +6,6 @@ namespace ScrapeYard.Engine.Tests.Tweening;
 /// <summary>Turns: a transform's local rotation blended to an end, kept as values rather than tweens.</summary>
 public class TurnTests
 {
-    private static void Same(Quaternion expected, Quaternion actual) =>
-        Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 1f - 1e-6f, $"expected {expected}, got {actual}");
-
     private static Quaternion Tilted(int i) => Quaternion.Normalize(Quaternion.CreateFromYawPitchRoll(0.7f * i, 0.4f + 0.1f * i, -0.3f * i));
 
     [Fact]
@@ -41,7 +38,7 @@ public class TurnTests
                 Assert.True(Quaternion.Dot(byTween[i].LocalRotation, byTurn[i].LocalRotation) > 1f - 1e-6f, $"frag {i} after a step of {dt}");
         }
         for (int i = 0; i < byTurn.Count; i++)
-            Same(Transform.FromEuler(new Vector3(0f, 40f * i, 0f)), byTurn[i].LocalRotation);
+            Near(Transform.FromEuler(new Vector3(0f, 40f * i, 0f)), byTurn[i].LocalRotation, 1e-3f);
         Assert.Equal(0, manager.ActiveCount);
     }
 
@@ -68,12 +65,12 @@ public class TurnTests
         Assert.True(Quaternion.Dot(end, left) < 0.99f, "killed a quarter of the way");
 
         Assert.Equal(1, manager.Complete(other));
-        Same(end, other.LocalRotation);
+        Near(end, other.LocalRotation, 1e-3f);
         Assert.Equal(0, manager.ActiveCount);
 
         manager.PlayTurn(t, end, 1f);
         manager.KillAll(complete: true);
-        Same(end, t.LocalRotation);
+        Near(end, t.LocalRotation, 1e-3f);
         Assert.Equal(0, manager.ActiveCount);
     }
 

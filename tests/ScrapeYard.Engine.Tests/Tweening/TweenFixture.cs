@@ -25,6 +25,4 @@ internal static class Drive
         for (int i = 0; i < n; i++) manager.Update(step, step);
     }
 
-    public static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

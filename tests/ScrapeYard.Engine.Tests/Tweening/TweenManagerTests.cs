@@ -198,6 +198,7 @@ public class TweenManagerTests
         Assert.True(p.X > 0.5f);
     }
 
+    [Trait("Category", Allocations.Category)]
     [Fact]
     public void Updates_do_not_allocate_once_running()
     {

@@ -148,11 +148,11 @@ public class TweenerTests
         _manager.For(0.5f);
 
         Assert.Equal(3f, fed, 1e-5f);
-        Drive.Near(new Vector3(1, 2, -3), _probe.P);
+        Near(new Vector3(1, 2, -3), _probe.P);
         Assert.Equal(new Vector2(0.5f, -0.5f), v2);
         Assert.Equal(new Color(0.5f, 0f, 0.5f, 0.5f), c);
         Vector3 turned = Vector3.Transform(Vector3.UnitX, q);   // 45 degrees about +Y
-        Drive.Near(new Vector3(MathF.Sqrt(0.5f), 0, -MathF.Sqrt(0.5f)), turned);
+        Near(new Vector3(MathF.Sqrt(0.5f), 0, -MathF.Sqrt(0.5f)), turned);
 
         _manager.For(0.5f);
         Assert.Equal(Color.Blue.WithAlpha(0f), c);
@@ -167,7 +167,7 @@ public class TweenerTests
             .SetLoops(3, LoopType.Incremental));
         _manager.For(2.5f);
         Vector3 expected = Vector3.Transform(Vector3.UnitX, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 225f * MathUtil.Deg2Rad));
-        Drive.Near(expected, Vector3.Transform(Vector3.UnitX, q));
+        Near(expected, Vector3.Transform(Vector3.UnitX, q));
     }
 
     [Fact]
@@ -178,7 +178,7 @@ public class TweenerTests
         _manager.Play(Tweens.To(() => q, v => q = v, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), 1f).SetRelative());
         _manager.For(1f);
         // Local up (+Y) pitched forward about local X becomes local +Z, which the yaw turns to world +X.
-        Drive.Near(Vector3.UnitX, Vector3.Transform(Vector3.UnitY, q));
+        Near(Vector3.UnitX, Vector3.Transform(Vector3.UnitY, q));
     }
 
     [Fact]

@@ -245,6 +245,7 @@ public sealed class UiDrawListTests : IDisposable
         public Vector2 Measure(string text, float fontSize, bool bold) => new(text.Length * fontSize * 2f, fontSize);
     }
 
+    [Trait("Category", Allocations.Category)]
     [Fact]
     public void Building_and_hit_testing_allocate_nothing_once_warm()
     {

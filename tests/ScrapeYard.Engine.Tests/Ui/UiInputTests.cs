@@ -199,6 +199,7 @@ public sealed class UiInputTests : IDisposable
     [Fact]
     public void A_failing_click_handler_is_logged_and_the_others_still_run()
     {
+        scene.ExpectErrors();
         a.OnClick += () => throw new InvalidOperationException("broken");
         ClickAt(50, 50);
         Assert.Equal(1, logA.Clicks);

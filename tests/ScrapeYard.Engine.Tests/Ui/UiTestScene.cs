@@ -7,22 +7,17 @@ namespace ScrapeYard.Engine.Tests.Ui;
 /// A runtime with scripted input and one canvas whose reference units are screen pixels
 /// (1280×720 on a 1280×720 screen), and helpers that place boxes by their screen rectangle.
 /// </summary>
-internal sealed class UiTestScene : IDisposable
+internal sealed class UiTestScene : TestRun
 {
-    public const double FrameTime = 1.0 / 60.0;
-
-    public readonly EngineRuntime Runtime = new();
-    public readonly ScriptedInputSource Script;
     public readonly Canvas Canvas;
 
     public UiTestScene(float screenW = 1280, float screenH = 720)
     {
-        Script = ScriptedInputSource.InstallOn(Runtime);
-        InputState.For(Runtime).SetScreenSize(screenW, screenH);
+        _ = Script;
+        Input.SetScreenSize(screenW, screenH);
         Canvas = Canvas.Create("Canvas", new Vector2(screenW, screenH), 0f);
     }
 
-    public InputState Input => InputState.For(Runtime);
     public UiInput Ui => UiInput.For(Runtime);
     public UiDrawList DrawList => UiDrawList.For(Runtime);
 
@@ -43,14 +38,6 @@ internal sealed class UiTestScene : IDisposable
         Put(i.Rect, x, y, w, h);
         return i;
     }
-
-    public void Frame(params ScriptedInput[] changes)
-    {
-        Script.Frame(changes);
-        Runtime.Tick(FrameTime);
-    }
-
-    public void Dispose() => Runtime.Dispose();
 }
 
 /// <summary>Counts a button's events.</summary>

@@ -55,33 +55,32 @@ public sealed class AutoplayRunTests
 
 public sealed class AutoplayInputTests : IDisposable
 {
-    private readonly EngineRuntime runtime = new();
+    private readonly TestRun run = new();
     private readonly ScriptedInputSource devices;
     private readonly AutoplayBot bot;
 
     public AutoplayInputTests()
     {
-        runtime.MakeCurrent();
-        devices = ScriptedInputSource.InstallOn(runtime);
-        bot = AutoplayBot.Install(runtime, overDevices: true);
+        devices = run.Script;
+        bot = AutoplayBot.Install(run.Runtime, overDevices: true);
     }
 
     public void Dispose()
     {
         bot.Detach();
-        runtime.Dispose();
+        run.Dispose();
     }
 
     [Fact]
     public void OverTheDevicesAPersonsStickAndPointerStillCome()
     {
-        var input = InputState.For(runtime);
+        var input = run.Input;
         Assert.Same(bot, input.Source);
         Assert.Same(devices, bot.Devices);
 
         // Nothing to play yet: the bot holds its stick still, the person's mouse moves as it does.
         devices.Frame(ScriptedInput.Move(300f, 200f));
-        runtime.Tick(1.0 / 60.0);
+        run.Frame();
         Assert.True(input.GamepadConnected);
         Assert.Equal(Vector2.Zero, input.LeftStick);
         Assert.Equal(new Vector2(300f, 200f), input.PointerPosition);
@@ -89,10 +88,10 @@ public sealed class AutoplayInputTests : IDisposable
 
         // A real gamepad pushed past its dead zone steers instead of the bot.
         devices.Frame(ScriptedInput.Gamepad(true), ScriptedInput.Axis(GamepadAxis.LeftX, 0.9f));
-        runtime.Tick(1.0 / 60.0);
+        run.Frame();
         Assert.True(input.LeftStick.X > 0.8f);
         devices.Frame(ScriptedInput.Axis(GamepadAxis.LeftX, 0.05f));
-        runtime.Tick(1.0 / 60.0);
+        run.Frame();
         Assert.Equal(Vector2.Zero, input.LeftStick);
     }
 }

@@ -12,7 +12,7 @@ public sealed class ButtonPresserTests : IDisposable
         public void Poll(InputFrame frame) => presser.Apply(frame);
     }
 
-    private readonly EngineRuntime runtime = new();
+    private readonly TestRun run = new();
     private readonly ButtonPresser presser = new();
     private readonly Canvas canvas;
     private readonly UiButton button;
@@ -20,27 +20,21 @@ public sealed class ButtonPresserTests : IDisposable
 
     public ButtonPresserTests()
     {
-        runtime.MakeCurrent();
-        InputState.Install(runtime, new PresserInput(presser)).SetScreenSize(1280f, 720f);
+        InputState.Install(run.Runtime, new PresserInput(presser)).SetScreenSize(1280f, 720f);
         // Reference units are pixels on this screen.
         canvas = Canvas.Create("Canvas", new Vector2(1280f, 720f), 0f);
         button = Put(UiButton.Create("Buy", canvas), 100f, 100f, 200f, 100f);
         button.OnClick += () => clicks++;
-        runtime.Tick(1.0 / 60.0);
+        run.Frame();
     }
 
-    public void Dispose() => runtime.Dispose();
+    public void Dispose() => run.Dispose();
 
     /// <summary>Places a box by its screen rectangle (top-left x, y, width, height).</summary>
     private static T Put<T>(T part, float x, float y, float w, float h) where T : Component
     {
         part.GetComponent<UiRect>()!.Place(new Vector2(0f, 1f), new Vector2(x, -y), new Vector2(w, h));
         return part;
-    }
-
-    private void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) runtime.Tick(1.0 / 60.0);
     }
 
     [Fact]
@@ -51,20 +45,20 @@ public sealed class ButtonPresserTests : IDisposable
         // Refused while the first is under way.
         Assert.False(presser.Press(button));
 
-        Frames(2);
+        run.Frames(2);
         Assert.Equal(0, clicks);
         Assert.True(button.IsPressed);
-        Assert.True(UiInput.For(runtime).PointerConsumedThisFrame);
+        Assert.True(UiInput.For(run.Runtime).PointerConsumedThisFrame);
 
-        Frames(1);
+        run.Frames(1);
         Assert.Equal(1, clicks);
         Assert.False(presser.Busy);
         Assert.Equal(1, presser.Presses);
-        Assert.Equal(new Vector2(200f, 150f), InputState.For(runtime).PointerPosition);
+        Assert.Equal(new Vector2(200f, 150f), InputState.For(run.Runtime).PointerPosition);
 
-        Frames(5);
+        run.Frames(5);
         Assert.Equal(1, clicks);
-        Assert.False(InputState.For(runtime).PointerHeld);
+        Assert.False(InputState.For(run.Runtime).PointerHeld);
     }
 
     [Fact]
@@ -72,13 +66,13 @@ public sealed class ButtonPresserTests : IDisposable
     {
         // A badge over the middle and the left half of the button.
         Put(UiImage.Create("Badge", canvas), 90f, 90f, 160f, 120f);
-        runtime.Tick(1.0 / 60.0);
+        run.Frame();
 
         Assert.True(ButtonPresser.TryFindPoint(button, out Vector2 point));
         Assert.True(point.X > 250f && point.X < 300f && point.Y > 100f && point.Y < 200f, point.ToString());
 
         presser.Press(button);
-        Frames(3);
+        run.Frames(3);
         Assert.Equal(1, clicks);
     }
 
@@ -100,26 +94,26 @@ public sealed class ButtonPresserTests : IDisposable
             case Blocker.Destroyed: EngineObject.Destroy(button.GameObject); break;
             case Blocker.GroupLocked: canvas.GameObject.AddComponent<UiGroup>(g => g.Interactable = false); break;
         }
-        runtime.Tick(1.0 / 60.0);
+        run.Frame();
 
         Assert.False(ButtonPresser.TryFindPoint(button, out _));
         Assert.False(presser.Press(button));
         Assert.False(presser.Busy);
-        Frames(3);
+        run.Frames(3);
         Assert.Equal(0, clicks);
     }
 
     [Fact]
     public void ATapHoldsThePointerDownAtItsPointWhateverIsThere()
     {
-        var input = InputState.For(runtime);
+        var input = InputState.For(run.Runtime);
         Assert.True(presser.Tap(new Vector2(900f, 500f)));
-        Frames(1);
+        run.Frames(1);
         Assert.True(input.PointerDown);
         Assert.Equal(new Vector2(900f, 500f), input.PointerPosition);
-        Frames(1);
+        run.Frames(1);
         Assert.True(input.PointerHeld);
-        Frames(1);
+        run.Frames(1);
         Assert.True(input.PointerUp);
         Assert.Equal(0, clicks);
         // Between presses the presser leaves the pointer alone.

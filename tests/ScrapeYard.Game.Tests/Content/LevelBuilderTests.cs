@@ -30,9 +30,6 @@ public sealed class LevelBuilderTests : IDisposable
     private static Transform Find(LevelBuildReport r, string path) =>
         r.Root.Transform.Find(path) ?? throw new Xunit.Sdk.XunitException("no " + path + " under the yard");
 
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
-
     public static TheoryData<string> SolidThings => new()
     {
         "Ground", "House", "Walls/Wall_0", "Props/Barrel_0", "Props/Crate_1", "Props/Bench_2", "Props/Tree_3", "Props/Car_4",
@@ -159,7 +156,7 @@ public sealed class LevelBuilderTests : IDisposable
         Assert.Equal(new Vector3(0f, 22f, -25f), r.CameraRig!.ActorCamera.FollowOffset);
         Assert.Equal(45f, main.FieldOfView);
         run.Frames(2);
-        Near(new Vector3(1f, 22f, -23f), main.Transform.Position);
+        Near(new Vector3(1f, 22f, -23f), main.Transform.Position, 1e-3f);
 
         Light sun = RenderWorld.For(run.Runtime).MainLight!;
         Assert.Equal(0.9f, sun.Intensity);

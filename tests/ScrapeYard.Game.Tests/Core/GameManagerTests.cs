@@ -107,7 +107,7 @@ public sealed class GameManagerTests
         for (int i = 0; i < 81; i++) gm.OnRemoveFrag();
         float at = run.Now;
 
-        Assert.True(run.RunUntil(() => truck.ZoneOpenedAt.Count > 0, 400));
+        Assert.True(run.Until(() => truck.ZoneOpenedAt.Count > 0, 400));
         Assert.InRange(truck.ZoneOpenedAt[0] - at, GameManager.OpenNextLevelDelay, GameManager.OpenNextLevelDelay + 1.5f / 60f);
         for (int i = 0; i < 19; i++) gm.OnRemoveFrag();
         run.Frames(300);
@@ -123,7 +123,7 @@ public sealed class GameManagerTests
         for (int i = 0; i < 81; i++) gm.OnRemoveFrag();
         float at = run.Now;
 
-        Assert.True(run.RunUntil(() => starter.ShownAt.Count > 0, 400));
+        Assert.True(run.Until(() => starter.ShownAt.Count > 0, 400));
         Assert.InRange(starter.ShownAt[0] - at, GameManager.ShowRenovationCarDelay, GameManager.ShowRenovationCarDelay + 1.5f / 60f);
         Assert.Empty(truck.ZoneOpenedAt);
     }
@@ -135,7 +135,7 @@ public sealed class GameManagerTests
         GameManager.RenovationStartLevel = 4;
         var gm = LevelWithFrags(run, 3, out var truck, out var starter);
         gm.GoNextStage();
-        run.RunFor(4);
+        run.Seconds(4);
         Assert.Single(truck.ZoneOpenedAt);
         Assert.Empty(starter.ShownAt);
     }
@@ -188,7 +188,7 @@ public sealed class GameManagerTests
         Assert.Equal(stage, gm.LevelStage);
         Assert.Equal(0f, gm.BehindMoney);
 
-        Assert.True(run.RunUntil(() => gm.BehindMoney != 0f, 60));
+        Assert.True(run.Until(() => gm.BehindMoney != 0f, 60));
         Assert.InRange(run.Now - loadedAt, GameManager.LoadRenovationDelay, GameManager.LoadRenovationDelay + 1.5f / 60f);
         Assert.Equal(75.5f, gm.BehindMoney);
         Assert.False(merchant!.GameObject.ActiveSelf);
@@ -202,7 +202,7 @@ public sealed class GameManagerTests
         Prefs.SetFloat("behindMoney", 75.5f);
         FakeMerchant? merchant = null;
         var gm = Stage.MainWithLevel(run, _ => merchant = new GameObject("merchant").AddComponent<FakeMerchant>());
-        run.RunFor(1);
+        run.Seconds(1);
         Assert.True(merchant!.GameObject.ActiveSelf);
         Assert.Equal(0f, gm.BehindMoney);
     }
@@ -314,7 +314,7 @@ public sealed class GameManagerTests
         var power = new FakeTrack("power", 1f, 0, 60, 500, 900);
         var gm = Stage.MainWithLevel(run, configure: g => g.upgrades.AddRange(new[] { power, new FakeTrack("trunk", 1f, 0, 900) }), withAds: true);
         var ads = ScrapeYard.Game.Services.Ads.Instance!;
-        Assert.True(run.RunUntil(() => ads.IsRewardLoaded, 400), "no video became ready");
+        Assert.True(run.Until(() => ads.IsRewardLoaded, 400), "no video became ready");
         var raised = new List<IUpgradeTrack>();
         gm.OnUpgrade += raised.Add;
         gm.OnUpgradeFromButton("Scrape");
@@ -323,7 +323,7 @@ public sealed class GameManagerTests
         gm.OnUpgradeFromButton("Scrape");
         Assert.Equal(1, power.upgradeLevel);
         gm.OnUpgradeFromButton("Scrape");
-        Assert.True(run.RunUntil(() => power.upgradeLevel == 2, 1200), "the video never paid out");
+        Assert.True(run.Until(() => power.upgradeLevel == 2, 1200), "the video never paid out");
 
         Assert.Equal(40f, Currencies.Money.Value);
         Assert.Equal(new IUpgradeTrack[] { power, power }, raised);

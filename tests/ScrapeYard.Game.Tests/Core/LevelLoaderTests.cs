@@ -66,7 +66,7 @@ public sealed class LevelLoaderTests
         SceneLoadOperation op = LevelLoader.loadSceneAsync!;
         Assert.Equal(sceneName, op.SceneName);
         Assert.False(op.IsDone);
-        Assert.True(run.RunUntil(() => op.IsDone, 5));
+        Assert.True(run.Until(() => op.IsDone, 5));
         Assert.Equal(new[] { "Main", sceneName }, scenes.LoadedSceneNames());
     }
 
@@ -74,6 +74,7 @@ public sealed class LevelLoaderTests
     public void AMissingSceneIsLoggedAndNothingElseHappens()
     {
         using var run = new BareRun();
+        run.ExpectErrors();
         LevelLoader.LoadLevel(42);
         LevelLoader.LoadRoadMap();
         Assert.True(run.Runtime.LogSink.Contains("Level_42"));

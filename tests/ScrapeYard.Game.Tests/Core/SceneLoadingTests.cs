@@ -42,7 +42,7 @@ public sealed class SceneLoadingTests
         typeof(SceneHandler).GetMethod(operation)!.Invoke(handler, new object[] { 1f });
 
         Assert.Equal(new[] { "in 1,1,1 1 @0.02" }, cover.Calls);
-        Assert.True(run.RunUntil(() => run.Runtime.Scenes.GetSceneByName(scene) is not null, 120));
+        Assert.True(run.Until(() => run.Runtime.Scenes.GetSceneByName(scene) is not null, 120));
         Assert.InRange(run.Now, 1f, 1f + 1.5f / 60f);
         Assert.True(level.IsDestroyed);
         Assert.False(keeper.IsDestroyed);
@@ -68,7 +68,7 @@ public sealed class SceneLoadingTests
         var handler = new GameObject("handler").AddComponent<SceneHandler>();
         run.Frames(1);
         handler.LoadMain(0.5f);
-        Assert.True(run.RunUntil(() => run.Runtime.Scenes.GetSceneByName("Main") is not null, 60));
+        Assert.True(run.Until(() => run.Runtime.Scenes.GetSceneByName("Main") is not null, 60));
     }
 
     [Fact]
@@ -142,7 +142,7 @@ public sealed class SceneLoadingTests
     public void EscapeGoingDownRunsTheWiredBackActionOncePerPress()
     {
         using var run = new BareRun();
-        var keys = ScriptedInputSource.InstallOn(run.Runtime);
+        var keys = run.Script;
         var handler = new GameObject("back").AddComponent<EscapeKeyHandler>();
         keys.Frame(ScriptedInput.KeyDown(Key.Escape)).Frame(ScriptedInput.KeyUp(Key.Escape));
         run.Frames(2);

@@ -222,7 +222,7 @@ public sealed class SharedBehaviourTests
         events.OnCollEnter += (c, r) => heard.Add("touch " + c.Collider.Tag + " for " + r?.GetType().Name);
         events.OnCollExit += (c, _) => heard.Add("untouch " + c.Collider.Tag);
 
-        Assert.True(run.RunUntil(() => heard.Count > 0, 200, GameClock.DefaultFixedDeltaTime));
+        Assert.True(run.Until(() => heard.Count > 0, 200, GameClock.DefaultFixedDeltaTime));
         Assert.Equal(new[] { "touch Ground for ColliderEvents" }, heard);
         body.IsKinematic = true;
         Glide(run, box, new Vector3(0f, 5f, 0f), 10);
@@ -306,11 +306,11 @@ public sealed class SharedBehaviourTests
         go.AddComponent<Rotator>(r => r.speed = 90f);
         float startedAt = run.Now;
 
-        run.RunUntil(() => run.Now - startedAt >= 1f - 1e-4f);
+        run.Until(() => run.Now - startedAt >= 1f - 1e-4f);
         Assert.InRange(Yaw(go), 89f, 91f);
-        run.RunUntil(() => run.Now - startedAt >= 2.5f - 1e-4f);
+        run.Until(() => run.Now - startedAt >= 2.5f - 1e-4f);
         Assert.InRange(Yaw(go), 224f, 226f);
-        run.RunUntil(() => run.Now - startedAt >= 4f - 1e-4f);
+        run.Until(() => run.Now - startedAt >= 4f - 1e-4f);
         Assert.InRange(Yaw(go) % 360f, 0f, 1f);
     }
 

@@ -94,7 +94,7 @@ public sealed class FragRestoreTests : IDisposable
         gm.FragPassedToTrunk += passed.Add;
         var frags = ById(groups);
         Vector3 authored2 = frags[2].Transform.Position;
-        run.RunFor(0.3);
+        run.Seconds(0.3);
 
         Assert.Equal(6, gm.GetFragsStartCount());
         // Of the two sold records only the paying frag counts as gone.

@@ -1,6 +1,4 @@
 using System.Numerics;
-using ScrapeYard.Engine;
-using ScrapeYard.Engine.Storage;
 using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Scraping;
 
@@ -10,23 +8,17 @@ namespace ScrapeYard.Game.Tests.Scraping;
 /// A run with a floor to lie on, the player's level and new-player flag set, and optionally a data
 /// folder; frag groups are built the way level data builds them.
 /// </summary>
-internal sealed class FragWorld : IDisposable
+internal class FragWorld : TestRun
 {
-    public const double Frame = 1.0 / 60.0;
-
     private int nextId = 1;
 
     public FragWorld(string? dataDir = null, bool newPlayer = true, int level = 1, int seed = 3)
+        : base(seed, folder: dataDir)
     {
-        Runtime = new EngineRuntime(new EngineOptions { Seed = seed });
-        if (dataDir is not null) Runtime.SetService(new DataFolder(dataDir));
         Prefs.SetInt(StoreKeys.NewPlayer, newPlayer ? 1 : 0);
         Prefs.SetInt(StoreKeys.Level, level);
         Floor();
     }
-
-    public EngineRuntime Runtime { get; }
-    public float Now => Runtime.Clock.Time;
 
     public static void Floor()
     {
@@ -57,30 +49,4 @@ internal sealed class FragWorld : IDisposable
 
     /// <summary>Past the groups' first frame and their restore from the save list (0.1 s later).</summary>
     public void Settle() => Seconds(0.2);
-
-    public void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) Runtime.Tick(Frame);
-    }
-
-    public void Seconds(double seconds) => Runtime.RunFor(seconds, Frame);
-
-    public bool Until(Func<bool> condition, int maxFrames = 1200) => Runtime.RunUntil(condition, maxFrames, Frame);
-
-    public void Dispose()
-    {
-        Assert.Equal(0, Runtime.ExceptionCount);
-        Runtime.Dispose();
-    }
-}
-
-/// <summary>A temporary folder, removed afterwards.</summary>
-internal sealed class TempFolder : IDisposable
-{
-    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "scrapeyard-frags-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        try { if (Directory.Exists(Path)) Directory.Delete(Path, recursive: true); } catch (IOException) { }
-    }
 }

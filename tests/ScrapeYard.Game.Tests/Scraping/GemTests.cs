@@ -9,15 +9,13 @@ using ScrapeYard.Game.Tests.Core;
 namespace ScrapeYard.Game.Tests.Scraping;
 
 /// <summary>The main scene's controller, a level with a floor, a data folder and a worker stand-in tagged "Player".</summary>
-internal sealed class GemYard : IDisposable
+internal sealed class GemYard : TestRun
 {
     public static readonly Vector3 Away = new(0f, 0f, -15f);
 
-    public GemYard(string folder)
+    public GemYard(string folder) : base(frameLimit: 600, folder: folder)
     {
-        Run = new BareRun();
-        Run.Runtime.SetService(new DataFolder(folder));
-        Gm = Stage.MainWithLevel(Run, _ => FragWorld.Floor());
+        Gm = Stage.MainWithLevel(this, _ => FragWorld.Floor());
         var worker = new GameObject("Worker") { Tag = Tags.Player };
         worker.Transform.Position = Away;
         worker.AddComponent<Rigidbody>(b => b.IsKinematic = true);
@@ -30,25 +28,17 @@ internal sealed class GemYard : IDisposable
         Worker = worker.Transform;
     }
 
-    public BareRun Run { get; }
     public GameManager Gm { get; }
     public Transform Worker { get; }
-    public float Now => Run.Now;
     public float Gems => Currencies.Gem.Value;
 
     public void MoveWorker(Vector3 to)
     {
         Worker.Position = to;
-        Run.Frames(1);
+        Frames(1);
     }
 
     public List<string> Ids => GemSaveLoad.gemSaveDataList.Select(r => r.ID).ToList();
-
-    public void Dispose()
-    {
-        Assert.Equal(0, Run.Runtime.ExceptionCount);
-        Run.Dispose();
-    }
 }
 
 public sealed class GemTests
@@ -64,7 +54,7 @@ public sealed class GemTests
     public void The_gem_file_keeps_the_records_in_order_with_negative_ids_and_a_missing_file_gives_none()
     {
         using var folder = new TempFolder();
-        using (var run = new GameRunOn(folder.Path))
+        using (var run = new TestRun(folder: folder.Path))
         {
             Assert.Empty(GemSaveLoad.gemSaveDataList);
             Assert.Equal(Path.Combine(folder.Path, "GemData.json"), GemSaveLoad.savePath.Replace('/', Path.DirectorySeparatorChar));
@@ -76,7 +66,7 @@ public sealed class GemTests
                 ObjectSerialiser.LoadObjectAt<string>(GemSaveLoad.savePath));
         }
 
-        using (var run = new GameRunOn(folder.Path))
+        using (var run = new TestRun(folder: folder.Path))
         {
             Assert.Equal(Records, GemSaveLoad.gemSaveDataList);
             GemSaveLoad.RemoveData("12");
@@ -102,13 +92,13 @@ public sealed class GemTests
         Assert.Equal(new[] { a.ID, b.ID }, yard.Ids);
         Assert.Equal(new Vector3(2f, 0f, 2f), GemSaveLoad.gemSaveDataList[0].Position);
 
-        yard.Run.RunFor(4.5);
+        yard.Seconds(4.5);
         Assert.True(b.GetComponent<Rigidbody>()!.IsKinematic, "a settled gem rests for good");
         float before = yard.Gems;
         yard.MoveWorker(b.Transform.Position);
         Assert.True(b.IsTaken);
         float touched = yard.Now;
-        Assert.True(yard.Run.RunUntil(() => !yard.Ids.Contains(b.ID), 60));
+        Assert.True(yard.Until(() => !yard.Ids.Contains(b.ID), 60));
 
         Assert.InRange(yard.Now - touched, 0.15f, 0.25f);
         Assert.Equal(before + 1f, yard.Gems);
@@ -123,7 +113,7 @@ public sealed class GemTests
     public void A_gem_restored_from_the_file_keeps_its_id_so_collecting_it_removes_its_own_record(int collected)
     {
         using var folder = new TempFolder();
-        using (new GameRunOn(folder.Path))
+        using (new TestRun(folder: folder.Path))
         {
             foreach (var r in Records) GemSaveLoad.AddData(r with { Position = r.Position with { Y = 0f } });
             GemSaveLoad.SaveData();
@@ -134,9 +124,9 @@ public sealed class GemTests
         Assert.Equal(Records.Select(r => r.ID), gems.Select(g => g.ID));
         Assert.Equal(3, GemSaveLoad.gemSaveDataList.Count);
 
-        yard.Run.RunFor(1.2);
+        yard.Seconds(1.2);
         gems[collected].Take_Game(yard.Worker);
-        Assert.True(yard.Run.RunUntil(() => yard.Ids.Count == 2, 90));
+        Assert.True(yard.Until(() => yard.Ids.Count == 2, 90));
 
         Assert.Equal(Records.Select(r => r.ID).Where((_, i) => i != collected), yard.Ids);
     }
@@ -154,7 +144,7 @@ public sealed class GemTests
         Assert.False(gem.IsTaken);
         Assert.False(gem.CanBePicked);
         yard.MoveWorker(GemYard.Away);
-        yard.Run.RunFor(0.3);
+        yard.Seconds(0.3);
         Assert.True(gem.CanBePicked);
         Assert.False(gem.IsTaken);
         Assert.Single(yard.Ids);
@@ -170,19 +160,19 @@ public sealed class GemTests
         using var yard = new GemYard(folder.Path);
         var gems = new[] { new Vector3(3f, 0f, 0f), new Vector3(-3f, 0f, 2f), new Vector3(0f, 0f, 6f) }
             .Select(p => Gem.Spawn(Gem.Template(), p)!).ToList();
-        yard.Run.RunFor(0.5);
+        yard.Seconds(0.5);
         var arrived = new Dictionary<Gem, float>();
         foreach (Gem g in gems) g.Taking += () => arrived[g] = yard.Now;
         float before = yard.Gems;
         float called = yard.Now;
 
         yard.Gm.TakeAllGems();
-        Assert.True(yard.Run.RunUntil(() => arrived.Count == 3, 90));
+        Assert.True(yard.Until(() => arrived.Count == 3, 90));
 
         Assert.All(arrived.Values, at => Assert.InRange(at - called, 0.3f, 0.97f));
         Assert.Equal(before + 3f, yard.Gems);
         Assert.Empty(yard.Ids);
-        yard.Run.RunFor(1.1);
+        yard.Seconds(1.1);
         Assert.All(gems, g => Assert.True(g.IsDestroyed));
     }
 
@@ -190,7 +180,7 @@ public sealed class GemTests
     public void A_passed_level_empties_the_gem_file()
     {
         using var folder = new TempFolder();
-        using var run = new GameRunOn(folder.Path);
+        using var run = new TestRun(folder: folder.Path);
         foreach (var r in Records) GemSaveLoad.AddData(r);
         GemSaveLoad.SaveData();
         int level = LevelLoader.Level;
@@ -201,18 +191,4 @@ public sealed class GemTests
         Assert.Empty(GemSaveLoad.gemSaveDataList);
         Assert.Equal("{\"Items\":[]}", ObjectSerialiser.LoadObjectAt<string>(GemSaveLoad.savePath));
     }
-}
-
-/// <summary>A bare runtime whose data folder is <c>folder</c>.</summary>
-internal sealed class GameRunOn : IDisposable
-{
-    public GameRunOn(string folder)
-    {
-        Runtime = new EngineRuntime();
-        Runtime.SetService(new DataFolder(folder));
-    }
-
-    public EngineRuntime Runtime { get; }
-
-    public void Dispose() => Runtime.Dispose();
 }

@@ -11,9 +11,7 @@ public sealed class IdleFragCostTests
 
     private static FrameCost Measure(FragWorld world, int frames)
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        world.Frames(frames);
-        long allocated = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+        long allocated = Allocations.LeastOf(() => world.Frames(frames)) / frames;
         return new FrameCost(world.Runtime.UpdatingBehaviourCount, world.Runtime.ActiveSequenceCount,
             TweenSystem.Current.Manager.ActiveCount, Physics.Stats, allocated);
     }
@@ -51,7 +49,16 @@ public sealed class IdleFragCostTests
             Assert.Equal(0, idle.Physics.MovedLastStep);
             Assert.Equal(0, idle.Physics.CheckedLastStep);
         }
-        // A hundred times the frags allocate no more per frame.
+    }
+
+    [Trait("Category", Allocations.Category)]
+    [Fact]
+    public void Ten_thousand_untouched_frags_allocate_no_more_per_frame_than_a_hundred()
+    {
+        FrameCost small = IdleYard(10, out _);
+        FrameCost large = IdleYard(100, out ScrapeFragManager group);
+
+        Assert.Equal(10_000, group.FragCount);
         Assert.True(large.Allocated <= small.Allocated + 64, $"{large.Allocated} B per frame with 10,000 frags, {small.Allocated} B with 100");
     }
 

@@ -160,7 +160,7 @@ public sealed class ScrapeToolTests
     public void Only_an_untouched_frag_under_the_head_is_scraped(string tag, int expected)
     {
         using var w = new WorkerWorld(joystick: false);
-        Frag frag = w.Frags.One(0f, size: 0.25f);
+        Frag frag = w.One(0f, size: 0.25f);
         frag.Transform.Position = new Vector3(0f, frag.Transform.Position.Y, ToolModels.Designs[0].Reach);
         frag.GameObject.Tag = tag;
         var scraped = new List<Frag>();

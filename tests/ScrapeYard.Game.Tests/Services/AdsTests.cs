@@ -165,6 +165,7 @@ public sealed class AdsTests : IDisposable
     [Fact]
     public void A_malformed_app_key_leaves_the_service_down()
     {
+        run.ExpectErrors();
         run.Runtime.SetService(AdSettings.Default with { AppKey = "B3F9A27CE" });
         var ads = run.Add<Ads>("Ads");
         run.Seconds(3);

@@ -20,8 +20,6 @@ public sealed class AnalyticsTests : IDisposable
 
     public void Dispose() => run.Dispose();
 
-    private void Play(double seconds) => run.Seconds(seconds, Quarter);
-
     [Theory]
     [InlineData(89, 1.5)]
     [InlineData(81, 1.4)]  // 13.5 tenths: the tie goes to the even 14
@@ -33,7 +31,7 @@ public sealed class AnalyticsTests : IDisposable
     public void A_stage_reports_its_minutes_with_one_decimal_ties_to_even(double seconds, double minutes)
     {
         Analytics.StartPlayTimer(LevelStage.Scrape);
-        Play(seconds);
+        run.Seconds(seconds, Quarter);
         Analytics.EndPlayTimer(4, LevelStage.Scrape);
 
         var line = Assert.Single(run.Events());
@@ -46,7 +44,7 @@ public sealed class AnalyticsTests : IDisposable
     public void The_stage_name_comes_from_the_argument_and_ending_twice_sends_once()
     {
         Analytics.StartPlayTimer(LevelStage.Renovation);
-        Play(30);
+        run.Seconds(30, Quarter);
         Analytics.EndPlayTimer(12, LevelStage.Decoration);
         Analytics.EndPlayTimer(12, LevelStage.Decoration);
 
@@ -78,7 +76,7 @@ public sealed class AnalyticsTests : IDisposable
         Analytics.TutorDuration("First_scrape"); // no level timer yet
         Analytics.LevelEnd(1, 10);               // still sends its event
         Analytics.LevelStart(1);
-        Play(12.5);
+        run.Seconds(12.5, Quarter);
         Analytics.TutorDuration("First_money");
 
         Assert.Equal(new[]
@@ -112,7 +110,7 @@ public sealed class AnalyticsTests : IDisposable
         Analytics.SaveTimer = saveTimer;
         Analytics.LevelStart(2);
         Analytics.StartPlayTimer(LevelStage.Scrape);
-        Play(20);
+        run.Seconds(20, Quarter);
 
         run.Runtime.NotifyPause(false); // returning to the app writes nothing
         Assert.False(run.Store.HasKey(StoreKeys.AnalyticsTutorPlayTime));
@@ -128,12 +126,12 @@ public sealed class AnalyticsTests : IDisposable
     public void Seconds_before_a_pause_are_counted_once_after_the_app_returns()
     {
         Analytics.StartPlayTimer(LevelStage.Scrape);
-        Play(30);
+        run.Seconds(30, Quarter);
         run.Runtime.NotifyPause(true);
         run.Runtime.NotifyPause(false);
         run.Runtime.NotifyPause(true);
         run.Runtime.NotifyPause(false);
-        Play(30);
+        run.Seconds(30, Quarter);
         Analytics.EndPlayTimer(1, LevelStage.Scrape);
 
         Assert.Equal(1.0, Assert.Single(run.Events()).Value!.Value, 5);
@@ -143,9 +141,9 @@ public sealed class AnalyticsTests : IDisposable
     public void A_finished_level_timer_leaves_nothing_behind_when_the_app_pauses()
     {
         Analytics.LevelStart(1);
-        Play(10);
+        run.Seconds(10, Quarter);
         Analytics.LevelEnd(1, 100);
-        Play(10);
+        run.Seconds(10, Quarter);
         run.Runtime.NotifyPause(true);
 
         Assert.False(run.Store.HasKey(StoreKeys.AnalyticsTutorPlayTime));
@@ -155,10 +153,10 @@ public sealed class AnalyticsTests : IDisposable
     public void A_new_stage_timer_drops_the_old_one_silently_and_takes_over_its_saved_seconds()
     {
         Analytics.StartPlayTimer(LevelStage.Scrape);
-        Play(30);
+        run.Seconds(30, Quarter);
         run.Runtime.NotifyPause(true);
         Analytics.StartPlayTimer(LevelStage.Scrape);
-        Play(24);
+        run.Seconds(24, Quarter);
         Analytics.EndPlayTimer(1, LevelStage.Scrape);
 
         Assert.Equal(0.9, Assert.Single(run.Events()).Value!.Value, 5); // 30 + 24 s
@@ -168,7 +166,7 @@ public sealed class AnalyticsTests : IDisposable
     public void A_relaunch_on_the_same_level_sends_no_second_start_but_keeps_counting()
     {
         Analytics.LevelStart(5);
-        Play(40);
+        run.Seconds(40, Quarter);
         run.Runtime.Quit();
 
         using var second = new GameRun(run.Store, run.Folder);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using ScrapeYard.Engine;
 using ScrapeYard.Engine.Ui;
 
 namespace ScrapeYard.Game.Tests.Services;
@@ -12,12 +11,12 @@ public sealed class TestScreen
     public TestScreen(GameRun run)
     {
         this.run = run;
-        Script = ScriptedInputSource.InstallOn(run.Runtime);
-        InputState.For(run.Runtime).SetScreenSize(1280, 720);
+        _ = run.Script;
+        run.Input.SetScreenSize(1280, 720);
         Canvas = Canvas.Create("Canvas", new Vector2(1280, 720), 0f);
     }
 
-    public ScriptedInputSource Script { get; }
+    public ScriptedInputSource Script => run.Script;
     public Canvas Canvas { get; }
 
     /// <summary>A button whose top-left corner is at (x, y) on the screen, 100×100.</summary>
@@ -29,12 +28,8 @@ public sealed class TestScreen
     }
 
     /// <summary>The pointer goes down at (x, y) in one frame and up in the next.</summary>
-    public void Tap(float x, float y, Action? betweenDownAndUp = null)
-    {
-        Script.Frame(ScriptedInput.Press(x, y));
-        run.Frames(1);
-        betweenDownAndUp?.Invoke();
-        Script.Frame(ScriptedInput.Release());
-        run.Frames(1);
-    }
+    public void Tap(float x, float y, Action? betweenDownAndUp = null) => run.Tap(x, y, betweenDownAndUp);
+
+    /// <summary>Taps the middle of a UI object through the real canvas and input.</summary>
+    public void Tap(Component target) => run.Tap(target);
 }

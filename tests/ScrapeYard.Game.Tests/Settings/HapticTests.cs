@@ -4,19 +4,6 @@ using ScrapeYard.Game.Tests.Services;
 
 namespace ScrapeYard.Game.Tests.Settings;
 
-/// <summary>Remembers every impact with the real time it came at.</summary>
-public sealed class RecordingHapticDevice : IHapticDevice
-{
-    private readonly EngineRuntime runtime;
-    public readonly List<(HapticImpact Strength, double At)> Impacts = new();
-
-    public RecordingHapticDevice(EngineRuntime runtime) { this.runtime = runtime; }
-
-    public void Impact(HapticImpact strength) => Impacts.Add((strength, runtime.Clock.UnscaledTimeAsDouble));
-
-    public List<double> Times() => Impacts.Select(i => Math.Round(i.At, 3)).ToList();
-}
-
 public sealed class HapticTests : IDisposable
 {
     private readonly GameRun run = new();
@@ -53,7 +40,7 @@ public sealed class HapticTests : IDisposable
         for (int i = 0; i < calls; i++)
         {
             Haptic.HapticWithInterval(HapticImpact.Light, interval);
-            run.Runtime.Tick(step);
+            run.Frame(step);
         }
         Assert.Equal(expected, device.Impacts.Count);
         Assert.All(device.Impacts, i => Assert.Equal(HapticImpact.Light, i.Strength));

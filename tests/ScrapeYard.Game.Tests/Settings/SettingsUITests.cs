@@ -6,34 +6,6 @@ using ScrapeYard.Game.Tests.Services;
 
 namespace ScrapeYard.Game.Tests.Settings;
 
-/// <summary>An audio backend that remembers what it was asked.</summary>
-public sealed class RecordingSoundDevice : ISoundDevice
-{
-    public readonly List<RecordingPlayer> Players = new();
-    public bool Paused;
-
-    public ISoundPlayer CreatePlayer(string name)
-    {
-        var p = new RecordingPlayer(name);
-        Players.Add(p);
-        return p;
-    }
-
-    public void SetPaused(bool paused) => Paused = paused;
-
-    public RecordingPlayer Player(string name) => Players.Single(p => p.Name == name);
-}
-
-public sealed class RecordingPlayer : ISoundPlayer
-{
-    public RecordingPlayer(string name) { Name = name; }
-    public string Name { get; }
-    public readonly List<(string Clip, float Volume, float Blend)> Played = new();
-    public bool IsPlaying { get; private set; }
-    public void Play(SoundClip clip, float volume, float spatialBlend) { Played.Add((clip.Name, volume, spatialBlend)); IsPlaying = true; }
-    public void Stop() => IsPlaying = false;
-}
-
 public sealed class SettingsUITests : IDisposable
 {
     private readonly GameRun run = new();

@@ -152,7 +152,7 @@ public sealed class MerchantSaleTests
 
         Assert.Equal(0, yard.Merchant.Money3DCount);
         Assert.Empty(EngineObject.FindObjectsOfType<Money3D>());
-        Assert.Contains(yard.Run.Runtime.LogSink.Lines, l => l.Line == "Money3D 1 is Null");
+        Assert.Contains(yard.Runtime.LogSink.Lines, l => l.Line == "Money3D 1 is Null");
     }
 
     [Fact]

@@ -6,7 +6,6 @@ using ScrapeYard.Game.Scraping;
 using ScrapeYard.Game.Settings;
 using ScrapeYard.Game.Storage;
 using ScrapeYard.Game.Tests.Core;
-using ScrapeYard.Game.Tests.Settings;
 
 namespace ScrapeYard.Game.Tests.Storage;
 
@@ -22,23 +21,21 @@ internal sealed class TestWorker : Behaviour, IStorageHolder
 /// <c>startFrags</c>, a merchant built as the level data builds it (with its own price table) and a
 /// worker stand-in far from the stall. Sounds are recorded.
 /// </summary>
-internal sealed class MerchantYard : IDisposable
+internal sealed class MerchantYard : TestRun
 {
     public const int ActorLayer = Layers.Actor;
-    public const double Frame = 1.0 / 60.0;
     public static readonly Vector3 Away = new(0f, 0f, -20f);
 
     private int nextFragId = 1;
 
     public MerchantYard(int startFrags = 200, float levelPrice = 1000f, Action<Scene>? extra = null)
     {
-        Run = new BareRun();
         Prefs.SetInt(StoreKeys.NewPlayer, 1);
         Physics.SetLayerName(ActorLayer, Layers.ActorName);
         Sound = new RecordingSoundDevice();
         GameAudio.Install(Sound);
         Merchant? built = null;
-        Gm = Stage.MainWithLevel(Run, scene =>
+        Gm = Stage.MainWithLevel(this, scene =>
         {
             var floor = new GameObject("Floor");
             floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
@@ -53,13 +50,11 @@ internal sealed class MerchantYard : IDisposable
         Assert.True(Until(() => Merchant.Customer is not null), "the merchant never started");
     }
 
-    public BareRun Run { get; }
     public GameManager Gm { get; }
     public Merchant Merchant { get; }
     public TestWorker Worker { get; }
     public RecordingSoundDevice Sound { get; }
-    public float Now => Run.Now;
-    public float RealNow => Run.Runtime.Clock.UnscaledTime;
+    public float RealNow => Runtime.Clock.UnscaledTime;
     public float Money => Currencies.Money.Value;
 
     /// <summary>The centre of the sell zone on the ground.</summary>
@@ -135,15 +130,5 @@ internal sealed class MerchantYard : IDisposable
         Assert.True(Until(() => Merchant.SellingStorage is not null, 30), "the sale never started");
         Assert.True(Until(() => Merchant.SellingStorage is null && Merchant.trigger!.Enabled), "the sale never ended");
         Teleport(Away);
-    }
-
-    public void Frames(int n) => Run.Frames(n);
-    public void Seconds(double s) => Run.RunFor(s);
-    public bool Until(Func<bool> condition, int maxFrames = 1200) => Run.RunUntil(condition, maxFrames);
-
-    public void Dispose()
-    {
-        Assert.Equal(0, Run.Runtime.ExceptionCount);
-        Run.Dispose();
     }
 }

@@ -25,15 +25,9 @@ internal sealed class CarLikeStorage : AnimatedFragStorage { }
 public enum SenderKind { Plain, TrunkLike, CartLike, CarLike }
 
 /// <summary>A run with storages, bare frags and a log of every storage event with its time.</summary>
-internal sealed class StorageWorld : IDisposable
+internal sealed class StorageWorld : TestRun
 {
-    public const double Frame = 1.0 / 60.0;
-
-    public StorageWorld() { Runtime = new EngineRuntime(); }
-
-    public EngineRuntime Runtime { get; }
     public List<string> Events { get; } = new();
-    public float Now => Runtime.Clock.Time;
 
     public FragStorage Storage(SenderKind kind, string name, Vector3 at = default)
     {
@@ -83,19 +77,4 @@ internal sealed class StorageWorld : IDisposable
     }
 
     public List<string> Of(string prefix) => Events.Where(e => e.StartsWith(prefix, StringComparison.Ordinal)).ToList();
-
-    public void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) Runtime.Tick(Frame);
-    }
-
-    public void Seconds(double seconds) => Runtime.RunFor(seconds, Frame);
-
-    public bool Until(Func<bool> condition, int maxFrames = 1200) => Runtime.RunUntil(condition, maxFrames, Frame);
-
-    public void Dispose()
-    {
-        Assert.Equal(0, Runtime.ExceptionCount);
-        Runtime.Dispose();
-    }
 }

@@ -104,7 +104,7 @@ public sealed class TrunkTests
         trunk.MaxCargo = 2;
         for (int i = 0; i < 2; i++)
         {
-            Frag f = w.Frags.One(20f + i, size: 0.25f);
+            Frag f = w.One(20f + i, size: 0.25f);
             f.OnScrape();
             trunk.OnFragTaken(f.myCollider!);
         }

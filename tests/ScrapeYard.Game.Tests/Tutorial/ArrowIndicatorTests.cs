@@ -118,13 +118,13 @@ public sealed class ArrowIndicatorTests : IDisposable
         run.Frames(1);
 
         Assert.Equal(worker.Transform.Position, arrow.Transform.Position);
-        AssertNear(Vector3.UnitZ, arrow.Transform.Forward); // not tilted up at the high target
+        Near(Vector3.UnitZ, arrow.Transform.Forward, 1e-3f); // not tilted up at the high target
 
         var other = new GameObject("Other worker") { Transform = { Position = new Vector3(-7f, 0f, 14f) } };
         arrow.SetToFollow(other.Transform);
         run.Frames(1);
         Assert.Equal(other.Transform.Position, arrow.Transform.Position);
-        AssertNear(Vector3.UnitX, arrow.Transform.Forward); // the target is now due +X of the new origin
+        Near(Vector3.UnitX, arrow.Transform.Forward, 1e-3f); // the target is now due +X of the new origin
     }
 
     [Theory]
@@ -140,14 +140,14 @@ public sealed class ArrowIndicatorTests : IDisposable
         arrow._distanceRange = new Vector2(2f, 10f);
         arrow._scaleRange = new Vector2(1f, 0.4f);
 
-        AssertNear(new Vector3(s, s * 0.5f, s), arrow.AimedScale(distance));
+        Near(new Vector3(s, s * 0.5f, s), arrow.AimedScale(distance), 1e-3f);
 
         // And in play: the worker stands that far away (the target a little higher, which does not count).
         arrow.AddQueue(1, new GameObject("T") { Transform = { Position = new Vector3(0f, 3f, distance) } }.Transform, Color.Red);
         run.Frames(1);
-        AssertNear(new Vector3(s, s * 0.5f, s) * 0.25f, arrow._arrowTransform!.LocalScale); // 1/60 s × 15 of the way
+        Near(new Vector3(s, s * 0.5f, s) * 0.25f, arrow._arrowTransform!.LocalScale, 1e-3f); // 1/60 s × 15 of the way
         run.Frames(60);
-        AssertNear(new Vector3(s, s * 0.5f, s), arrow._arrowTransform.LocalScale);
+        Near(new Vector3(s, s * 0.5f, s), arrow._arrowTransform.LocalScale, 1e-3f);
         Assert.Equal(s > ArrowIndicator.VisibleScale, arrow.IsDrawn);
         Assert.Equal(arrow.IsDrawn, arrow._meshRenderer!.Enabled);
         Assert.True(arrow.Enabled); // hidden by nearness, still pointing
@@ -226,6 +226,4 @@ public sealed class ArrowIndicatorTests : IDisposable
         Assert.True(red.R > 0.8f && red.G < 0.2f && red.B < 0.2f);
     }
 
-    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

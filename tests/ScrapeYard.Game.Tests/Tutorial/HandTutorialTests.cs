@@ -38,10 +38,10 @@ public sealed class HandTutorialTests : IDisposable
         var p = hand.points;
 
         Assert.Equal(73, p.Count);
-        AssertNear(new Vector2(200f, 0f), p[0]);
-        AssertNear(new Vector2(200f * MathF.Cos(MathF.PI / 4f), 200f * 1.5f * 0.5f), p[9]);   // 45°: top of the right loop
-        AssertNear(new Vector2(0f, 0f), p[18]);                                                  // 90°: the crossing
-        AssertNear(new Vector2(-200f * MathF.Cos(MathF.PI / 4f), -150f), p[27]);                 // 135°: bottom of the left loop
+        Near(new Vector2(200f, 0f), Flat(p[0]), 0.05f);
+        Near(new Vector2(200f * MathF.Cos(MathF.PI / 4f), 200f * 1.5f * 0.5f), Flat(p[9]), 0.05f);   // 45°: top of the right loop
+        Near(new Vector2(0f, 0f), Flat(p[18]), 0.05f);                                                  // 90°: the crossing
+        Near(new Vector2(-200f * MathF.Cos(MathF.PI / 4f), -150f), Flat(p[27]), 0.05f);                 // 135°: bottom of the left loop
         Assert.All(p, q => Assert.Equal(0f, q.Z));
         // The last point is just short of a full turn, close to the first.
         Assert.True(Vector2.Distance(Flat(p[72]), Flat(p[0])) < 2f);
@@ -55,18 +55,18 @@ public sealed class HandTutorialTests : IDisposable
         var p = hand.points;
 
         run.Frames(2, Dt); // 0.05 s: half way to the second point
-        AssertNear(Vector2.Lerp(Flat(p[0]), Flat(p[1]), 0.5f), point.AnchoredPosition);
+        Near(Vector2.Lerp(Flat(p[0]), Flat(p[1]), 0.5f), point.AnchoredPosition, 0.05f);
         Assert.Equal(1, hand.pathId);
 
         run.Frames(2, Dt); // 0.1 s: there
-        AssertNear(Flat(p[1]), point.AnchoredPosition);
+        Near(Flat(p[1]), point.AnchoredPosition, 0.05f);
 
         run.Frames(4 * 71, Dt); // 7.2 s: on the last point
-        AssertNear(Flat(p[72]), point.AnchoredPosition);
+        Near(Flat(p[72]), point.AnchoredPosition, 0.05f);
         run.Frames(4, Dt);       // 7.3 s: back at the start
-        AssertNear(Flat(p[0]), point.AnchoredPosition);
+        Near(Flat(p[0]), point.AnchoredPosition, 0.05f);
         run.Frames(2, Dt);
-        AssertNear(Vector2.Lerp(Flat(p[0]), Flat(p[1]), 0.5f), point.AnchoredPosition);
+        Near(Vector2.Lerp(Flat(p[0]), Flat(p[1]), 0.5f), point.AnchoredPosition, 0.05f);
         Assert.Equal(1, hand.pathId);
     }
 
@@ -83,7 +83,7 @@ public sealed class HandTutorialTests : IDisposable
 
         hand.GameObject.SetActive(true);
         run.Frames(2, Dt);
-        AssertNear(Flat(hand.points[1]), hand.point.AnchoredPosition);
+        Near(Flat(hand.points[1]), hand.point.AnchoredPosition, 0.05f);
     }
 
     [Fact]
@@ -100,8 +100,4 @@ public sealed class HandTutorialTests : IDisposable
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
-    private static void AssertNear(Vector2 expected, Vector3 actual) => AssertNear(expected, Flat(actual));
-
-    private static void AssertNear(Vector2 expected, Vector2 actual) =>
-        Assert.True(Vector2.Distance(expected, actual) < 0.05f, $"expected {expected}, got {actual}");
 }

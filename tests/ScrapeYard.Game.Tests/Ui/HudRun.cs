@@ -7,44 +7,22 @@ using ScrapeYard.Game.Ui;
 namespace ScrapeYard.Game.Tests.Ui;
 
 /// <summary>A fresh run on a screen of the given size with scripted pointer input and the HUD built and started.</summary>
-public sealed class HudRun : IDisposable
+public sealed class HudRun : GameRun
 {
     public HudRun(int width = 1280, int height = 720, Action<GameRun>? before = null)
     {
-        Run = new GameRun();
-        Script = ScriptedInputSource.InstallOn(Run.Runtime);
-        InputState.For(Run.Runtime).SetScreenSize(width, height);
+        _ = Script;
+        Input.SetScreenSize(width, height);
         Width = width;
         Height = height;
-        before?.Invoke(Run);
+        before?.Invoke(this);
         Hud = HudBuilder.Create();
-        Run.Frames(1);
+        Frames(1);
     }
 
-    public GameRun Run { get; }
-    public ScriptedInputSource Script { get; }
     public UI Hud { get; }
     public int Width { get; }
     public int Height { get; }
-    public EngineRuntime Runtime => Run.Runtime;
-
-    public void Frames(int n) => Run.Frames(n);
-    public void Seconds(double seconds) => Run.Seconds(seconds);
-
-    /// <summary>The middle of a UI object on the screen, in pixels.</summary>
-    public static Vector2 CentreOf(Component c) => c.GetComponent<UiRect>()!.GetWorldRect().Center;
-
-    /// <summary>Presses at <paramref name="p"/> for one frame, runs <paramref name="whilePressed"/>, then releases.</summary>
-    public void Tap(Vector2 p, Action? whilePressed = null)
-    {
-        Script.Frame(ScriptedInput.Press(p.X, p.Y));
-        Frames(1);
-        whilePressed?.Invoke();
-        Script.Frame(ScriptedInput.Release());
-        Frames(1);
-    }
-
-    public void Dispose() => Run.Dispose();
 }
 
 /// <summary>The corners of what the UI draws, on the screen.</summary>

@@ -20,9 +20,6 @@ public sealed class HudTests : IDisposable
 
     private bool[] Lit() => Hud.starts.Select(s => s!.ActiveSelf).ToArray();
 
-    private static void AssertColor(Color expected, Color actual) =>
-        Assert.True(Vector4.Distance(expected.ToVector4(), actual.ToVector4()) < 0.02f, $"{actual} is not {expected}");
-
     private float StarScale(int i) => Hud.starts[i]!.Transform.LocalScale.X;
 
     // ---- stars ----
@@ -82,7 +79,7 @@ public sealed class HudTests : IDisposable
     {
         Hud.UbgradeProgressBar(0.85f);
         hud.Seconds(0.6);
-        hud.Run.Store.SetInt(StoreKeys.LevelStage, (int)stage);
+        hud.Store.SetInt(StoreKeys.LevelStage, (int)stage);
 
         Hud.UbgradeProgressBar(1f);
         Assert.Equal(1f, Hud.beckProgressLine!.FillAmount);
@@ -94,7 +91,7 @@ public sealed class HudTests : IDisposable
     [Fact]
     public void The_end_of_stage_banner_lights_the_third_star_and_spins_its_rays()
     {
-        hud.Run.Store.SetInt(StoreKeys.LevelStage, (int)LevelStage.Renovation);
+        hud.Store.SetInt(StoreKeys.LevelStage, (int)LevelStage.Renovation);
         Hud.ShowEndPlaysing(1);
         GameObject banner = Hud.EndPlaysingPanel[1]!;
         Assert.True(Hud.starts[2]!.ActiveSelf);
@@ -362,7 +359,7 @@ public sealed class HudTests : IDisposable
     [Fact]
     public void The_road_map_overlay_waits_for_the_first_touch_then_gives_the_hud_back()
     {
-        hud.Run.Add<Analytics>("Analytics");
+        hud.Add<Analytics>("Analytics");
         Hud.ShowRoadMap(4);
         Hud.ShowFingerTotor();
         GameObject overlay = Hud.roadMapGroup!.GameObject;
@@ -372,11 +369,11 @@ public sealed class HudTests : IDisposable
         hud.Seconds(5);
         Assert.True(overlay.ActiveSelf);
         Assert.True(Hud.fingerTotor!.GameObject.ActiveSelf);
-        Assert.DoesNotContain(hud.Run.Events(), e => e.Kind == "progression_start");
+        Assert.DoesNotContain(hud.Events(), e => e.Kind == "progression_start");
 
         hud.Script.Frame(ScriptedInput.Press(100, 600));
         hud.Frames(1);
-        Assert.Contains(new EventLine("progression_start", "Lvl_4", 0), hud.Run.Events());
+        Assert.Contains(new EventLine("progression_start", "Lvl_4", 0), hud.Events());
         Assert.False(Hud.fingerTotor.GameObject.ActiveSelf);
         Assert.NotNull(Analytics.StageTimer);
         hud.Script.Frame(ScriptedInput.Release());
@@ -424,9 +421,9 @@ public sealed class HudTests : IDisposable
         Hud.UpdateFakeCoins(20, 25);
         Assert.False(Hud.IsFakeMoneyBlinking);
         hud.Seconds(0.2);
-        AssertColor(Hud.flashGoodColor, Hud.fakeCoinTextBeack.Color);
+        Near(Hud.flashGoodColor, Hud.fakeCoinTextBeack.Color, 0.02f);
         hud.Seconds(0.3);
-        AssertColor(Hud.defaultColor, Hud.fakeCoinTextBeack.Color);
+        Near(Hud.defaultColor, Hud.fakeCoinTextBeack.Color, 0.02f);
     }
 
     [Fact]
@@ -517,7 +514,7 @@ public sealed class HudTests : IDisposable
         Hud.OnBalanceTap += taps.Add;
         Transform panel = Hud.BalansPanel!.Transform;
         UiButton left = panel.Find("TapLeft")!.GameObject.GetComponent<UiButton>()!;
-        hud.Tap(HudRun.CentreOf(left));
+        hud.Tap(TestRun.CentreOf(left));
         Assert.Equal(new[] { true }, taps);
         Assert.False(Hud.canScaleEmoji);
         Assert.Single(Hud.Transform.Children, c => c.Name.StartsWith("TapFeedbeack", StringComparison.Ordinal));

@@ -14,22 +14,21 @@ namespace ScrapeYard.Game.Tests.Ui;
 /// A main scene built as the game builds it (the HUD, then the controller with two tracks) and one level
 /// with money-giving frags and an upgrade zone, entered as after the road map or the skins scene.
 /// </summary>
-public sealed class HudMain : IDisposable
+public sealed class HudMain : GameRun
 {
     public const string Level = "Level_1";
 
     public HudMain(float money = 0f, int frags = 10, string cameFrom = "Main", int width = 1280, int height = 720)
     {
-        Run = new GameRun();
-        Script = ScriptedInputSource.InstallOn(Run.Runtime);
-        InputState.For(Run.Runtime).SetScreenSize(width, height);
-        Run.Store.SetFloat("Game.Currency.Money", money);
-        Run.Store.SetFloat("Game.Currency.Gem", 7f);
-        Run.Store.SetInt("level", 4);
+        _ = Script;
+        Input.SetScreenSize(width, height);
+        Store.SetFloat("Game.Currency.Money", money);
+        Store.SetFloat("Game.Currency.Gem", 7f);
+        Store.SetInt("level", 4);
         Power = new FakeTrack("power", 1.5f, 10, 20, 30, 40);
         Trunk = new FakeTrack("trunk", 2f, 15, 25, 35, 45);
 
-        var scenes = Run.Runtime.Scenes;
+        var scenes = Runtime.Scenes;
         scenes.Register("Main", _ =>
         {
             HudBuilder.Create();
@@ -48,29 +47,17 @@ public sealed class HudMain : IDisposable
         GameManager.LevelIndex = 1;
         LevelLoader.LastSceneName = cameFrom;
         scenes.LoadScene("Main");
-        Assert.True(Run.Until(() => scenes.GetSceneByName(Level) is not null, 60), "the level never loaded");
-        Run.Frames(2);
+        Assert.True(Until(() => scenes.GetSceneByName(Level) is not null, 60), "the level never loaded");
+        Frames(2);
         Hud = UI.Instance!;
         Manager = GameManager.Instance!;
     }
 
-    public GameRun Run { get; }
-    public ScriptedInputSource Script { get; }
     public FakeTrack Power { get; }
     public FakeTrack Trunk { get; }
     public UI Hud { get; }
     public GameManager Manager { get; }
 
-    public void Tap(Vector2 p, Action? whilePressed = null)
-    {
-        Script.Frame(ScriptedInput.Press(p.X, p.Y));
-        Run.Frames(1);
-        whilePressed?.Invoke();
-        Script.Frame(ScriptedInput.Release());
-        Run.Frames(1);
-    }
-
-    public void Dispose() => Run.Dispose();
 }
 
 public sealed class HudWiringTests
@@ -121,7 +108,7 @@ public sealed class HudWiringTests
 
         for (int i = 0; i < 9; i++) main.Manager.OnRemoveFrag();
         Assert.Equal(0.9f, main.Hud.beckProgressLine!.FillAmount, 3);
-        main.Run.Seconds(0.6);
+        main.Seconds(0.6);
         Assert.Equal(new[] { true, false, false }, main.Hud.starts.Select(s => s!.ActiveSelf));
     }
 
@@ -145,13 +132,13 @@ public sealed class HudWiringTests
         var pressed = new List<string>();
         main.Hud.OnUpgradeButtonPressed += pressed.Add;
         main.Hud.OpenUpgrade();
-        main.Run.Seconds(0.7);
+        main.Seconds(0.7);
         ButtonPanel button = main.Hud.buttonPanels[index]!;
-        Vector2 centre = HudRun.CentreOf(button.upgrapeBtn!);
+        Vector2 centre = TestRun.CentreOf(button.upgrapeBtn!);
         Assert.InRange(centre.Y, 0f, 720f);
 
         bool consumed = false;
-        main.Tap(centre, () => consumed = UiInput.For(main.Run.Runtime).PointerConsumedThisFrame);
+        main.Tap(centre, () => consumed = UiInput.For(main.Runtime).PointerConsumedThisFrame);
 
         Assert.Equal(new[] { info }, pressed);
         Assert.True(consumed, "the press belongs to the HUD, not to the joystick");
@@ -170,8 +157,8 @@ public sealed class HudWiringTests
         var pressed = new List<string>();
         main.Hud.OnUpgradeButtonPressed += pressed.Add;
         main.Hud.OpenUpgrade();
-        main.Run.Seconds(0.7);
-        main.Tap(HudRun.CentreOf(main.Hud.buttonPanels[0]!.upgrapeBtn!));
+        main.Seconds(0.7);
+        main.Tap(TestRun.CentreOf(main.Hud.buttonPanels[0]!.upgrapeBtn!));
         Assert.Empty(pressed);
         Assert.Equal(0, main.Power.upgradeLevel);
     }
@@ -182,10 +169,10 @@ public sealed class HudWiringTests
         using var main = new HudMain(money: 0f);
         UpgradeZone zone = EngineObject.FindFirstObjectOfType<UpgradeZone>()!;
         main.Manager.UpdateMoney(21f, true); // more than the cheapest next level (20)
-        main.Run.Seconds(0.6);
+        main.Seconds(0.6);
         Assert.Equal(1f, zone.notification!.Alpha, 3);
         main.Manager.UpdateMoney(-1f, true); // 20 is not more than 20
-        main.Run.Seconds(0.6);
+        main.Seconds(0.6);
         Assert.Equal(0f, zone.notification.Alpha, 3);
     }
 

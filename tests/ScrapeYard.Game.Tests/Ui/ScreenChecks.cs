@@ -2,20 +2,12 @@ using System.Numerics;
 using ScrapeYard.Engine;
 using ScrapeYard.Engine.Ui;
 using ScrapeYard.Game.Tests.Services;
-using ScrapeYard.Game.Ui.Screens;
 
 namespace ScrapeYard.Game.Tests.Ui;
 
-/// <summary>Taps on UI objects and checks of what a screen draws.</summary>
+/// <summary>Checks of what a screen draws.</summary>
 internal static class ScreenChecks
 {
-    /// <summary>Taps the middle of a UI object through the real canvas and input.</summary>
-    public static void Tap(this TestScreen screen, Component target)
-    {
-        Vector2 p = ScreenStyle.ScreenCentre(target);
-        screen.Tap(p.X, p.Y);
-    }
-
     /// <summary>The items drawn now that belong to <paramref name="root"/>'s branch.</summary>
     public static List<UiDrawItem> DrawnUnder(EngineRuntime runtime, GameObject root) =>
         UiDrawList.For(runtime).Build().ToArray().Where(i => i.Source.Transform.IsChildOf(root.Transform)).ToList();

@@ -124,14 +124,14 @@ public sealed class UpgradeButtonTests : IDisposable
     [Fact]
     public void The_video_offer_is_reported_once_while_the_badge_stays_up()
     {
-        hud.Run.Add<Analytics>("Analytics");
+        hud.Add<Analytics>("Analytics");
         hud.Frames(1);
         power.UpdateUpgradeButtonState(2, "30", ButtnState.activeRV, "1");
         power.UpdateUpgradeButtonState(2, "30", ButtnState.activeRV, "1");
         power.UpdateUpgradeButtonState(2, "30", ButtnState.inactive, "1");
         power.UpdateUpgradeButtonState(2, "30", ButtnState.activeRV, "1");
 
-        Assert.Equal(2, hud.Run.EventNames().Count(n => n.EndsWith("RV_Upgrade_Power:Showed", StringComparison.Ordinal)));
+        Assert.Equal(2, hud.EventNames().Count(n => n.EndsWith("RV_Upgrade_Power:Showed", StringComparison.Ordinal)));
     }
 
     public static TheoryData<int[], int> PointCases => new()

@@ -10,7 +10,7 @@ namespace ScrapeYard.Game.Tests.Vehicles;
 
 public sealed class LevelEndTests
 {
-    private const float Frame = (float)BareRun.Frame;
+    private const float Frame = (float)TestRun.DefaultFrameTime;
 
     private static void RegisterRoadMap(BareRun run) => run.Runtime.Scenes.Register(LevelLoader.roadMapSceneName, _ => { });
 
@@ -66,6 +66,7 @@ public sealed class LevelEndTests
     {
         // No road-map scene here: the level stays loaded after the sequence, so what it left behind shows.
         using var run = new BareRun();
+        run.ExpectErrors(); // the road map the sequence asks for is not registered
         var tracks = new[] { new FakeTrack("power", 1, 10, 20), new FakeTrack("trunk", 1, 10, 20) };
         Prefs.SetInt(StoreKeys.NewPlayer, 1);
         var gm = Yard.WithTruck(run, 1, out var truck, frags: 100, configure: g => g.upgrades.AddRange(tracks));
@@ -87,10 +88,10 @@ public sealed class LevelEndTests
 
         // The level's scrape-stage handler is gone: ending the stage again opens nothing.
         gm.GoNextStage();
-        run.RunFor(1.95);
+        run.Seconds(1.95);
         Assert.Equal(1, LevelLoader.Level);
         Assert.Equal((int)LevelStage.Renovation, Prefs.GetInt(StoreKeys.LevelStage, -1));
-        run.RunFor(0.1);
+        run.Seconds(0.1);
         Assert.Equal(2, LevelLoader.Level);
         Assert.Equal(2, Prefs.GetInt(StoreKeys.Level, 0));
         Assert.Equal(0, Prefs.GetInt(StoreKeys.LevelStage, -1));
@@ -98,7 +99,7 @@ public sealed class LevelEndTests
         Assert.Equal(0, gm.FragsRemainingCount);
         Assert.True(run.Runtime.LogSink.Contains("RoadMap"), "the road map was asked for");
 
-        run.RunFor(3);
+        run.Seconds(3);
         Assert.False(Yard.ZoneOpen(truck));
         Assert.True(Vector3.Distance(truck.driveToNextLevelPoint!.Position, truck.Body.Position) < 1e-3f);
         Assert.NotEqual(parked, truck.Body.Position);

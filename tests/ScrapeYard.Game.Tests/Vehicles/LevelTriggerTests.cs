@@ -25,13 +25,13 @@ public sealed class LevelTriggerTests
         Assert.Equal(11, trigger.virtualCamera!.Priority);
         Assert.False(trigger.aura.GameObject.ActiveSelf);
 
-        run.RunFor(2.1);
+        run.Seconds(2.1);
         Assert.True(trigger.aura.GameObject.ActiveSelf);
         Assert.True(trigger.aura.LocalScale.Y < ringScale.Y, "the ring grows out of the ground");
         Assert.InRange(trigger.auraBot!.Color.A, -1f, 0.99f);
         Assert.InRange(trigger.text!.Color.A, -1f, 0.99f);
 
-        run.RunFor(1.5);
+        run.Seconds(1.5);
         Assert.False(trigger.IsAnnouncing);
         Assert.Equal(9, trigger.virtualCamera.Priority);
         Assert.True(Vector3.Distance(ringScale, trigger.aura.LocalScale) < 1e-4f);
@@ -51,12 +51,12 @@ public sealed class LevelTriggerTests
         int unlocked = 0;
         gm.RenovationCarUnlocked += () => unlocked++;
         truck.OpenNextLevelZone();
-        run.RunFor(3.6); // the announcement is over
+        run.Seconds(3.6); // the announcement is over
 
         Vector3 zone = truck.nextLevelZone!.Transform.Position;
         var worker = Walker.Make(zone + new Vector3(-8f, 0f, 0f), tag);
         worker.Target = zone + new Vector3(8f, 0f, 0f); // straight through and out again
-        Assert.True(run.RunUntil(() => !worker.GameObject.ActiveSelf || worker.Transform.Position == worker.Target, 300));
+        Assert.True(run.Until(() => !worker.GameObject.ActiveSelf || worker.Transform.Position == worker.Target, 300));
 
         Assert.Equal(boards, !worker.GameObject.ActiveSelf);
         Assert.Equal(!boards, Yard.ZoneOpen(truck));
@@ -67,7 +67,7 @@ public sealed class LevelTriggerTests
         worker.GameObject.SetActive(true);
         worker.Transform.Position = zone + new Vector3(-8f, 0f, 0f);
         worker.Target = zone;
-        run.RunFor(3);
+        run.Seconds(3);
         Assert.True(worker.GameObject.ActiveSelf);
         Assert.Equal(1, unlocked);
     }
@@ -91,7 +91,7 @@ public sealed class LevelTriggerTests
         Vector3 size = box.Size;
 
         worker.Target = new Vector3(0f, 0f, 13f); // behind the wall
-        run.RunFor(2.5);
+        run.Seconds(2.5);
         Assert.False(wall.isShow);
         Assert.Equal(wall.downPos, wall.Transform.Position.Y, 3);
         Assert.Equal(standing.X, wall.Transform.Position.X);
@@ -99,11 +99,11 @@ public sealed class LevelTriggerTests
 
         // Just in front of the wall is still inside the doubled volume: the wall stays down.
         worker.Target = new Vector3(0f, 0f, 8f);
-        run.RunFor(1);
+        run.Seconds(1);
         Assert.False(wall.isShow);
 
         worker.Target = new Vector3(0f, 0f, -6f);
-        run.RunFor(3);
+        run.Seconds(3);
         Assert.True(wall.isShow);
         Assert.True(Vector3.Distance(standing, wall.Transform.Position) < 1e-4f);
         Assert.Equal(size, box.Size);
@@ -117,18 +117,18 @@ public sealed class LevelTriggerTests
         Vector3 standing = wall.Transform.Position;
         Vector3 size = box.Size;
         worker.Target = new Vector3(0f, 0f, 13f);
-        run.RunFor(2.5);
+        run.Seconds(2.5);
         Assert.False(wall.isShow);
 
         wall.OnForcedShowWall();
         Assert.True(wall.isForsedShow);
-        run.RunFor(0.5);
+        run.Seconds(0.5);
         Assert.True(wall.isShow);
         Assert.True(Vector3.Distance(standing, wall.Transform.Position) < 1e-4f);
 
         wall.OffForcedShowWall();
         Assert.False(wall.isForsedShow);
-        run.RunFor(0.5);
+        run.Seconds(0.5);
         Assert.False(wall.isShow);
         Assert.Equal(wall.downPos, wall.Transform.Position.Y, 3);
         Assert.Equal(size * 2f, box.Size);
@@ -137,7 +137,7 @@ public sealed class LevelTriggerTests
         wall.OffForcedShowWall();
         Assert.False(wall.isShow);
         worker.Target = new Vector3(0f, 0f, -6f);
-        run.RunFor(3);
+        run.Seconds(3);
         wall.OnForcedShowWall();
         Assert.False(wall.isForsedShow);
     }
@@ -156,16 +156,16 @@ public sealed class LevelTriggerTests
         Assert.Equal("Idle", animator.CurrentStateName);
 
         worker.Target = hid.Transform.Position;
-        run.RunFor(2.5);
+        run.Seconds(2.5);
         Assert.True(hid.hided);
         Assert.Equal(TextHidTrigger.HidState, animator.CurrentStateName);
         Assert.Equal(Vector3.Zero, board.LocalScale);
 
         animator.Play("Idle");
         worker.Target = new Vector3(0f, 0f, 0f);
-        run.RunFor(2.5);
+        run.Seconds(2.5);
         worker.Target = hid.Transform.Position;
-        run.RunFor(2.5);
+        run.Seconds(2.5);
         Assert.Equal("Idle", animator.CurrentStateName);
     }
 
@@ -190,7 +190,7 @@ public sealed class LevelTriggerTests
         Assert.Equal("Idle", animator.CurrentStateName); // a hand-over before the worker came takes nothing away
 
         worker.Target = cloud.Transform.Position;
-        run.RunFor(2.5);
+        run.Seconds(2.5);
         Assert.True(cloud.isActive);
         Assert.Same(storage, cloud.playerStorage);
         Assert.Equal(StartCloud.ShowState, animator.CurrentStateName);
@@ -198,9 +198,9 @@ public sealed class LevelTriggerTests
 
         storage.OnDropStart(5);
         Assert.Equal(StartCloud.HideState, animator.CurrentStateName);
-        run.RunFor(0.9);
+        run.Seconds(0.9);
         Assert.False(cloud.IsDestroyed);
-        run.RunFor(0.2);
+        run.Seconds(0.2);
         Assert.True(cloud.IsDestroyed);
         Assert.Equal(0, run.Runtime.ExceptionCount);
     }

@@ -8,7 +8,7 @@ namespace ScrapeYard.Game.Tests.Vehicles;
 
 public sealed class TruckTests
 {
-    private const float Frame = (float)BareRun.Frame;
+    private const float Frame = (float)TestRun.DefaultFrameTime;
 
     // ---- the door ----
 
@@ -29,7 +29,7 @@ public sealed class TruckTests
     {
         using var run = new BareRun();
         Yard.WithTruck(run, 1, out var truck);
-        run.RunFor(1);
+        run.Seconds(1);
         Assert.True(Yard.DoorOffBy(truck, 0f) < 0.5f, "the level-load close should have shut the door");
 
         switch (action)
@@ -38,11 +38,11 @@ public sealed class TruckTests
             case "open": truck.OpenNextLevelZone(); break;
             case "board":
                 truck.OpenNextLevelZone();
-                run.RunFor(2);
+                run.Seconds(2);
                 truck.EnterNextLevelTrigger();
                 break;
         }
-        run.RunFor(after);
+        run.Seconds(after);
         Assert.True(Yard.DoorOffBy(truck, yaw) < 0.5f, $"door is {Yard.DoorOffBy(truck, yaw):0.0}° off {yaw}°");
         Assert.Equal(0, run.Runtime.ExceptionCount);
     }
@@ -129,24 +129,24 @@ public sealed class TruckTests
         else
         {
             Assert.Equal(Truck.SmokeRate, truck.SmokeRateNow);
-            run.RunFor(0.3);
+            run.Seconds(0.3);
             Assert.Equal(parked, body.Position);             // still waiting for the engine
             Assert.True(upgradeZone.ActiveSelf);
             Assert.All(marks, m => Assert.InRange(m.Color.A, 0.01f, 0.99f));
-            run.RunFor(0.25);
+            run.Seconds(0.25);
             Assert.False(upgradeZone.ActiveSelf);           // hidden when the second mark has faded
             Assert.All(marks, m => Assert.Equal(0f, m.Color.A));
             Assert.Equal(0f, truck.SmokeRateNow);
-            run.RunFor(1.0);
+            run.Seconds(1.0);
             Assert.True(Vector3.Distance(parked + truck.driveForward, body.Position) < 1e-3f);
         }
 
         truck.OpenNextLevelZone();
         Assert.Equal(Truck.SmokeRate, truck.SmokeRateNow);
         Assert.True(Yard.ZoneOpen(truck));
-        run.RunFor(0.45);
+        run.Seconds(0.45);
         Assert.True(Vector3.Distance(parked + truck.driveForward, body.Position) < 1e-3f, "drives back only after the engine ran for half a second");
-        run.RunFor(1.1);
+        run.Seconds(1.1);
         Assert.True(Vector3.Distance(parked, body.Position) < 1e-3f);
         Assert.Equal(0f, truck.SmokeRateNow);
         Assert.True(truck.isHide); // stays set once it has been away
@@ -161,11 +161,11 @@ public sealed class TruckTests
         Transform body = truck.Body!;
         Vector3 parked = body.Position;
         truck.Hid(false);
-        run.RunFor(0.8); // half-way off
+        run.Seconds(0.8); // half-way off
 
         truck.OpenNextLevelZone();
         Assert.True(Vector3.Distance(parked + truck.driveForward, body.Position) < 1e-3f);
-        run.RunFor(1.6);
+        run.Seconds(1.6);
         Assert.True(Vector3.Distance(parked, body.Position) < 1e-3f);
     }
 
@@ -177,7 +177,7 @@ public sealed class TruckTests
         run.Frames(2);
         Vector3 parked = truck.Body!.Position;
         truck.OpenNextLevelZone();
-        run.RunFor(2);
+        run.Seconds(2);
         Assert.Equal(parked, truck.Body.Position);
         Assert.Equal(0f, truck.SmokeRateNow);
     }
@@ -200,10 +200,10 @@ public sealed class TruckTests
         Assert.Equal(0.5f, brain.DefaultBlendTime);
         Assert.Equal(CameraUpdateMethod.LateFrame, brain.UpdateMethod);
         Assert.Equal(Truck.SmokeRate, truck.SmokeRateNow);
-        run.RunFor(0.45);
+        run.Seconds(0.45);
         Assert.Equal(parked, body.Position);
         Assert.Same(truck.carShowCamera, brain.ActiveVirtualCamera);
-        run.RunFor(1.1);
+        run.Seconds(1.1);
         Assert.True(Vector3.Distance(truck.driveToNextLevelPoint!.Position, body.Position) < 1e-3f);
         Assert.True(Vector3.Distance(parked, body.Position) > 40f);
         // The smoke puffs out of the moving exhaust.
@@ -215,7 +215,7 @@ public sealed class TruckTests
     {
         using var run = new BareRun();
         Yard.WithTruck(run, 1, out var truck);
-        run.RunFor(0.5);
+        run.Seconds(0.5);
         Assert.Equal(truck.playerStartPoint!.Position, truck.playerStartPos);
         Assert.False(truck.FX_smoke!.GetComponent<SmokeEmission>()!.Enabled);
         Assert.Equal(0, truck.FX_smoke.AliveCount);

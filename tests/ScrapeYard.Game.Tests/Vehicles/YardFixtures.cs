@@ -49,7 +49,7 @@ public static class Yard
     }
 
     /// <summary>The main scene with a controller and a level of <paramref name="frags"/> money-giving frags beside a real truck.</summary>
-    public static GameManager WithTruck(BareRun run, int level, out Truck truck, int frags = 10, Action<Scene>? more = null, Action<GameManager>? configure = null)
+    public static GameManager WithTruck(TestRun run, int level, out Truck truck, int frags = 10, Action<Scene>? more = null, Action<GameManager>? configure = null)
     {
         Engine.Storage.Prefs.SetInt(StoreKeys.Level, level);
         Truck? t = null;

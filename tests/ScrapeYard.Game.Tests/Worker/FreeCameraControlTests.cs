@@ -18,7 +18,7 @@ public sealed class FreeCameraControlTests : IDisposable
 
     public FreeCameraControlTests()
     {
-        input = ScriptedInputSource.InstallOn(run.Runtime);
+        input = run.Script;
         InputState.For(run.Runtime).SetScreenSize(1280, 720);
         godButton = new GameObject(FreeCameraControl.GodButtonName);
         godButton.SetActive(false);
@@ -35,9 +35,6 @@ public sealed class FreeCameraControlTests : IDisposable
     public void Dispose() => run.Dispose();
 
     private Vector3 Offset => rig.ActorCamera.FollowOffset;
-
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 
     [Fact]
     public void The_first_frame_takes_the_default_offset_and_the_zoom_ends_from_it()
@@ -76,7 +73,7 @@ public sealed class FreeCameraControlTests : IDisposable
     {
         free.Zoom(d);
         Assert.Equal(zoomT, free._zoomT, 5);
-        Near(Vector3.Lerp(Default * 4f, Default / 4f, zoomT), Offset);
+        Near(Vector3.Lerp(Default * 4f, Default / 4f, zoomT), Offset, 1e-3f);
     }
 
     [Fact]
@@ -103,9 +100,9 @@ public sealed class FreeCameraControlTests : IDisposable
         Assert.True(free._rotateEnable);
         Assert.Equal(50f, rig.Rotator.LocalEulerAngles.Y, 2);
         Assert.Equal(0f, rig.Rotator.LocalEulerAngles.X, 2);
-        Near(Vector3.Transform(Default, Transform.FromEuler(0f, 50f, 0f)), Offset);
+        Near(Vector3.Transform(Default, Transform.FromEuler(0f, 50f, 0f)), Offset, 1e-3f);
         // The camera hangs under the rotator, so its view turns with the offset.
-        Near(-Vector3.Normalize(Offset), rig.ActorCamera.Transform.Forward);
+        Near(-Vector3.Normalize(Offset), rig.ActorCamera.Transform.Forward, 1e-3f);
 
         input.Frame(ScriptedInput.TouchUp(0), ScriptedInput.TouchUp(1));
         input.Idle();
@@ -145,7 +142,7 @@ public sealed class FreeCameraControlTests : IDisposable
 
         Assert.Equal(Vector3.Zero, rig.Rotator.LocalEulerAngles);
         Assert.Equal(0.5f, free._zoomT);
-        Near(Default, Offset);
+        Near(Default, Offset, 1e-3f);
     }
 
     [Fact]

@@ -12,23 +12,16 @@ public sealed class JoystickTests : IDisposable
     // The default screen is 1280 × 720: a radius of 1280 / 7 = 182 pixels.
     private const int Radius = 182;
     private readonly BareRun run = new();
-    private readonly ScriptedInputSource input;
     private readonly Joystick_02 stick;
 
     public JoystickTests()
     {
-        input = ScriptedInputSource.InstallOn(run.Runtime);
+        _ = run.Script;
         stick = Joystick_02.Create();
         run.Frames(1);
     }
 
     public void Dispose() => run.Dispose();
-
-    private void Play(params ScriptedInput[] changes)
-    {
-        input.Frame(changes);
-        run.Frames(1);
-    }
 
     [Fact]
     public void The_radius_is_a_seventh_of_the_screen_width()
@@ -40,16 +33,16 @@ public sealed class JoystickTests : IDisposable
     [Fact]
     public void Dragging_three_radii_away_pulls_the_anchor_along_and_releasing_gives_nothing()
     {
-        Play(ScriptedInput.Press(400f, 400f));
+        run.Frame(ScriptedInput.Press(400f, 400f));
         Assert.True(stick.IsHeld);
         Assert.Equal(Vector2.Zero, stick.Direction);
         Assert.True(stick.visual!.ActiveSelf);
 
-        Play(ScriptedInput.Move(400f + Radius * 0.5f, 400f));
+        run.Frame(ScriptedInput.Move(400f + Radius * 0.5f, 400f));
         Assert.Equal(0.5f, stick.Horizontal, 3);
         Assert.Equal(0f, stick.Vertical, 3);
 
-        Play(ScriptedInput.Move(400f + Radius * 3f, 400f));
+        run.Frame(ScriptedInput.Move(400f + Radius * 3f, 400f));
         Assert.Equal(1f, stick.Direction.Length(), 3);
         Assert.Equal(1f, stick.Horizontal, 3);
         // The anchor now trails the pointer by one radius (heights measured from the bottom, 720 − 400).
@@ -57,10 +50,10 @@ public sealed class JoystickTests : IDisposable
         Assert.Equal(new Vector3(-Radius, 0f, 0f), stick.point);
 
         // Coming back half a radius from the dragged anchor deflects by half, the other way.
-        Play(ScriptedInput.Move(400f + Radius * 1.5f, 400f));
+        run.Frame(ScriptedInput.Move(400f + Radius * 1.5f, 400f));
         Assert.Equal(-0.5f, stick.Horizontal, 3);
 
-        Play(ScriptedInput.Release());
+        run.Frame(ScriptedInput.Release());
         Assert.False(stick.IsHeld);
         Assert.Equal(Vector2.Zero, stick.Direction);
         Assert.Equal(stick.downMousPos, stick.mousPos);
@@ -70,8 +63,8 @@ public sealed class JoystickTests : IDisposable
     [Fact]
     public void Pushing_up_the_screen_is_a_positive_vertical()
     {
-        Play(ScriptedInput.Press(600f, 500f));
-        Play(ScriptedInput.Move(600f, 500f - Radius));
+        run.Frame(ScriptedInput.Press(600f, 500f));
+        run.Frame(ScriptedInput.Move(600f, 500f - Radius));
         Assert.Equal(new Vector2(0f, 1f), stick.Direction);
         Assert.Equal(1f, stick.Vertical, 3);
     }
@@ -79,8 +72,8 @@ public sealed class JoystickTests : IDisposable
     [Fact]
     public void The_ring_sits_at_the_anchor_and_the_knob_at_the_pointer()
     {
-        Play(ScriptedInput.Press(300f, 200f));
-        Play(ScriptedInput.Move(300f + Radius * 2f, 200f));
+        run.Frame(ScriptedInput.Press(300f, 200f));
+        run.Frame(ScriptedInput.Move(300f + Radius * 2f, 200f));
         float scale = stick.ring!.Rect.Canvas!.ScaleFactor;
         Assert.Equal(new Vector2(300f + Radius, 520f) / scale, stick.ring.Rect.AnchoredPosition);
         Assert.Equal(new Vector2(300f + Radius * 2f, 520f) / scale, stick.knob!.Rect.AnchoredPosition);
@@ -96,8 +89,8 @@ public sealed class JoystickTests : IDisposable
         button.GetComponent<UiRect>()!.Stretch();
         run.Frames(1);
 
-        Play(ScriptedInput.Press(640f, 360f));
-        Play(ScriptedInput.Move(640f + Radius, 360f));
+        run.Frame(ScriptedInput.Press(640f, 360f));
+        run.Frame(ScriptedInput.Move(640f + Radius, 360f));
         Assert.False(stick.IsHeld);
         Assert.Equal(Vector2.Zero, stick.Direction);
     }
@@ -114,10 +107,10 @@ public sealed class JoystickTests : IDisposable
     [InlineData(new[] { Key.W, Key.Up, Key.D }, 0.70710677f, 0.70710677f)]
     public void Keys_give_unit_directions_in_eight_ways(Key[] keys, float x, float y)
     {
-        Play(keys.Select(ScriptedInput.KeyDown).ToArray());
+        run.Frame(keys.Select(ScriptedInput.KeyDown).ToArray());
         Assert.Equal(x, stick.Horizontal, 5);
         Assert.Equal(y, stick.Vertical, 5);
-        Play(keys.Select(ScriptedInput.KeyUp).ToArray());
+        run.Frame(keys.Select(ScriptedInput.KeyUp).ToArray());
         Assert.Equal(Vector2.Zero, stick.Direction);
     }
 
@@ -128,7 +121,7 @@ public sealed class JoystickTests : IDisposable
     [InlineData(0.1f, 0f, 0f, 0f)]
     public void The_left_stick_steers_too(float ax, float ay, float x, float y)
     {
-        Play(ScriptedInput.Gamepad(true), ScriptedInput.Axis(GamepadAxis.LeftX, ax), ScriptedInput.Axis(GamepadAxis.LeftY, ay));
+        run.Frame(ScriptedInput.Gamepad(true), ScriptedInput.Axis(GamepadAxis.LeftX, ax), ScriptedInput.Axis(GamepadAxis.LeftY, ay));
         Assert.Equal(x, stick.Horizontal, 4);
         Assert.Equal(y, stick.Vertical, 4);
         Assert.True(stick.Direction.Length() <= 1f + 1e-5f);
@@ -137,9 +130,9 @@ public sealed class JoystickTests : IDisposable
     [Fact]
     public void A_drag_wins_over_the_keys()
     {
-        Play(ScriptedInput.KeyDown(Key.W), ScriptedInput.Press(500f, 300f));
+        run.Frame(ScriptedInput.KeyDown(Key.W), ScriptedInput.Press(500f, 300f));
         Assert.Equal(new Vector2(0f, 1f), stick.Direction);
-        Play(ScriptedInput.Move(500f + Radius, 300f));
+        run.Frame(ScriptedInput.Move(500f + Radius, 300f));
         Assert.Equal(new Vector2(1f, 0f), stick.Direction);
     }
 
@@ -147,10 +140,10 @@ public sealed class JoystickTests : IDisposable
     public void A_closed_rewarded_video_leaves_no_deflection_though_the_pointer_is_still_down()
     {
         using var run2 = new BareRun();
-        var input2 = ScriptedInputSource.InstallOn(run2.Runtime);
+        var input2 = run2.Script;
         var ads = new GameObject("Ads").AddComponent<Ads>();
         Joystick_02 joystick = Joystick_02.Create();
-        Assert.True(run2.RunUntil(() => ads.IsRewardLoaded, 400), "no video became ready");
+        Assert.True(run2.Until(() => ads.IsRewardLoaded, 400), "no video became ready");
         input2.Frame(ScriptedInput.Press(500f, 300f));
         input2.Frame(ScriptedInput.Move(500f + Radius, 300f));
         run2.Frames(2);
@@ -159,7 +152,7 @@ public sealed class JoystickTests : IDisposable
         bool closed = false;
         ads.RewardClosed += () => closed = true;
         Assert.True(ads.ShowReward(() => { }));
-        Assert.True(run2.RunUntil(() => closed, 600));
+        Assert.True(run2.Until(() => closed, 600));
         run2.Frames(2);
         Assert.Equal(Vector2.Zero, joystick.Direction);
         Assert.False(joystick.IsHeld);

@@ -122,7 +122,7 @@ public sealed class PlayerFXTests
         var audio = w.Worker.FragAudio;
         audio.scrapeFragsAudioSours.Clear();
         audio.scrapeFragsAudioSours.AddRange(voices);
-        var frag = w.Frags.One(10f, size: 0.25f, material: ScrapeYard.Game.Scraping.FragMaterialType.Tile);
+        var frag = w.One(10f, size: 0.25f, material: ScrapeYard.Game.Scraping.FragMaterialType.Tile);
         w.Frames(1);
 
         audio.Scrape_FragScraping(frag);

@@ -38,7 +38,7 @@ public sealed class SpeedBoosterTests
     {
         using var w = new WorkerWorld(joystick: false);
         SpeedBoosterTrigger pad = Pad();
-        Frag carried = w.Frags.One(-20f, size: 0.25f);
+        Frag carried = w.One(-20f, size: 0.25f);
         w.Seconds(0.2);
         carried.OnScrape();
         w.Worker.Trunk.OnFragTaken(carried.myCollider!);
@@ -72,7 +72,7 @@ public sealed class SpeedBoosterTests
     {
         using var w = new WorkerWorld(joystick: false);
         SpeedBoosterTrigger pad = Pad();
-        Frag carried = w.Frags.One(-20f, size: 0.25f);
+        Frag carried = w.One(-20f, size: 0.25f);
         w.Seconds(0.2);
         carried.OnScrape();
         w.Worker.Trunk.OnFragTaken(carried.myCollider!);

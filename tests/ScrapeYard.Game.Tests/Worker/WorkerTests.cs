@@ -27,9 +27,6 @@ public sealed class WorkerTests : IDisposable
 
     private Animator Anim => animator.anim!;
 
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual} ({Vector3.Distance(expected, actual):0.####} off)");
-
     private Transform Tool(int index)
     {
         GameObject tool = EngineObject.Instantiate(ToolModels.Templates[index], worker.Transform);

@@ -9,15 +9,14 @@ namespace ScrapeYard.Game.Tests.Worker;
 
 /// <summary>
 /// A run with a floor, the player's level and new-player flag, scripted input and a worker built as the
-/// game builds it, free to move, steered by a joystick. Frags are made with <see cref="Frags"/>.
+/// game builds it, free to move, steered by a joystick. Frags are made as in <see cref="FragWorld"/>.
 /// </summary>
-internal sealed class WorkerWorld : IDisposable
+internal sealed class WorkerWorld : FragWorld
 {
     public WorkerWorld(bool newPlayer = true, int level = 1, int powerLevel = 0, int trunkLevel = 0, int scaleLevel = 0,
-        Vector3? at = null, bool joystick = true)
+        Vector3? at = null, bool joystick = true) : base(newPlayer: newPlayer, level: level)
     {
-        Frags = new FragWorld(newPlayer: newPlayer, level: level);
-        Input = ScriptedInputSource.InstallOn(Frags.Runtime);
+        _ = Script;
         UpgradeTracks.ScrapePower.upgradeLevel = powerLevel;
         UpgradeTracks.ScrapePowerOld.upgradeLevel = powerLevel;
         UpgradeTracks.Trunk.upgradeLevel = trunkLevel;
@@ -32,33 +31,23 @@ internal sealed class WorkerWorld : IDisposable
         Worker.Data.CanMove = true;
     }
 
-    public FragWorld Frags { get; }
-    public ScriptedInputSource Input { get; }
     public WorkerParts Worker { get; }
     public Joystick_02? Joystick { get; }
-    public EngineRuntime Runtime => Frags.Runtime;
-    public float Now => Frags.Now;
     public PlayerData Data => Worker.Data;
     public Vector3 Position => Worker.Root.Transform.Position;
 
-    public void Frames(int n) => Frags.Frames(n);
-    public void Seconds(double s) => Frags.Seconds(s);
-    public bool Until(Func<bool> condition, int maxFrames = 1200) => Frags.Until(condition, maxFrames);
-
     /// <summary>Holds <paramref name="keys"/> down from the next frame on.</summary>
-    public void Hold(params Key[] keys) => Input.Frame(keys.Select(ScriptedInput.KeyDown).ToArray());
+    public void Hold(params Key[] keys) => Script.Frame(keys.Select(ScriptedInput.KeyDown).ToArray());
 
-    public void Release(params Key[] keys) => Input.Frame(keys.Select(ScriptedInput.KeyUp).ToArray());
+    public void Release(params Key[] keys) => Script.Frame(keys.Select(ScriptedInput.KeyUp).ToArray());
 
     /// <summary>A square patch of small untouched frags centred at <paramref name="centre"/>.</summary>
     public ScrapeFragManager Patch(Vector3 centre, float side, float fragSize = 0.25f, bool giveMoney = true) =>
-        Frags.Group(new FragGroupLayout
+        Group(new FragGroupLayout
         {
             MaterialType = FragMaterialType.Mud,
             GiveMoney = giveMoney,
             Patch = FragPatch.Rectangle(centre, new Vector2(side, side)),
             FragSize = new Vector2(fragSize, fragSize),
         });
-
-    public void Dispose() => Frags.Dispose();
 }
