@@ -37,7 +37,6 @@ public sealed class DesktopApp
         {
             Seed = options.Seed,
             DataDir = folder.FullPath,
-            Headless = options.Headless,
             Sets = options.Sets,
             RemoteConfigPath = options.RemoteConfig,
         });

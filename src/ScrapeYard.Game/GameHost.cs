@@ -26,8 +26,6 @@ public sealed class GameHostOptions
     /// <summary>The player's data folder; when null, <c>SCRAPEYARD_DATA_DIR</c> or the system's usual place.</summary>
     public string? DataDir { get; init; }
 
-    public bool Headless { get; init; } = true;
-
     /// <summary>Stored keys written before start-up, in order (<c>--set KEY=VALUE</c>).</summary>
     public IReadOnlyList<KeyValuePair<string, string>> Sets { get; init; } = [];
 
@@ -185,7 +183,7 @@ public sealed class GameHost : IDisposable
         int scraped = 0;
         foreach (ScrapeFragManager group in EngineObject.FindObjectsOfType<ScrapeFragManager>(includeInactive: true))
             foreach (Frag frag in group.frags)
-                if (!frag.Exists() || !frag.CompareTag(FragTags.GroundFrag)) scraped++;
+                if (!frag.Exists() || !frag.CompareTag(Tags.GroundFrag)) scraped++;
         return scraped;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ScrapeYard.Engine;
 using ScrapeYard.Game.Content;
+using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Worker;
 using ScrapeYard.Game.Scraping;
 using ScrapeYard.Game.Storage;
@@ -91,14 +92,14 @@ public sealed class YardSurvey
     public static bool IsLeft(Frag? frag)
     {
         if (!frag.Exists() || !frag.GameObject.ActiveInHierarchy || frag.renovFragManag is not null) return false;
-        if (frag.CompareTag(FragTags.GroundFrag)) return true;
-        return frag.CompareTag(FragTags.FragToClen) && frag.myCollider.Exists() && frag.myCollider.Enabled;
+        if (frag.CompareTag(Tags.GroundFrag)) return true;
+        return frag.CompareTag(Tags.FragToClen) && frag.myCollider.Exists() && frag.myCollider.Enabled;
     }
 
     /// <summary>The layers of things that can stop the worker's body: all but frags, stairs, the worker's own and coins.</summary>
     public static int SolidMask =>
-        ~((1 << FragLayers.Collectable) | (1 << FragLayers.Ground) | (1 << YardLayers.Stairs)
-          | (1 << WorkerLayers.Body) | (1 << WorkerLayers.Scrap) | (1 << WorkerLayers.Trunk) | MoneyLayers.MoneyMask);
+        ~((1 << Layers.CollectableFrag) | (1 << Layers.GroundFrag) | (1 << Layers.Stairs)
+          | (1 << Layers.Actor) | (1 << Layers.Scrap) | (1 << Layers.Trunk) | Layers.MoneyMask);
 
     /// <summary>Height of the probe that stands in for the worker's body.</summary>
     public const float ProbeHeight = 0.9f;

@@ -13,8 +13,3 @@ public sealed class YardMaterials
     public static YardMaterials Current => RuntimeLocal<YardMaterials>.Value;
 }
 
-/// <summary>The yard's layer of <see cref="Layers"/> under the name the bot's yard survey reads it by.</summary>
-public static class YardLayers
-{
-    public const int Stairs = Layers.Stairs;
-}

@@ -159,8 +159,3 @@ public static class MerchantLook
         MeshPart.At(MeshBuilder.Sphere(0.38f, 8, 6), new Vector3(0.35f, 0.45f, 0.05f)));
 }
 
-/// <summary>The coins' layer mask of <see cref="Layers"/> under the name the bot's yard survey reads it by.</summary>
-public static class MoneyLayers
-{
-    public const int MoneyMask = Layers.MoneyMask;
-}

@@ -10,13 +10,6 @@ using ScrapeYard.Game.Vehicles;
 
 namespace ScrapeYard.Game.Worker;
 
-/// <summary>The worker's layers of <see cref="Layers"/> under the names the bot's yard survey reads them by.</summary>
-public static class WorkerLayers
-{
-    public const int Body = Layers.Actor;
-    public const int Scrap = Layers.Scrap;
-    public const int Trunk = Layers.Trunk;
-}
 
 /// <summary>The parts of a worker as <see cref="WorkerBuilder.Build"/> made them.</summary>
 public sealed record WorkerParts(
