@@ -158,8 +158,8 @@ public sealed class UI : Behaviour
     public UiText? fakeCoinText;
     public Transform? fakeCoinPanel;
     public UiImage? fakeCoinTextBeack;
-    public Color fakeMoneyBadColor = new(0.55f, 0.08f, 0.08f);
-    public Color defaultColor = new(0.10f, 0.12f, 0.18f, 0.82f);
+    public Color fakeMoneyBadColor = Theme.RedDark;
+    public Color defaultColor = Theme.Glass;
 
     public GameObject? BalansPanel;
     public Transform? BalansIndicatorPoint;
@@ -174,8 +174,8 @@ public sealed class UI : Behaviour
     public Transform? bankrupt;
 
     /// <summary>The colours the fake-coin back flashes.</summary>
-    public Color flashGoodColor = new(0.30f, 0.78f, 0.33f);
-    public Color flashBadColor = new(0.92f, 0.22f, 0.20f);
+    public Color flashGoodColor = Theme.Green;
+    public Color flashBadColor = Theme.Red;
 
     // ---- state ----
 
