@@ -53,6 +53,10 @@ public sealed class UI : Behaviour
     /// <summary>How long the focus overlay takes to close in on the worker after a fail or a bankruptcy.</summary>
     public const float FocusSeconds = 0.5f;
 
+    /// <summary>The size the focus circle closes to, and how far above the worker's feet it centres.</summary>
+    public const float FocusScale = 1f;
+    public const float FocusHeight = 1f;
+
     /// <summary>The number the controller passes as the road map's cycle length.</summary>
     public const int RoadMapCycle = 9;
 

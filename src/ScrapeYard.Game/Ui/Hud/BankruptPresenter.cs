@@ -53,7 +53,7 @@ internal sealed class BankruptPresenter(UI hud, FakeCoinPresenter fakeCoins)
             foreach (Transform child in panel.Children) HudFades.Fade(child, 0f, PanelSeconds);
         }
         yield return new WaitSeconds(FocusDelay);
-        hud.focusUI?.FocusOff(position + Vector3.UnitY, UI.FocusSeconds, 1f, true);
+        HudFocus.CloseOn(hud, position);
     }
 
     private static void ShakeCamera() => CameraController.Instance?.Shake();

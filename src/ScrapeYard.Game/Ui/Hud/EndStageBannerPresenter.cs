@@ -11,7 +11,9 @@ namespace ScrapeYard.Game.Ui.Hud;
 /// </summary>
 internal sealed class EndStageBannerPresenter(UI hud, StarPresenter stars)
 {
+    /// <summary>The banner's sound plays this long after it shows, at <see cref="SoundVolume"/>, not placed in the world.</summary>
     public const float SoundDelay = 0.3f;
+    public const float SoundVolume = 1f;
 
     /// <summary>The bar fades out over <see cref="BarFadeSeconds"/> after this long when the banner shows.</summary>
     public const float BarFadeOutDelay = 0.2f;
@@ -34,7 +36,7 @@ internal sealed class EndStageBannerPresenter(UI hud, StarPresenter stars)
     public void Show(int m)
     {
         if (hud.endStageAudioClip is { } clip && hud.audioSource is { } voice)
-            hud.DelayedCall(SoundDelay, () => voice.Play(clip, 1f, 0f));
+            hud.DelayedCall(SoundDelay, () => voice.Play(clip, SoundVolume, spatialBlend: 0f));
         stars.Light(2);
         if (hud.ProgressBar is { } bar)
         {

@@ -47,7 +47,7 @@ internal sealed class FailPresenter(UI hud)
             HudStamp.Group(shown)?.TweenAlpha(1f, StampSeconds).SetEase(Ease.InCirc);
         }
         yield return new WaitSeconds(FocusDelay);
-        hud.focusUI?.FocusOff(position + Vector3.UnitY, UI.FocusSeconds, 1f, true);
+        HudFocus.CloseOn(hud, position);
     }
 
     public void FailFrags(Vector3 position)
