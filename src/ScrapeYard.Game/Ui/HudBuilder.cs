@@ -158,7 +158,7 @@ public static class HudBuilder
         HudStyle.Rounded("Back", tab, Theme.Glass).Rect.Inset(0f, 0f, 0f, 0f);
         HudStyle.Caption("Caption", tab, "LEVEL", Theme.CaptionSize, Theme.Amber, TextAlignment.Right)
             .Rect.At(MiddleLeft, new Vector2(72f, 0f), new Vector2(120f, 44f));
-        var shadow = HudStyle.Caption("LevelShadow", tab, "1", Theme.LabelSize, new Color(0f, 0f, 0f, 0.45f), TextAlignment.Left);
+        var shadow = HudStyle.Caption("LevelShadow", tab, "1", Theme.LabelSize, Theme.LevelShadow, TextAlignment.Left);
         shadow.Rect.At(MiddleLeft, new Vector2(183f, -3f), new Vector2(80f, 44f));
         var level = HudStyle.Bold("LevelText", tab, "1", Theme.LabelSize, TextAlignment.Left);
         level.Rect.At(MiddleLeft, new Vector2(180f, 0f), new Vector2(80f, 44f));
@@ -280,7 +280,7 @@ public static class HudBuilder
         // The normal icon (a picture in a disc) and the bonus icon (a star that says NEW).
         var icons = HudStyle.Box("Icons", faceImage).At(MiddleLeft, new Vector2(78f, 18f), new Vector2(112f, 112f));
         var normal = HudStyle.Box("Icon", icons).Inset(0f, 0f, 0f, 0f);
-        HudStyle.Image("Disc", normal, Sprite.Circle, new Color(1f, 1f, 1f, 0.9f)).Rect.Inset(0f, 0f, 0f, 0f);
+        HudStyle.Image("Disc", normal, Sprite.Circle, Theme.WhiteVeil).Rect.Inset(0f, 0f, 0f, 0f);
         iconPicture = HudStyle.Image("Picture", normal, title == "POWER" ? HudStyle.ToolSprites[0] : Sprite.Plus, face);
         iconPicture.PreserveAspect = true;
         iconPicture.Rect.Inset(18f, 18f, 18f, 18f);
@@ -485,7 +485,7 @@ public static class HudBuilder
         markRect.Pivot = Centre;
         markRect.SizeDelta = new Vector2(90f, 90f);
         mark.AddComponent<UiImage>(i => { i.Sprite = Sprite.Ring; i.RaycastTarget = false; });
-        HudStyle.Image("Dot", markRect, Sprite.Circle, new Color(1f, 1f, 1f, 0.6f)).Rect.Inset(24f, 24f, 24f, 24f);
+        HudStyle.Image("Dot", markRect, Sprite.Circle, Theme.TapMark).Rect.Inset(24f, 24f, 24f, 24f);
 
         panel.GameObject.SetActive(false);
         return new BalanceParts(panel.GameObject, needle.Transform, emoji, mark, left, right);

@@ -71,6 +71,17 @@ public static class Theme
     public static readonly Color RedDark = new(0.55f, 0.08f, 0.08f);
     public static readonly Color PointOff = new(0.20f, 0.22f, 0.30f, 0.55f);
 
+    // Shades of one part each: shadows and outlines, veils, the notices and the video cover's words.
+    public static readonly Color LevelShadow = new(0f, 0f, 0f, 0.45f);
+    public static readonly Color ButtonTextShadow = new(0f, 0f, 0f, 0.3f);
+    public static readonly Color WhiteVeil = new(1f, 1f, 1f, 0.9f);
+    public static readonly Color TapMark = new(1f, 1f, 1f, 0.6f);
+    public static readonly Color NoticeBack = new(0.08f, 0.09f, 0.12f, 0.9f);
+    public static readonly Color TextPale = new(0.85f, 0.87f, 0.9f);
+    public static readonly Color CountdownOutline = new(0f, 0f, 0f, 0.6f);
+    public static readonly Color Reward = new(1f, 0.86f, 0.25f);
+    public static readonly Color RewardOutline = new(0.3f, 0.18f, 0f, 0.8f);
+
     /// <summary>The panel and button shape: a rounded, nine-sliced rectangle.</summary>
     public static Sprite PanelSprite => Sprite.Rounded;
 

@@ -29,6 +29,6 @@ internal sealed class TapMarkPresenter(UI hud)
 
     private static void FadeToClearWhite(Transform t)
     {
-        if (t.GameObject.GetComponent<UiImage>() is { } image) image.TweenColor(new Color(1f, 1f, 1f, 0f), LifeSeconds);
+        if (t.GameObject.GetComponent<UiImage>() is { } image) image.TweenColor(Theme.TapMark.WithAlpha(0f), LifeSeconds);
     }
 }

@@ -104,7 +104,7 @@ public static class ScreenStyle
         var text = Text(top, "Label", label, fontSize, Theme.TextLight, bold: true);
         text.Rect.Stretch(12f);
         text.Shadow = true;
-        text.ShadowColor = new Color(0f, 0f, 0f, 0.3f);
+        text.ShadowColor = Theme.ButtonTextShadow;
         return button;
     }
 
