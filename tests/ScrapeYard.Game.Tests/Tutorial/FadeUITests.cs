@@ -5,7 +5,6 @@ using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Tests.Services;
 using ScrapeYard.Game.Tutorial;
 using ScrapeYard.Game.Ui;
-using ScrapeYard.Game.Ui.Screens;
 
 namespace ScrapeYard.Game.Tests.Tutorial;
 

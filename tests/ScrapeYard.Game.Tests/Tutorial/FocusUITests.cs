@@ -4,7 +4,6 @@ using ScrapeYard.Engine.Ui;
 using ScrapeYard.Game.Tests.Services;
 using ScrapeYard.Game.Tutorial;
 using ScrapeYard.Game.Ui;
-using ScrapeYard.Game.Ui.Screens;
 
 namespace ScrapeYard.Game.Tests.Tutorial;
 
