@@ -35,7 +35,7 @@ public static class HudBuilder
     /// <summary>Makes the HUD canvas with everything on it and returns the HUD.</summary>
     public static UI Create()
     {
-        Canvas canvas = HudStyle.CreateCanvas(CanvasName);
+        Canvas canvas = Theme.CreateCanvas(CanvasName, Theme.HudSortOrder);
 
         var currency = BuildCurrency(canvas);
         var progress = BuildProgress(canvas);
@@ -43,7 +43,7 @@ public static class HudBuilder
         var upgrades = BuildUpgradePanel(canvas);
         var finger = BuildFinger(canvas);
         var roadMap = BuildRoadMap(canvas);
-        var banners = new[] { BuildBanner(canvas, 0, "WELL DONE!", HudStyle.Orange), BuildBanner(canvas, 1, "GORGEOUS!", HudStyle.Purple) };
+        var banners = new[] { BuildBanner(canvas, 0, "WELL DONE!", Theme.Orange), BuildBanner(canvas, 1, "GORGEOUS!", Theme.Purple) };
         var fake = BuildFakeCoins(canvas);
         var bankrupt = BuildStamp(canvas, "Bankrupt", "BANKRUPT");
         var fail = BuildStamp(canvas, "Fail", "FAIL");
@@ -92,9 +92,9 @@ public static class HudBuilder
             ui.fakeCoinText = fake.Text;
             ui.fakeCoinTextBeack = fake.Back;
             ui.defaultColor = fake.Back.Color;
-            ui.fakeMoneyBadColor = HudStyle.RedDark;
-            ui.flashGoodColor = HudStyle.Green;
-            ui.flashBadColor = HudStyle.Red;
+            ui.fakeMoneyBadColor = Theme.RedDark;
+            ui.flashGoodColor = Theme.Green;
+            ui.flashBadColor = Theme.Red;
 
             ui.bankrupt = bankrupt;
             ui.fail = fail;
@@ -134,9 +134,9 @@ public static class HudBuilder
     private static Counter BuildCounter(UiRect parent, string name, Sprite icon, float y)
     {
         var panel = HudStyle.Box(name + "Panel", parent).At(TopCentre, new Vector2(0f, y), new Vector2(250f, 80f));
-        HudStyle.Rounded("Back", panel, HudStyle.Panel).Rect.Inset(0f, 0f, 0f, 0f);
+        HudStyle.Rounded("Back", panel, Theme.Glass).Rect.Inset(0f, 0f, 0f, 0f);
         HudStyle.Image("Icon", panel, icon, Color.White).Rect.At(MiddleLeft, new Vector2(40f, 0f), new Vector2(70f, 70f));
-        var text = HudStyle.Bold(name + "Text", panel, "0", HudStyle.CounterSize, TextAlignment.Right);
+        var text = HudStyle.Bold(name + "Text", panel, "0", Theme.CounterSize, TextAlignment.Right);
         text.Rect.Inset(84f, 6f, 22f, 6f);
         return new Counter(panel.Transform, text);
     }
@@ -155,29 +155,29 @@ public static class HudBuilder
 
         // "LEVEL 12" on a tab above the bar; the number has a drop copy under it.
         var tab = HudStyle.Box("LevelTab", block).At(TopCentre, new Vector2(0f, -24f), new Vector2(220f, 48f));
-        HudStyle.Rounded("Back", tab, HudStyle.Panel).Rect.Inset(0f, 0f, 0f, 0f);
-        HudStyle.Caption("Caption", tab, "LEVEL", HudStyle.CaptionSize, HudStyle.Amber, TextAlignment.Right)
+        HudStyle.Rounded("Back", tab, Theme.Glass).Rect.Inset(0f, 0f, 0f, 0f);
+        HudStyle.Caption("Caption", tab, "LEVEL", Theme.CaptionSize, Theme.Amber, TextAlignment.Right)
             .Rect.At(MiddleLeft, new Vector2(72f, 0f), new Vector2(120f, 44f));
-        var shadow = HudStyle.Caption("LevelShadow", tab, "1", HudStyle.LevelSize, new Color(0f, 0f, 0f, 0.45f), TextAlignment.Left);
+        var shadow = HudStyle.Caption("LevelShadow", tab, "1", Theme.LabelSize, Theme.LevelShadow, TextAlignment.Left);
         shadow.Rect.At(MiddleLeft, new Vector2(183f, -3f), new Vector2(80f, 44f));
-        var level = HudStyle.Bold("LevelText", tab, "1", HudStyle.LevelSize, TextAlignment.Left);
+        var level = HudStyle.Bold("LevelText", tab, "1", Theme.LabelSize, TextAlignment.Left);
         level.Rect.At(MiddleLeft, new Vector2(180f, 0f), new Vector2(80f, 44f));
 
         // Flags sit behind the last star at the bar's end.
-        GameObject flag0 = BuildFlag(block, "Flag_0", HudStyle.Green);
-        GameObject flag1 = BuildFlag(block, "Flag_1", HudStyle.Amber);
+        GameObject flag0 = BuildFlag(block, "Flag_0", Theme.Green);
+        GameObject flag1 = BuildFlag(block, "Flag_1", Theme.Amber);
         flag1.SetActive(false);
 
-        var bar = HudStyle.Image("Bar", block, Sprite.Bar, HudStyle.BarBack);
+        var bar = HudStyle.Image("Bar", block, Sprite.Bar, Theme.BarBack);
         bar.Rect.At(BottomLeft, new Vector2(280f, 40f), new Vector2(400f, 44f));
-        var back = HudStyle.Fill("BackLine", bar, HudStyle.AmberPale, 6f);
-        var main = HudStyle.Fill("MainLine", bar, HudStyle.Orange, 6f);
+        var back = HudStyle.Fill("BackLine", bar, Theme.AmberPale, 6f);
+        var main = HudStyle.Fill("MainLine", bar, Theme.Orange, 6f);
 
         var stage = HudStyle.Box("StageIcon", block).At(BottomLeft, new Vector2(52f, 40f), new Vector2(96f, 96f));
         var stageGroup = stage.GameObject.AddComponent<UiGroup>();
-        HudStyle.Image("Ring", stage, Sprite.Circle, HudStyle.Amber).Rect.Inset(0f, 0f, 0f, 0f);
-        HudStyle.Image("Back", stage, Sprite.Circle, HudStyle.PanelLight).Rect.Inset(6f, 6f, 6f, 6f);
-        var icon = HudStyle.Image("Icon", stage, HudStyle.StageSprites[0], HudStyle.Orange);
+        HudStyle.Image("Ring", stage, Sprite.Circle, Theme.Amber).Rect.Inset(0f, 0f, 0f, 0f);
+        HudStyle.Image("Back", stage, Sprite.Circle, Theme.PanelLight).Rect.Inset(6f, 6f, 6f, 6f);
+        var icon = HudStyle.Image("Icon", stage, HudStyle.StageSprites[0], Theme.Orange);
         icon.PreserveAspect = true;
         icon.Rect.At(Centre, Vector2.Zero, new Vector2(62f, 62f));
 
@@ -185,9 +185,9 @@ public static class HudBuilder
         float fillLeft = 280f - 200f + 6f, fillWidth = 400f - 12f;
         for (int i = 0; i < 3; i++)
         {
-            var holder = HudStyle.Image("StarHolder_" + (i + 1), block, Sprite.Star, HudStyle.StarDim);
+            var holder = HudStyle.Image("StarHolder_" + (i + 1), block, Sprite.Star, Theme.StarDim);
             holder.Rect.At(BottomLeft, new Vector2(fillLeft + StarAt[i] * fillWidth, 62f), new Vector2(44f, 44f));
-            var star = HudStyle.Image("Star_" + (i + 1), holder, Sprite.Star, HudStyle.StarLit);
+            var star = HudStyle.Image("Star_" + (i + 1), holder, Sprite.Star, Theme.Gold);
             star.Rect.At(Centre, Vector2.Zero, new Vector2(56f, 56f));
             star.GameObject.SetActive(false);
             stars[i] = star.GameObject;
@@ -199,7 +199,7 @@ public static class HudBuilder
     private static GameObject BuildFlag(UiRect block, string name, Color pennant)
     {
         var flag = HudStyle.Box(name, block).At(BottomLeft, new Vector2(494f, 74f), new Vector2(40f, 64f));
-        HudStyle.Image("Pole", flag, null, HudStyle.TextOutline).Rect.At(MiddleLeft, new Vector2(4f, 0f), new Vector2(6f, 64f));
+        HudStyle.Image("Pole", flag, null, Theme.TextOutline).Rect.At(MiddleLeft, new Vector2(4f, 0f), new Vector2(6f, 64f));
         HudStyle.Rounded("Pennant", flag, pennant).Rect.At(new Vector2(0f, 1f), new Vector2(24f, -14f), new Vector2(34f, 26f));
         return flag.GameObject;
     }
@@ -211,9 +211,9 @@ public static class HudBuilder
     private static TimerParts BuildCarTimer(Canvas canvas)
     {
         var badge = HudStyle.Box("CarTimer", canvas).At(new Vector2(1f, 0.62f), new Vector2(UI.CarTimerHiddenX, 0f), new Vector2(200f, 96f));
-        HudStyle.Rounded("Lip", badge, HudStyle.OrangeLip).Rect.Inset(0f, 0f, 0f, 0f);
-        HudStyle.Rounded("Face", badge, HudStyle.Amber).Rect.Inset(0f, 8f, 0f, 0f);
-        var text = HudStyle.Bold("Time", badge, "0:30", HudStyle.CounterSize);
+        HudStyle.Rounded("Lip", badge, Theme.OrangeLip).Rect.Inset(0f, 0f, 0f, 0f);
+        HudStyle.Rounded("Face", badge, Theme.Amber).Rect.Inset(0f, 8f, 0f, 0f);
+        var text = HudStyle.Bold("Time", badge, "0:30", Theme.CounterSize);
         text.Rect.Inset(12f, 14f, 12f, 6f);
         badge.GameObject.SetActive(false);
         return new TimerParts(badge, text);
@@ -239,22 +239,22 @@ public static class HudBuilder
         panel.Pivot = BottomCentre;
         panel.AnchoredPosition = new Vector2(0f, -UpgradeUI.ShownY + HudStyle.Margin);
         panel.SizeDelta = UpgradePanelSize;
-        HudStyle.Rounded("Shadow", panel, HudStyle.PanelEdge).Rect.Inset(0f, -8f, 0f, 8f);
+        HudStyle.Rounded("Shadow", panel, Theme.PanelEdge).Rect.Inset(0f, -8f, 0f, 8f);
         // The panel takes the taps that miss its buttons, so they do not steer the worker either.
-        var panelBack = HudStyle.Rounded("Back", panel, HudStyle.PanelLight);
+        var panelBack = HudStyle.Rounded("Back", panel, Theme.PanelLight);
         panelBack.RaycastTarget = true;
         panelBack.Rect.Inset(0f, 0f, 0f, 0f);
-        HudStyle.Caption("Title", panel, "UPGRADES", 44f, HudStyle.Ink).Rect.At(TopCentre, new Vector2(0f, -34f), new Vector2(400f, 52f));
+        HudStyle.Caption("Title", panel, "UPGRADES", Theme.LabelSize, Theme.Ink).Rect.At(TopCentre, new Vector2(0f, -34f), new Vector2(400f, 52f));
 
-        var close = UiButton.Create("Close", panel, Sprite.Circle, HudStyle.Red);
+        var close = UiButton.Create("Close", panel, Sprite.Circle, Theme.Red);
         close.GetComponent<UiRect>()!.At(TopRight, new Vector2(-40f, -40f), new Vector2(64f, 64f));
         HudStyle.Bold("X", close, "X", 40f).Rect.Inset(0f, 0f, 0f, 0f);
 
         float half = UpgradeButtonSize.X * 0.5f + 5f;
         var power = BuildUpgradeButton(panel, "PowerButton", "POWER", "RV_Upgrade_Power", new Vector2(-half, HudStyle.Margin + UpgradeButtonSize.Y * 0.5f),
-            HudStyle.Orange, HudStyle.OrangeLip, out UiImage tool);
+            Theme.Orange, Theme.OrangeLip, out UiImage tool);
         var trunk = BuildUpgradeButton(panel, "TrunkButton", "TRUNK", "RV_Upgrade_Load", new Vector2(half, HudStyle.Margin + UpgradeButtonSize.Y * 0.5f),
-            HudStyle.Green, HudStyle.GreenLip, out _);
+            Theme.Green, Theme.GreenLip, out _);
         return new UpgradeParts(upgradeUI, close, power, trunk, tool);
     }
 
@@ -272,45 +272,45 @@ public static class HudBuilder
         back.DisabledTint = Color.White;
         back.Interactable = false;
 
-        HudStyle.Bold("Title", faceImage, title, HudStyle.ButtonTitleSize, TextAlignment.Left)
+        HudStyle.Bold("Title", faceImage, title, Theme.BodySize, TextAlignment.Left)
             .Rect.At(new Vector2(0f, 1f), new Vector2(130f, -32f), new Vector2(220f, 48f));
-        var level = HudStyle.Bold("Level", faceImage, ButtonPanel.LevelPrefix + "0", HudStyle.ButtonTextSize, TextAlignment.Right);
+        var level = HudStyle.Bold("Level", faceImage, ButtonPanel.LevelPrefix + "0", Theme.ButtonTextSize, TextAlignment.Right);
         level.Rect.At(TopRight, new Vector2(-90f, -32f), new Vector2(140f, 48f));
 
         // The normal icon (a picture in a disc) and the bonus icon (a star that says NEW).
         var icons = HudStyle.Box("Icons", faceImage).At(MiddleLeft, new Vector2(78f, 18f), new Vector2(112f, 112f));
         var normal = HudStyle.Box("Icon", icons).Inset(0f, 0f, 0f, 0f);
-        HudStyle.Image("Disc", normal, Sprite.Circle, new Color(1f, 1f, 1f, 0.9f)).Rect.Inset(0f, 0f, 0f, 0f);
+        HudStyle.Image("Disc", normal, Sprite.Circle, Theme.WhiteVeil).Rect.Inset(0f, 0f, 0f, 0f);
         iconPicture = HudStyle.Image("Picture", normal, title == "POWER" ? HudStyle.ToolSprites[0] : Sprite.Plus, face);
         iconPicture.PreserveAspect = true;
         iconPicture.Rect.Inset(18f, 18f, 18f, 18f);
         var bonus = HudStyle.Box("BonusIcon", icons).Inset(0f, 0f, 0f, 0f);
-        HudStyle.Image("Burst", bonus, Sprite.Star, HudStyle.Amber).Rect.Inset(-10f, -10f, -10f, -10f);
-        HudStyle.Bold("New", bonus, "NEW", HudStyle.SmallSize).Rect.Inset(0f, 20f, 0f, 20f);
+        HudStyle.Image("Burst", bonus, Sprite.Star, Theme.Amber).Rect.Inset(-10f, -10f, -10f, -10f);
+        HudStyle.Bold("New", bonus, "NEW", Theme.SmallSize).Rect.Inset(0f, 20f, 0f, 20f);
         bonus.GameObject.SetActive(false);
 
-        var gain = HudStyle.Bold("Gain", faceImage, ButtonPanel.GainPrefix + "0", HudStyle.GainSize);
+        var gain = HudStyle.Bold("Gain", faceImage, ButtonPanel.GainPrefix + "0", Theme.GainSize);
         gain.Rect.At(MiddleLeft, new Vector2(270f, 34f), new Vector2(220f, 80f));
 
         var points = HudStyle.Box("Points", faceImage).At(MiddleLeft, new Vector2(270f, -18f), new Vector2(230f, 20f));
         for (int i = 0; i < UIUpgradePoints.PointCount; i++)
-            HudStyle.Image("Point_" + i, points, Sprite.Circle, HudStyle.PointOff)
+            HudStyle.Image("Point_" + i, points, Sprite.Circle, Theme.PointOff)
                 .Rect.At(MiddleLeft, new Vector2(11.5f + i * 23f, 0f), new Vector2(16f, 16f));
         var pointRow = points.GameObject.AddComponent<UIUpgradePoints>(p =>
         {
-            p.activeColor = HudStyle.PointOn;
-            p.inactiveColor = HudStyle.PointOff;
+            p.activeColor = Theme.Gold;
+            p.inactiveColor = Theme.PointOff;
         });
 
         var priceRow = HudStyle.Box("PriceRow", faceImage).At(BottomCentre, new Vector2(0f, 46f), new Vector2(360f, 64f));
         var coin = HudStyle.Image("Coin", priceRow, Sprite.Coin, Color.White);
         coin.Rect.At(Centre, new Vector2(-70f, 0f), new Vector2(56f, 56f));
-        var price = HudStyle.Bold("Price", priceRow, "", HudStyle.PriceSize, TextAlignment.Left);
+        var price = HudStyle.Bold("Price", priceRow, "", Theme.LabelSize, TextAlignment.Left);
         price.Rect.At(Centre, new Vector2(40f, 0f), new Vector2(160f, 60f));
 
         // The video badge replaces the price: a camera (body and lens) and "FREE".
         var badge = HudStyle.Box("VideoBadge", priceRow).At(Centre, Vector2.Zero, new Vector2(250f, 62f));
-        HudStyle.Rounded("Back", badge, HudStyle.Blue).Rect.Inset(0f, 0f, 0f, 0f);
+        HudStyle.Rounded("Back", badge, Theme.Blue).Rect.Inset(0f, 0f, 0f, 0f);
         HudStyle.Image("Body", badge, null, Color.White).Rect.At(MiddleLeft, new Vector2(46f, 0f), new Vector2(42f, 30f));
         var lens = HudStyle.Image("Lens", badge, null, Color.White);
         lens.Rect.At(MiddleLeft, new Vector2(72f, 0f), new Vector2(20f, 20f));
@@ -331,10 +331,10 @@ public static class HudBuilder
             b.objectRV = badge.GameObject;
             b.newIcon_1 = normal.GameObject;
             b.newIcon_2 = bonus.GameObject;
-            b.enabledButtonColor = HudStyle.Grey;
-            b.enabledButtonBeackColor = HudStyle.GreyLip;
-            b.bonusButtonColor = HudStyle.Purple;
-            b.bonusButtonBeackColor = HudStyle.PurpleLip;
+            b.enabledButtonColor = Theme.Grey;
+            b.enabledButtonBeackColor = Theme.GreyLip;
+            b.bonusButtonColor = Theme.Purple;
+            b.bonusButtonBeackColor = Theme.PurpleLip;
             b.upgradePoints = pointRow;
         });
     }
@@ -356,18 +356,18 @@ public static class HudBuilder
         const float lineWidth = 680f;
         var overlay = HudStyle.Box("RoadMapUI", canvas).At(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000f, 300f));
         overlay.GameObject.AddComponent<UiGroup>();
-        HudStyle.Rounded("Shadow", overlay, HudStyle.PanelEdge).Rect.Inset(0f, -8f, 0f, 8f);
-        HudStyle.Rounded("Back", overlay, HudStyle.Panel).Rect.Inset(0f, 0f, 0f, 0f);
-        HudStyle.Caption("Caption", overlay, "LEVEL", 44f, HudStyle.Amber, TextAlignment.Right)
+        HudStyle.Rounded("Shadow", overlay, Theme.PanelEdge).Rect.Inset(0f, -8f, 0f, 8f);
+        HudStyle.Rounded("Back", overlay, Theme.Glass).Rect.Inset(0f, 0f, 0f, 0f);
+        HudStyle.Caption("Caption", overlay, "LEVEL", 44f, Theme.Amber, TextAlignment.Right)
             .Rect.At(TopCentre, new Vector2(-70f, -56f), new Vector2(200f, 60f));
         var level = HudStyle.Bold("LevelText", overlay, "1", 64f, TextAlignment.Left);
         level.Rect.At(TopCentre, new Vector2(125f, -56f), new Vector2(170f, 72f));
 
         UiImage Picture(string name, Vector2 anchor, float x, Sprite sprite)
         {
-            var disc = HudStyle.Image(name + "Disc", overlay, Sprite.Circle, HudStyle.PanelLight);
+            var disc = HudStyle.Image(name + "Disc", overlay, Sprite.Circle, Theme.PanelLight);
             disc.Rect.At(anchor, new Vector2(x, -30f), new Vector2(120f, 120f));
-            var picture = HudStyle.Image(name, disc, sprite, HudStyle.Orange);
+            var picture = HudStyle.Image(name, disc, sprite, Theme.Orange);
             picture.PreserveAspect = true;
             picture.Rect.Inset(14f, 14f, 14f, 14f);
             return picture;
@@ -375,16 +375,16 @@ public static class HudBuilder
         UiImage here = Picture("LevelImage_0", MiddleLeft, 90f, HudStyle.NeighbourhoodSprites[0]);
         UiImage next = Picture("LevelImage_1", MiddleRight, -90f, HudStyle.NeighbourhoodSprites[1]);
 
-        var line = HudStyle.Image("Line", overlay, Sprite.Bar, HudStyle.BarBack);
+        var line = HudStyle.Image("Line", overlay, Sprite.Bar, Theme.BarBack);
         line.Rect.At(Centre, new Vector2(0f, -30f), new Vector2(lineWidth, 18f));
-        var fill = HudStyle.Fill("Progress", line, HudStyle.Amber, 3f);
+        var fill = HudStyle.Fill("Progress", line, Theme.Amber, 3f);
 
         var pointImages = new UiImage?[points];
         var checks = new GameObject?[points];
         float step = lineWidth / points;
         for (int i = 0; i < points; i++)
         {
-            var point = HudStyle.Image("Point_" + (i + 1), overlay, Sprite.Circle, HudStyle.PointOff);
+            var point = HudStyle.Image("Point_" + (i + 1), overlay, Sprite.Circle, Theme.PointOff);
             point.Rect.At(Centre, new Vector2(-lineWidth * 0.5f + (i + 0.5f) * step, -30f), new Vector2(52f, 52f));
             var check = HudStyle.Image("Check", point, Sprite.Check, Color.White);
             check.Rect.Inset(9f, 9f, 9f, 9f);
@@ -403,9 +403,9 @@ public static class HudBuilder
             r.pointCheckMark = checks;
             r.levelImage_0 = here;
             r.levelImage_1 = next;
-            r.enableLvlColor = HudStyle.PointOff;
-            r.completeLvlColor = HudStyle.Green;
-            r.thisLvlColor = HudStyle.Amber;
+            r.enableLvlColor = Theme.PointOff;
+            r.completeLvlColor = Theme.Green;
+            r.thisLvlColor = Theme.Amber;
             r.maxLvl = UI.RoadMapCycle;
         });
         overlay.GameObject.SetActive(false);
@@ -418,10 +418,10 @@ public static class HudBuilder
     {
         var banner = HudStyle.Box("EndPlaysing_" + material, canvas).At(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(760f, 280f));
         banner.GameObject.AddComponent<UiGroup>();
-        HudStyle.Image("Rays", banner, Sprite.Star, HudStyle.AmberPale.WithAlpha(0.45f)).Rect.At(Centre, Vector2.Zero, new Vector2(380f, 380f));
+        HudStyle.Image("Rays", banner, Sprite.Star, Theme.AmberPale.WithAlpha(0.45f)).Rect.At(Centre, Vector2.Zero, new Vector2(380f, 380f));
         var band = HudStyle.Rounded("Ribbon", banner, ribbon);
         band.Rect.At(Centre, Vector2.Zero, new Vector2(700f, 130f));
-        HudStyle.Bold("Words", band, words, HudStyle.BannerSize).Rect.Inset(20f, 10f, 20f, 10f);
+        HudStyle.Bold("Words", band, words, Theme.BannerSize).Rect.Inset(20f, 10f, 20f, 10f);
         banner.GameObject.SetActive(false);
         return banner.GameObject;
     }
@@ -432,7 +432,7 @@ public static class HudBuilder
     {
         // Exactly three children: the back, the coin and the number (they fade together).
         var panel = HudStyle.Box("FakeCoins", canvas).At(TopCentre, new Vector2(0f, -HudStyle.Margin - 150f - 60f), new Vector2(280f, 80f));
-        var back = HudStyle.Rounded("Back", panel, HudStyle.Panel);
+        var back = HudStyle.Rounded("Back", panel, Theme.Glass);
         back.Rect.Inset(0f, 0f, 0f, 0f);
         HudStyle.Image("Coin", panel, Sprite.Coin, Color.White).Rect.At(MiddleLeft, new Vector2(42f, 0f), new Vector2(60f, 60f));
         var text = HudStyle.Bold("Text", panel, "0", 48f, TextAlignment.Right);
@@ -445,9 +445,9 @@ public static class HudBuilder
     {
         var stamp = HudStyle.Box(name, canvas).At(Centre, Vector2.Zero, new Vector2(700f, 200f));
         stamp.GameObject.AddComponent<UiGroup>();
-        HudStyle.Rounded("Edge", stamp, HudStyle.Red).Rect.Inset(0f, 0f, 0f, 0f);
-        HudStyle.Rounded("Face", stamp, HudStyle.PanelLight).Rect.Inset(12f, 12f, 12f, 12f);
-        HudStyle.Caption("Words", stamp, words, HudStyle.StampSize, HudStyle.Red).Rect.Inset(24f, 16f, 24f, 16f);
+        HudStyle.Rounded("Edge", stamp, Theme.Red).Rect.Inset(0f, 0f, 0f, 0f);
+        HudStyle.Rounded("Face", stamp, Theme.PanelLight).Rect.Inset(12f, 12f, 12f, 12f);
+        HudStyle.Caption("Words", stamp, words, Theme.StampSize, Theme.Red).Rect.Inset(24f, 16f, 24f, 16f);
         stamp.GameObject.SetActive(false);
         return stamp.Transform;
     }
@@ -457,8 +457,8 @@ public static class HudBuilder
     private static BalanceParts BuildBalance(Canvas canvas)
     {
         var panel = HudStyle.Box("Balance", canvas).At(BottomCentre, new Vector2(0f, 260f), new Vector2(560f, 240f));
-        HudStyle.Rounded("Back", panel, HudStyle.Panel).Rect.Inset(0f, 0f, 0f, 0f);
-        Color[] scale = { HudStyle.Red, HudStyle.Amber, HudStyle.Green, HudStyle.Amber, HudStyle.Red };
+        HudStyle.Rounded("Back", panel, Theme.Glass).Rect.Inset(0f, 0f, 0f, 0f);
+        Color[] scale = { Theme.Red, Theme.Amber, Theme.Green, Theme.Amber, Theme.Red };
         for (int i = 0; i < scale.Length; i++)
             HudStyle.Image("Scale_" + i, panel, null, scale[i]).Rect.At(Centre, new Vector2(-200f + i * 100f, -70f), new Vector2(100f, 24f));
 
@@ -469,7 +469,7 @@ public static class HudBuilder
         needle.SizeDelta = new Vector2(10f, 110f);
         HudStyle.Image("Needle", needle, null, Color.White).Rect.Inset(0f, 0f, 0f, 0f);
 
-        var emoji = HudStyle.Image("Emoji", panel, HudStyle.EmojiSprites[0], HudStyle.Amber);
+        var emoji = HudStyle.Image("Emoji", panel, HudStyle.EmojiSprites[0], Theme.Amber);
         emoji.PreserveAspect = true;
         emoji.Rect.At(TopCentre, new Vector2(0f, -62f), new Vector2(100f, 100f));
 
@@ -485,7 +485,7 @@ public static class HudBuilder
         markRect.Pivot = Centre;
         markRect.SizeDelta = new Vector2(90f, 90f);
         mark.AddComponent<UiImage>(i => { i.Sprite = Sprite.Ring; i.RaycastTarget = false; });
-        HudStyle.Image("Dot", markRect, Sprite.Circle, new Color(1f, 1f, 1f, 0.6f)).Rect.Inset(24f, 24f, 24f, 24f);
+        HudStyle.Image("Dot", markRect, Sprite.Circle, Theme.TapMark).Rect.Inset(24f, 24f, 24f, 24f);
 
         panel.GameObject.SetActive(false);
         return new BalanceParts(panel.GameObject, needle.Transform, emoji, mark, left, right);

@@ -4,7 +4,7 @@ using ScrapeYard.Engine.Ui;
 using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Tests.Services;
 using ScrapeYard.Game.Tutorial;
-using ScrapeYard.Game.Ui.Screens;
+using ScrapeYard.Game.Ui;
 
 namespace ScrapeYard.Game.Tests.Tutorial;
 
@@ -87,7 +87,7 @@ public sealed class FadeUITests : IDisposable
     {
         run.Runtime.Scenes.Register("RoadMap", _ =>
         {
-            var hud = ScreenStyle.CreateCanvas("HUD", ScreenStyle.VideoSortOrder);
+            var hud = Theme.CreateCanvas("HUD", Theme.VideoSortOrder);
             UiImage.Create("Panel", hud).Rect.Stretch();
         });
         fade.FadeIn(Color.Black, 0.5f);

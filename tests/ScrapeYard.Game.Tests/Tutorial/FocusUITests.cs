@@ -3,7 +3,7 @@ using ScrapeYard.Engine;
 using ScrapeYard.Engine.Ui;
 using ScrapeYard.Game.Tests.Services;
 using ScrapeYard.Game.Tutorial;
-using ScrapeYard.Game.Ui.Screens;
+using ScrapeYard.Game.Ui;
 
 namespace ScrapeYard.Game.Tests.Tutorial;
 
@@ -18,7 +18,7 @@ public sealed class FocusUITests : IDisposable
     public FocusUITests()
     {
         InputState.For(run.Runtime).SetScreenSize(1280, 720);
-        canvas = ScreenStyle.CreateCanvas("HUD", 0);
+        canvas = Theme.CreateCanvas("HUD", 0);
         focus = FocusUI.Create(canvas);
         var eye = new GameObject("Main camera") { Tag = Camera.MainCameraTag };
         camera = eye.AddComponent<Camera>(c => c.Aspect = 16f / 9f);

@@ -3,7 +3,7 @@ using ScrapeYard.Engine;
 using ScrapeYard.Engine.Ui;
 using ScrapeYard.Game.Tests.Services;
 using ScrapeYard.Game.Tutorial;
-using ScrapeYard.Game.Ui.Screens;
+using ScrapeYard.Game.Ui;
 
 namespace ScrapeYard.Game.Tests.Tutorial;
 
@@ -16,7 +16,7 @@ public sealed class HandTutorialTests : IDisposable
     public HandTutorialTests()
     {
         InputState.For(run.Runtime).SetScreenSize(1280, 720);
-        canvas = ScreenStyle.CreateCanvas("HUD", 0);
+        canvas = Theme.CreateCanvas("HUD", 0);
     }
 
     public void Dispose() => run.Dispose();

@@ -6,6 +6,7 @@ using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Services;
 using ScrapeYard.Game.Tests.Services;
 using ScrapeYard.Game.Ui;
+using ScrapeYard.Game.Ui.Hud;
 using ScrapeYard.Game.Upgrades;
 
 namespace ScrapeYard.Game.Tests.Ui;
@@ -16,7 +17,25 @@ public sealed class HudTests : IDisposable
 
     public void Dispose() => hud.Dispose();
 
+    /// <summary>How far a check is put before or after a moment the HUD waits for, so a frame's rounding does not matter.</summary>
+    private const double Slack = 0.05;
+
+    /// <summary>A star's pop and settle are over.</summary>
+    private const double StarSettled = UI.StarPopSeconds + UI.StarSettleSeconds + Slack;
+
     private UI Hud => hud.Hud;
+
+    private double clock;
+
+    /// <summary>Starts counting the seconds that <see cref="RunTo"/> runs to.</summary>
+    private void StartClock() => clock = 0;
+
+    /// <summary>Runs on until <paramref name="t"/> seconds after the last <see cref="StartClock"/>.</summary>
+    private void RunTo(double t)
+    {
+        hud.Seconds(t - clock);
+        clock = t;
+    }
 
     private bool[] Lit() => Hud.starts.Select(s => s!.ActiveSelf).ToArray();
 
@@ -44,7 +63,7 @@ public sealed class HudTests : IDisposable
         foreach (float p in progresses)
         {
             Hud.UbgradeProgressBar(p);
-            hud.Seconds(0.6);
+            hud.Seconds(StarSettled);
         }
         Assert.Equal(lit, Lit());
     }
@@ -53,17 +72,17 @@ public sealed class HudTests : IDisposable
     public void A_lit_star_is_punched_again_when_a_higher_one_joins_it()
     {
         Hud.UbgradeProgressBar(0.85f);
-        hud.Seconds(0.2);
+        hud.Seconds(UI.StarPopSeconds / 2);
         Assert.True(StarScale(0) > UI.StarStartScale && StarScale(0) < UI.StarPopScale); // popping up
-        hud.Seconds(0.5);
+        hud.Seconds(StarSettled);
         Assert.Equal(UI.StarRestScale, StarScale(0), 3);
 
         Hud.UbgradeProgressBar(0.95f);
         Assert.Equal(UI.StarStartScale, StarScale(0), 3);
         Assert.Equal(UI.StarStartScale, StarScale(1), 3);
-        hud.Seconds(0.4);
-        Assert.True(StarScale(1) > 2.5f, "the new star pops to three times its size");
-        hud.Seconds(0.3);
+        hud.Seconds(UI.StarPopSeconds);
+        Assert.True(StarScale(1) > 0.8f * UI.StarPopScale, "the new star pops to its full pop size");
+        hud.Seconds(UI.StarSettleSeconds + Slack);
         Assert.Equal(UI.StarRestScale, StarScale(0), 3);
         Assert.Equal(UI.StarRestScale, StarScale(1), 3);
 
@@ -78,7 +97,7 @@ public sealed class HudTests : IDisposable
     public void Outside_the_scrape_stage_the_bar_moves_but_the_stars_do_not(LevelStage stage)
     {
         Hud.UbgradeProgressBar(0.85f);
-        hud.Seconds(0.6);
+        hud.Seconds(StarSettled);
         hud.Store.SetInt(StoreKeys.LevelStage, (int)stage);
 
         Hud.UbgradeProgressBar(1f);
@@ -96,16 +115,17 @@ public sealed class HudTests : IDisposable
         GameObject banner = Hud.EndPlaysingPanel[1]!;
         Assert.True(Hud.starts[2]!.ActiveSelf);
         Assert.True(banner.ActiveSelf);
-        hud.Seconds(0.6);
+        hud.Seconds(EndStageBannerPresenter.BarFadeOutDelay + EndStageBannerPresenter.BarFadeSeconds + Slack);
         Assert.False(Hud.ProgressBar!.GameObject.ActiveSelf);
         float spun = banner.Transform.GetChild(0).LocalEulerAngles.Z;
-        Assert.InRange(spun, 1f, 40f);
+        Assert.InRange(spun, 1f, EndStageBannerPresenter.RaysTurnDegrees);
 
         Hud.HidEndPlaysing(1);
         Assert.True(Hud.ProgressBar.GameObject.ActiveSelf);
-        hud.Seconds(0.8);
+        StartClock();
+        RunTo(EndStageBannerPresenter.BannerShrinkSeconds + Slack);
         Assert.False(banner.ActiveSelf);
-        hud.Seconds(1f);
+        RunTo(EndStageBannerPresenter.BarFadeInDelay + EndStageBannerPresenter.BarFadeSeconds + Slack);
         Assert.Equal(1f, Hud.ProgressBar.Alpha, 3);
     }
 
@@ -117,11 +137,12 @@ public sealed class HudTests : IDisposable
         UiImage main = Hud.mainProgressLine[0]!;
         Hud.UbgradeProgressBar(0.6f);
         Assert.Equal(0.6f, Hud.beckProgressLine!.FillAmount, 4);
-        hud.Seconds(0.45);
+        StartClock();
+        RunTo(UI.BarEaseDelay - Slack);
         Assert.Equal(0f, main.FillAmount);
-        hud.Seconds(0.3);
+        RunTo(UI.BarEaseDelay + UI.BarEaseSeconds / 2);
         Assert.InRange(main.FillAmount, 0.1f, 0.5f); // on its way
-        hud.Seconds(0.3);
+        RunTo(UI.BarEaseDelay + UI.BarEaseSeconds + Slack);
         Assert.Equal(0.6f, main.FillAmount, 4);
     }
 
@@ -130,11 +151,12 @@ public sealed class HudTests : IDisposable
     {
         UiImage main = Hud.mainProgressLine[0]!;
         Hud.UbgradeProgressBar(0.6f);
-        hud.Seconds(0.3);
+        hud.Seconds(UI.BarEaseDelay / 2);
         Hud.UbgradeProgressBar(0.4f);
-        hud.Seconds(0.45);
+        StartClock();
+        RunTo(UI.BarEaseDelay - Slack); // past the moment the first easing would have started
         Assert.Equal(0f, main.FillAmount); // the first easing never ran
-        hud.Seconds(0.7);
+        RunTo(UI.BarEaseDelay + UI.BarEaseSeconds + Slack);
         Assert.Equal(0.4f, main.FillAmount, 4);
     }
 
@@ -165,7 +187,7 @@ public sealed class HudTests : IDisposable
         for (int i = 0; i < 9; i++) { hud.Frames(1); peak = MathF.Max(peak, panel.LocalScale.X); }
         Assert.Equal(UI.CounterPunchScale, peak, 2);
         Assert.Equal(1f, panel.LocalScale.Z);
-        hud.Seconds(0.4);
+        hud.Seconds(UI.CounterPunchDelay + UI.CounterPunchDown);
         Assert.Equal(Vector3.One, panel.LocalScale);
         Transform other = money ? Hud.gemPanel! : Hud.moneyPanel!;
         Assert.Equal(Vector3.One, other.LocalScale);
@@ -176,7 +198,7 @@ public sealed class HudTests : IDisposable
     {
         for (int i = 0; i < 20; i++) { Hud.UpdateCoins(i); hud.Frames(2); }
         Assert.True(Hud.moneyPanel!.LocalScale.X <= UI.CounterPunchScale + 1e-3f);
-        hud.Seconds(0.5);
+        hud.Seconds(UI.CounterPunchDelay + UI.CounterPunchDown + Slack);
         Assert.Equal(Vector3.One, Hud.moneyPanel.LocalScale);
         Assert.Equal("19", Hud.moneyText!.Text);
     }
@@ -200,8 +222,8 @@ public sealed class HudTests : IDisposable
         Assert.Equal(!later, Hud.progressBarFlag_0!.ActiveSelf);
         Assert.Equal(0f, Hud.beckProgressLine!.FillAmount);
         Assert.Equal(0f, Hud.ProgressBar!.Alpha);
-        Assert.Equal(2f, Hud.stageIconParent!.Transform.LocalScale.X);
-        hud.Seconds(1.2);
+        Assert.Equal(StageIconPresenter.IconStartScale, Hud.stageIconParent!.Transform.LocalScale.X);
+        hud.Seconds(MathF.Max(StageIconPresenter.BarFadeInSeconds, StageIconPresenter.IconSettleDelay + StageIconPresenter.IconSettleSeconds) + Slack);
         Assert.Equal(1f, Hud.ProgressBar.Alpha, 3);
         Assert.Equal(1f, Hud.stageIconParent.Transform.LocalScale.X, 3);
     }
@@ -229,7 +251,7 @@ public sealed class HudTests : IDisposable
         Hud.ShowAll();
         Assert.True(Hud.moneyPanel.GameObject.ActiveSelf);
         Assert.False(Hud.ProgressBar.GameObject.ActiveSelf);
-        hud.Seconds(0.55);
+        hud.Seconds(HudVisibilityPresenter.ShowBarDelay + Slack);
         Assert.True(Hud.ProgressBar.GameObject.ActiveSelf);
         Assert.True(Hud.progressBarFlag_1!.ActiveSelf); // shown as the renovation stage
     }
@@ -249,14 +271,14 @@ public sealed class HudTests : IDisposable
         Hud.OpenUpgrade();
         Assert.Equal((1, 0), (opened, closed));
         Assert.True(Hud.shopCloseDtn.ActiveSelf);
-        hud.Seconds(0.7);
+        hud.Seconds(UpgradeUI.SlideSeconds + Slack);
         Assert.Equal(UpgradeUI.ShownY, Hud.upgradeUI!.rect!.AnchoredPosition.Y, 2);
 
         Hud.CloseUpgrade();
         Hud.CloseUpgrade();
         Assert.Equal((1, 1), (opened, closed));
         Assert.False(Hud.shopCloseDtn.ActiveSelf);
-        hud.Seconds(0.7);
+        hud.Seconds(UpgradeUI.SlideSeconds + Slack);
         Assert.Equal(UpgradeUI.HiddenY, Hud.upgradeUI.rect.AnchoredPosition.Y, 2);
     }
 
@@ -266,7 +288,7 @@ public sealed class HudTests : IDisposable
         var pressed = new List<string>();
         Hud.OnUpgradeButtonPressed += pressed.Add;
         Hud.OpenUpgrade();
-        hud.Seconds(0.7);
+        hud.Seconds(UpgradeUI.SlideSeconds + Slack);
         UiRect panel = Hud.upgradeUI!.Transform.GetChild(0).GameObject.GetComponent<UiRect>()!;
         UiWorldRect box = panel.GetWorldRect();
         var title = new Vector2(box.Center.X, box.Y + 20f);
@@ -316,12 +338,13 @@ public sealed class HudTests : IDisposable
     {
         UiImage tool = Hud.shopTool!;
         Hud.ChangeShopToolImage(2);
-        hud.Seconds(0.1);
+        StartClock();
+        RunTo(ShopToolPresenter.BounceUpSeconds - Slack);
         Assert.Same(HudStyle.ToolSprites[0], tool.Sprite);
         Assert.True(tool.Transform.LocalScale.X > 1.1f);
-        hud.Seconds(0.1);
+        RunTo(ShopToolPresenter.BounceUpSeconds + Slack);
         Assert.Same(HudStyle.ToolSprites[2], tool.Sprite);
-        hud.Seconds(0.2);
+        RunTo(ShopToolPresenter.BounceUpSeconds + ShopToolPresenter.BounceDownSeconds + 2 * Slack);
         Assert.Equal(Vector3.One, tool.Transform.LocalScale);
     }
 
@@ -334,20 +357,21 @@ public sealed class HudTests : IDisposable
         Assert.Equal(UI.CarTimerHiddenX, badge.AnchoredPosition.X);
         Hud.OpenCarTimer();
         Hud.UpdateCarTime("0:09");
-        hud.Seconds(0.55);
+        hud.Seconds(UI.CarTimerSlideSeconds + Slack);
         Assert.Equal(UI.CarTimerShownX, badge.AnchoredPosition.X, 2);
         Assert.Equal("0:09", Hud.CarTimerText!.Text);
 
         Hud.CarTimerStartScaling();
-        hud.Seconds(0.2);
-        Assert.Equal(1.3f, badge.Transform.LocalScale.X, 1);
-        hud.Seconds(0.25);
+        StartClock();
+        RunTo(CarTimerPresenter.PulseHalfSeconds);
+        Assert.Equal(CarTimerPresenter.PulseScale, badge.Transform.LocalScale.X, 1);
+        RunTo(2 * CarTimerPresenter.PulseHalfSeconds + Slack);
         Assert.Equal(1f, badge.Transform.LocalScale.X, 2);
-        hud.Seconds(0.8);
-        Assert.True(badge.Transform.LocalScale.X > 1.1f, "the second pulse, a second after the first");
+        RunTo(CarTimerPresenter.PulseInterval + CarTimerPresenter.PulseHalfSeconds);
+        Assert.True(badge.Transform.LocalScale.X > 1.1f, "the second pulse, an interval after the first");
 
         Hud.CloseCarTimer();
-        hud.Seconds(0.55);
+        hud.Seconds(UI.CarTimerSlideSeconds + Slack);
         Assert.Equal(UI.CarTimerHiddenX, badge.AnchoredPosition.X, 2);
         Assert.Equal(Vector3.One, badge.Transform.LocalScale);
         hud.Seconds(2);
@@ -378,15 +402,21 @@ public sealed class HudTests : IDisposable
         Assert.NotNull(Analytics.StageTimer);
         hud.Script.Frame(ScriptedInput.Release());
 
-        hud.Seconds(1.9);
+        StartClock();
+        RunTo(UI.RoadMapStaySeconds - 2 * Slack);
         Assert.True(overlay.ActiveSelf);
         Assert.False(Hud.moneyPanel.GameObject.ActiveSelf);
-        hud.Seconds(0.7);
+        RunTo(UI.RoadMapStaySeconds + OverlayGoneAfter + 2 * Slack);
         Assert.False(overlay.ActiveSelf);
         Assert.True(Hud.moneyPanel.GameObject.ActiveSelf);
         Assert.True(Hud.ProgressBar!.GameObject.ActiveSelf);
         Assert.False(Hud.IsRoadMapShowing);
     }
+
+    /// <summary>How long the overlay takes to go once its stay is over: it shrinks, and fades from a little after the shrink starts.</summary>
+    private const double OverlayGoneAfter = RoadMapOverlayPresenter.ShrinkSeconds > RoadMapOverlayPresenter.FadeDelay + 1f / RoadMapOverlayPresenter.FadePerSecond
+        ? RoadMapOverlayPresenter.ShrinkSeconds
+        : RoadMapOverlayPresenter.FadeDelay + 1f / RoadMapOverlayPresenter.FadePerSecond;
 
     [Fact]
     public void Showing_the_overlay_again_starts_over_from_full_size()
@@ -395,7 +425,7 @@ public sealed class HudTests : IDisposable
         hud.Script.Frame(ScriptedInput.Press(10, 10));
         hud.Frames(1);
         hud.Script.Frame(ScriptedInput.Release());
-        hud.Seconds(2.3);
+        hud.Seconds(UI.RoadMapStaySeconds + RoadMapOverlayPresenter.FadeDelay + Slack); // on its way out
         Hud.ShowRoadMap(3);
         GameObject overlay = Hud.roadMapGroup!.GameObject;
         Assert.True(overlay.ActiveSelf);
@@ -415,14 +445,20 @@ public sealed class HudTests : IDisposable
         Assert.True(Hud.IsFakeMoneyBlinking);
         Assert.Equal("-5", Hud.fakeCoinText!.Text);
         Assert.Equal(Hud.flashBadColor, Hud.fakeCoinTextBeack!.Color);
-        hud.Seconds(1.1);
+        hud.Seconds(FakeCoinPresenter.BlinkPauseSeconds + FakeCoinPresenter.BlinkFadeSeconds / 2);
         Assert.NotEqual(Hud.flashBadColor, Hud.fakeCoinTextBeack.Color); // on its way to the dark red
 
         Hud.UpdateFakeCoins(20, 25);
         Assert.False(Hud.IsFakeMoneyBlinking);
-        hud.Seconds(0.2);
-        Near(Hud.flashGoodColor, Hud.fakeCoinTextBeack.Color, 0.02f);
-        hud.Seconds(0.3);
+        // The back flashes to the gain colour, then goes back to its own.
+        float closest = float.MaxValue;
+        for (int i = 0; i < (int)(2 * FakeCoinPresenter.FlashSeconds * 60f); i++)
+        {
+            hud.Frames(1);
+            closest = MathF.Min(closest, Vector4.Distance(Hud.flashGoodColor.ToVector4(), Hud.fakeCoinTextBeack.Color.ToVector4()));
+        }
+        Assert.True(closest < 0.02f, $"the back came only {closest} near the gain colour");
+        hud.Seconds(2 * Slack);
         Near(Hud.defaultColor, Hud.fakeCoinTextBeack.Color, 0.02f);
     }
 
@@ -433,14 +469,16 @@ public sealed class HudTests : IDisposable
         Hud.ShowBankrupt(Vector3.Zero);
         Assert.False(Hud.IsFakeMoneyBlinking);
         Transform stamp = Hud.bankrupt!;
-        hud.Seconds(1.9);
+        const double stampAt = BankruptPresenter.SwellDelay + BankruptPresenter.StampDelay;
+        StartClock();
+        RunTo(stampAt - 2 * Slack);
         Assert.False(stamp.GameObject.ActiveSelf);
-        hud.Seconds(0.2);
+        RunTo(stampAt + 2 * Slack);
         Assert.True(stamp.GameObject.ActiveSelf);
-        hud.Seconds(0.5);
+        RunTo(stampAt + BankruptPresenter.StampSeconds + 2 * Slack);
         Assert.Equal(Vector3.One, stamp.LocalScale);
         Assert.Equal(1f, stamp.GetComponent<UiGroup>()!.Alpha, 3);
-        hud.Seconds(1.6);
+        RunTo(stampAt + BankruptPresenter.PanelShrinkDelay + BankruptPresenter.FocusDelay + Slack);
         Assert.True(Hud.focusUI!.IsShown);
     }
 
@@ -450,60 +488,64 @@ public sealed class HudTests : IDisposable
         Hud.LoseBalance();
         Hud.FailFrags(new Vector3(3f, 0f, 4f));
         Assert.Same(HudStyle.EmojiSprites[^1], Hud.emoji!.Sprite);
-        hud.Seconds(0.35);
-        Assert.Equal(1.7f, Hud.emoji.Transform.LocalScale.X, 2);
-        hud.Seconds(0.7);
+        StartClock();
+        RunTo(FailPresenter.AlarmSeconds + Slack);
+        Assert.Equal(FailPresenter.AlarmScale, Hud.emoji.Transform.LocalScale.X, 2);
+        RunTo(FailPresenter.BalanceAwayDelay + Slack);
         Assert.False(Hud.BalansPanel!.ActiveSelf);
         Assert.True(Hud.moneyPanel!.GameObject.ActiveSelf);
 
-        hud.Seconds(1.5); // half a second, then the fail stamp's own second
+        // The fail follows the balance, then its stamp waits its own delay.
+        const double stampAt = FailPresenter.BalanceAwayDelay + FailPresenter.FailAfterBalanceDelay + FailPresenter.StampDelay;
+        RunTo(stampAt + Slack);
         Transform stamp = Hud.fail!;
         Assert.True(stamp.GameObject.ActiveSelf);
         Assert.False(Hud.moneyPanel.GameObject.ActiveSelf);
         Assert.False(Hud.gemPanel!.GameObject.ActiveSelf);
         Assert.False(Hud.levelText!.GameObject.ActiveSelf);
         Assert.False(Hud.ProgressBar!.GameObject.ActiveSelf);
-        hud.Seconds(0.55);
-        Assert.Equal(1.2f, stamp.LocalScale.X, 3);
+        RunTo(stampAt + FailPresenter.StampSeconds + 2 * Slack);
+        Assert.Equal(FailPresenter.StampEndScale, stamp.LocalScale.X, 3);
         float z = stamp.LocalEulerAngles.Z;
-        Assert.Equal(-15f, z > 180f ? z - 360f : z, 2);
+        Assert.Equal(-HudStamp.Tilt, z > 180f ? z - 360f : z, 2);
         Assert.False(Hud.focusUI!.IsShown);
-        hud.Seconds(1.5);
+        RunTo(stampAt + FailPresenter.FocusDelay + Slack);
         Assert.True(Hud.focusUI.IsShown);
     }
 
     [Fact]
-    public void The_fake_coin_panel_comes_in_after_four_seconds()
+    public void The_fake_coin_panel_comes_in_after_its_delay()
     {
         Transform panel = Hud.fakeCoinPanel!;
         panel.GameObject.SetActive(true);
         Hud.ShowFakeCoinPanel();
         Assert.False(panel.GameObject.ActiveSelf);
         Assert.Equal(3, panel.ChildCount);
-        hud.Seconds(3.9);
+        StartClock();
+        RunTo(FakeCoinPresenter.PanelInDelay - 2 * Slack);
         Assert.False(panel.GameObject.ActiveSelf);
-        hud.Seconds(0.15);
+        RunTo(FakeCoinPresenter.PanelInDelay + Slack);
         Assert.True(panel.GameObject.ActiveSelf);
         Assert.True(Hud.fakeCoinText!.Color.A < 0.5f);
-        hud.Seconds(0.35);
+        RunTo(FakeCoinPresenter.PanelInDelay + FakeCoinPresenter.PanelFadeInSeconds + 2 * Slack);
         Assert.Equal(1f, Hud.fakeCoinText.Color.A, 3);
         Assert.Equal(1f, Hud.fakeCoinTextBeack!.Color.A, 3);
     }
 
     [Theory]
-    [InlineData(0.55f, 2, 15.4f)]
-    [InlineData(-1f, 4, -28f)]
-    [InlineData(0.05f, 0, 1.4f)]
-    [InlineData(0.8f, 3, 22.4f)]
-    public void The_balance_needle_and_face_follow_the_point(float point, int face, float degrees)
+    [InlineData(0.55f, 2)]
+    [InlineData(-1f, 4)]
+    [InlineData(0.05f, 0)]
+    [InlineData(0.8f, 3)]
+    public void The_balance_needle_and_face_follow_the_point(float point, int face)
     {
         Hud.LoseBalance();
         Hud.SetIndicatorPoint(point);
-        hud.Seconds(0.25);
+        hud.Seconds(BalancePresenter.FaceSwellSeconds + Slack);
         Assert.Same(HudStyle.EmojiSprites[face], Hud.emoji!.Sprite);
         float z = Hud.BalansIndicatorPoint!.LocalEulerAngles.Z;
         if (z > 180f) z -= 360f;
-        Assert.Equal(degrees, z, 2);
+        Assert.Equal(point * BalancePresenter.NeedleDegrees, z, 2); // the needle turns with the point, its full turn at a full sway
     }
 
     [Fact]
@@ -518,14 +560,14 @@ public sealed class HudTests : IDisposable
         Assert.Equal(new[] { true }, taps);
         Assert.False(Hud.canScaleEmoji);
         Assert.Single(Hud.Transform.Children, c => c.Name.StartsWith("TapFeedbeack", StringComparison.Ordinal));
-        hud.Seconds(1.1);
+        hud.Seconds(Math.Max(TapMarkPresenter.LifeSeconds, BalancePresenter.TapHoldSeconds) + 2 * Slack);
         Assert.True(Hud.canScaleEmoji);
         Assert.DoesNotContain(Hud.Transform.Children, c => c.Name.StartsWith("TapFeedbeack", StringComparison.Ordinal));
 
         Hud.RestoreBalance();
         Hud.BalansTap(false); // the needle is held while the balance is restored
         Assert.Equal(new[] { true }, taps);
-        hud.Seconds(1.1);
+        hud.Seconds(BalancePresenter.RestoreSeconds + 2 * Slack);
         Assert.False(Hud.BalansPanel.ActiveSelf);
         Assert.True(Hud.moveIndicator);
     }

@@ -108,7 +108,7 @@ public sealed class HudWiringTests
 
         for (int i = 0; i < 9; i++) main.Manager.OnRemoveFrag();
         Assert.Equal(0.9f, main.Hud.beckProgressLine!.FillAmount, 3);
-        main.Seconds(0.6);
+        main.Seconds(UI.StarPopSeconds + UI.StarSettleSeconds + 0.1);
         Assert.Equal(new[] { true, false, false }, main.Hud.starts.Select(s => s!.ActiveSelf));
     }
 
@@ -132,7 +132,7 @@ public sealed class HudWiringTests
         var pressed = new List<string>();
         main.Hud.OnUpgradeButtonPressed += pressed.Add;
         main.Hud.OpenUpgrade();
-        main.Seconds(0.7);
+        main.Seconds(UpgradeUI.SlideSeconds + 0.1);
         ButtonPanel button = main.Hud.buttonPanels[index]!;
         Vector2 centre = TestRun.CentreOf(button.upgrapeBtn!);
         Assert.InRange(centre.Y, 0f, 720f);
@@ -157,7 +157,7 @@ public sealed class HudWiringTests
         var pressed = new List<string>();
         main.Hud.OnUpgradeButtonPressed += pressed.Add;
         main.Hud.OpenUpgrade();
-        main.Seconds(0.7);
+        main.Seconds(UpgradeUI.SlideSeconds + 0.1);
         main.Tap(TestRun.CentreOf(main.Hud.buttonPanels[0]!.upgrapeBtn!));
         Assert.Empty(pressed);
         Assert.Equal(0, main.Power.upgradeLevel);

@@ -3,6 +3,7 @@ using ScrapeYard.Engine.Ui;
 using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Settings;
 using ScrapeYard.Game.Tests.Services;
+using ScrapeYard.Game.Ui;
 using ScrapeYard.Game.Ui.Screens;
 
 namespace ScrapeYard.Game.Tests.Ui;
@@ -16,7 +17,7 @@ public sealed class SettingsPanelViewTests : IDisposable
     private static (TestScreen, SettingsPanelView) Open(GameRun run)
     {
         var screen = new TestScreen(run);
-        var hud = ScreenStyle.CreateCanvas("HUD", ScreenStyle.PanelSortOrder);
+        var hud = Theme.CreateCanvas("HUD", Theme.PanelSortOrder);
         var view = SettingsPanelView.Create(hud);
         run.Frames(1);
         Assert.False(view.GameObject.ActiveSelf); // hidden after loading the choices
@@ -101,7 +102,7 @@ public sealed class SettingsPanelViewTests : IDisposable
     public void The_panel_fits_and_reads_on_landscape_and_portrait_windows(int w, int h)
     {
         InputState.For(run.Runtime).SetScreenSize(w, h);
-        var hud = ScreenStyle.CreateCanvas("HUD", ScreenStyle.PanelSortOrder);
+        var hud = Theme.CreateCanvas("HUD", Theme.PanelSortOrder);
         var view = SettingsPanelView.Create(hud);
         run.Frames(1);
         view.settings!.Show();

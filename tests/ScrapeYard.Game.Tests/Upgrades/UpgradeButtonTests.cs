@@ -26,7 +26,7 @@ public sealed class UpgradeButtonTests : IDisposable
     {
         Look.Bonus => (power.bonusButtonColor, power.bonusButtonBeackColor),
         Look.Locked => (power.enabledButtonColor, power.enabledButtonBeackColor),
-        _ => (HudStyle.Orange, HudStyle.OrangeLip),
+        _ => (Theme.Orange, Theme.OrangeLip),
     };
 
     public static TheoryData<int, ButtnState, Look, bool, bool, bool, bool> Looks => new()
@@ -70,7 +70,7 @@ public sealed class UpgradeButtonTests : IDisposable
         Assert.True(power.isBonusBtn);
         power.UpdateUpgradeButtonState(11, "550", ButtnState.active, "1");
         Assert.False(power.isBonusBtn);
-        Assert.Equal(HudStyle.Orange, Face);
+        Assert.Equal(Theme.Orange, Face);
         Assert.True(power.newIcon_1!.ActiveSelf);
         Assert.False(power.newIcon_2!.ActiveSelf);
     }
@@ -86,7 +86,7 @@ public sealed class UpgradeButtonTests : IDisposable
         Assert.Equal("+3", power.powerPersentText!.Text);
         Assert.Equal(4, power.upgradePoints!.LitCount);
         Assert.Equal(Vector3.One, power.levelText.Transform.LocalScale); // no punch
-        Assert.Equal(HudStyle.Orange, Face);
+        Assert.Equal(Theme.Orange, Face);
         Assert.True(power.upgrapeBtn!.Interactable);
     }
 
@@ -117,7 +117,7 @@ public sealed class UpgradeButtonTests : IDisposable
 
         power.UnlockBtn();
         power.UpdateUpgradeButtonState(2, "30", ButtnState.active, "1");
-        Assert.Equal(HudStyle.Orange, Face);
+        Assert.Equal(Theme.Orange, Face);
         Assert.False(power.objectRV.ActiveSelf);
     }
 

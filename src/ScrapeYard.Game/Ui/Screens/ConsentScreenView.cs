@@ -45,17 +45,17 @@ public sealed class ConsentScreenView : Behaviour
     /// <summary>Builds the consent screen on a canvas of its own, above the game's panels.</summary>
     public static ConsentScreenView Create(string name = "Consent screen")
     {
-        var canvas = ScreenStyle.CreateCanvas(name, ScreenStyle.ConsentSortOrder);
+        var canvas = Theme.CreateCanvas(name, Theme.ConsentSortOrder);
         var root = canvas.GameObject;
 
         var content = ScreenStyle.Fill("Content", canvas);
-        ScreenStyle.Dim(content, ScreenStyle.Dark.WithAlpha(0.85f));
+        ScreenStyle.Dim(content, Theme.Dark.WithAlpha(0.85f));
         var panel = ScreenStyle.Panel(content, PanelSize);
 
         // Page 1.
         var page1 = ScreenStyle.Fill("Page 1", panel);
         ScreenStyle.Heading(page1, Page1Title, 56f, ContentWidth);
-        var text1 = ScreenStyle.Text(page1, "Text", Page1Text, ScreenStyle.BodySize, ScreenStyle.Body);
+        var text1 = ScreenStyle.Text(page1, "Text", Page1Text, Theme.BodySize, Theme.InkSoft);
         ScreenStyle.PlaceFromTop(text1.Rect, 160f, new Vector2(ContentWidth, 240f));
         var learnMore = ScreenStyle.LinkButton(page1, "Learn more", "Learn more", new Vector2(340f, 64f));
         ScreenStyle.PlaceFromTop(learnMore.GetComponent<UiRect>()!, 410f, new Vector2(340f, 64f));
@@ -63,21 +63,21 @@ public sealed class ConsentScreenView : Behaviour
         var agreeBox = AgreeRow(page1, "Agree", ticked: false);
         var agreedBox = AgreeRow(page1, "Agreed", ticked: true);
 
-        var playLocked = ScreenStyle.Button(page1, "Play locked", "PLAY", new Vector2(440f, 120f), ScreenStyle.Muted, ScreenStyle.MutedLip);
+        var playLocked = ScreenStyle.Button(page1, "Play locked", "PLAY", new Vector2(440f, 120f), Theme.Muted, Theme.MutedLip);
         ScreenStyle.PlaceFromTop(playLocked.GetComponent<UiRect>()!, 650f, new Vector2(440f, 120f));
         playLocked.Interactable = false;
-        var play = ScreenStyle.Button(page1, "Play", "PLAY", new Vector2(440f, 120f), ScreenStyle.Accent, ScreenStyle.AccentLip);
+        var play = ScreenStyle.Button(page1, "Play", "PLAY", new Vector2(440f, 120f), Theme.Green, Theme.GreenLip);
         ScreenStyle.PlaceFromTop(play.GetComponent<UiRect>()!, 650f, new Vector2(440f, 120f));
 
         // Page 2.
         var page2 = ScreenStyle.Fill("Page 2", panel);
         ScreenStyle.Heading(page2, Page2Title, 56f, ContentWidth);
-        var text2 = ScreenStyle.Text(page2, "Text", Page2Text, ScreenStyle.SmallSize, ScreenStyle.Body);
+        var text2 = ScreenStyle.Text(page2, "Text", Page2Text, Theme.CaptionSize, Theme.InkSoft);
         text2.Alignment = TextAlignment.TopLeft;
         ScreenStyle.PlaceFromTop(text2.Rect, 160f, new Vector2(ContentWidth, 330f));
         var privacy = ScreenStyle.LinkButton(page2, "Privacy policy", "Privacy policy", new Vector2(400f, 64f));
         ScreenStyle.PlaceFromTop(privacy.GetComponent<UiRect>()!, 530f, new Vector2(400f, 64f));
-        var back = ScreenStyle.Button(page2, "Back", "BACK", new Vector2(440f, 120f), ScreenStyle.Secondary, ScreenStyle.SecondaryLip);
+        var back = ScreenStyle.Button(page2, "Back", "BACK", new Vector2(440f, 120f), Theme.Blue, Theme.BlueLip);
         ScreenStyle.PlaceFromTop(back.GetComponent<UiRect>()!, 650f, new Vector2(440f, 120f));
 
         var screen = root.AddComponent<GDPR_UI>(s =>
@@ -104,10 +104,10 @@ public sealed class ConsentScreenView : Behaviour
         var row = UiButton.Create(name, parent, null, Color.Clear);
         row.PressScale = 0.98f;
         ScreenStyle.PlaceFromTop(row.GetComponent<UiRect>()!, 495f, new Vector2(ContentWidth, 110f));
-        var edge = UiImage.Create("Edge", row, ScreenStyle.PanelSprite, ticked ? ScreenStyle.AccentLip : ScreenStyle.MutedLip);
+        var edge = UiImage.Create("Edge", row, Theme.PanelSprite, ticked ? Theme.GreenLip : Theme.MutedLip);
         edge.Type = ImageType.NineSlice;
         edge.Rect.Place(new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(92f, 92f));
-        var box = UiImage.Create("Box", row, ScreenStyle.PanelSprite, ticked ? ScreenStyle.Accent : Color.White);
+        var box = UiImage.Create("Box", row, Theme.PanelSprite, ticked ? Theme.Green : Color.White);
         box.Type = ImageType.NineSlice;
         box.Rect.Place(new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(84f, 84f));
         if (ticked)
@@ -116,7 +116,7 @@ public sealed class ConsentScreenView : Behaviour
             tick.PreserveAspect = true;
             tick.Rect.Stretch(12f);
         }
-        var text = ScreenStyle.Text(row, "Text", AgreeText, ScreenStyle.BodySize, ScreenStyle.Title);
+        var text = ScreenStyle.Text(row, "Text", AgreeText, Theme.BodySize, Theme.Ink);
         text.Alignment = TextAlignment.Left;
         text.Rect.Stretch();
         text.Rect.LowerLeftOffset = new Vector2(160f, 0f);

@@ -29,13 +29,13 @@ public sealed class NoVideoNotice : Behaviour
     /// <summary>Builds the notice on a canvas of its own, above everything; it survives scene loads.</summary>
     public static NoVideoNotice Create(string name = "No video notice", bool persistent = true)
     {
-        var canvas = ScreenStyle.CreateCanvas(name, ScreenStyle.NoticeSortOrder);
-        var pill = UiImage.Create("Notice", canvas, ScreenStyle.PanelSprite, new Color(0.08f, 0.09f, 0.12f, 0.9f));
+        var canvas = Theme.CreateCanvas(name, Theme.NoticeSortOrder);
+        var pill = UiImage.Create("Notice", canvas, Theme.PanelSprite, Theme.NoticeBack);
         pill.Type = ImageType.NineSlice;
         pill.RaycastTarget = false;
         pill.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -220f), new Vector2(860f, 110f));
         var group = pill.GameObject.AddComponent<UiGroup>(g => { g.BlocksRaycasts = false; g.Interactable = false; });
-        var text = ScreenStyle.Text(pill, "Text", Message, ScreenStyle.BodySize * 1.15f, Color.White, bold: true);
+        var text = ScreenStyle.Text(pill, "Text", Message, Theme.BodySize * 1.15f, Theme.TextLight, bold: true);
         text.Rect.Stretch(16f);
         var notice = canvas.GameObject.AddComponent<NoVideoNotice>(n => n.content = group);
         if (persistent) DontDestroyOnLoad(canvas.GameObject);

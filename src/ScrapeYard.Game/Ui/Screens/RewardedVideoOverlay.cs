@@ -45,30 +45,30 @@ public sealed class RewardedVideoOverlay : Behaviour
     /// <summary>Builds the overlay on a canvas of its own above everything but notices; it survives scene loads.</summary>
     public static RewardedVideoOverlay Create(string name = "Video overlay", bool persistent = true)
     {
-        var canvas = ScreenStyle.CreateCanvas(name, ScreenStyle.VideoSortOrder);
+        var canvas = Theme.CreateCanvas(name, Theme.VideoSortOrder);
         var content = ScreenStyle.Fill("Content", canvas);
         var group = content.GameObject.AddComponent<UiGroup>();
-        ScreenStyle.Dim(content, ScreenStyle.Dark);
+        ScreenStyle.Dim(content, Theme.Dark);
 
-        var title = ScreenStyle.Text(content, "Title", TitleText, ScreenStyle.TitleSize * 1.25f, Color.White, bold: true);
+        var title = ScreenStyle.Text(content, "Title", TitleText, Theme.TitleSize * 1.25f, Theme.TextLight, bold: true);
         ScreenStyle.PlaceFromTop(title.Rect, 90f, new Vector2(800f, 110f));
 
-        var count = ScreenStyle.Text(content, "Countdown", "", ScreenStyle.HugeSize, Color.White, bold: true);
+        var count = ScreenStyle.Text(content, "Countdown", "", Theme.HugeSize, Theme.TextLight, bold: true);
         count.AutoSize = false;
         count.Outline = true;
-        count.OutlineColor = new Color(0f, 0f, 0f, 0.6f);
+        count.OutlineColor = Theme.CountdownOutline;
         count.OutlineWidth = 6f;
         count.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(700f, 320f));
 
-        var hint = ScreenStyle.Text(content, "Hint", HintText, ScreenStyle.BodySize, new Color(0.85f, 0.87f, 0.9f));
+        var hint = ScreenStyle.Text(content, "Hint", HintText, Theme.BodySize, Theme.TextPale);
         hint.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -210f), new Vector2(900f, 60f));
 
-        var reward = ScreenStyle.Text(content, "Reward", RewardText, ScreenStyle.TitleSize * 1.2f, new Color(1f, 0.86f, 0.25f), bold: true);
+        var reward = ScreenStyle.Text(content, "Reward", RewardText, Theme.TitleSize * 1.2f, Theme.Reward, bold: true);
         reward.Outline = true;
-        reward.OutlineColor = new Color(0.3f, 0.18f, 0f, 0.8f);
+        reward.OutlineColor = Theme.RewardOutline;
         reward.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 120f));
 
-        var close = ScreenStyle.Button(content, "Close", CloseText, new Vector2(300f, 110f), ScreenStyle.Muted, ScreenStyle.MutedLip, ScreenStyle.ButtonSize * 0.9f);
+        var close = ScreenStyle.Button(content, "Close", CloseText, new Vector2(300f, 110f), Theme.Muted, Theme.MutedLip, Theme.ButtonSize * 0.9f);
         close.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(300f, 110f));
 
         var overlay = canvas.GameObject.AddComponent<RewardedVideoOverlay>(o =>

@@ -5,59 +5,17 @@ using ScrapeYard.Engine.Ui;
 namespace ScrapeYard.Game.Ui.Screens;
 
 /// <summary>
-/// The common look of the game's screens and panels: one canvas setup, one panel sprite, one set of
-/// colours and type sizes, and builders for the parts every panel has.
-/// <para>Canvases lay out in 1920×1080 reference units, matched halfway between width and height, so a
-/// landscape window of any size is 1920×1080 units and a portrait one about 1080×1920. Panels are
-/// centred and at most <see cref="MaxPanelWidth"/> wide and <see cref="MaxPanelHeight"/> high, so they fit
-/// both ways round with a margin; type is sized so the smallest text is still about 20 pixels high in a
-/// 1280×720 window.</para>
+/// The builders of the parts every screen and panel has, in the game's <see cref="Theme"/>.
+/// <para>Panels are centred and at most <see cref="MaxPanelWidth"/> wide and <see cref="MaxPanelHeight"/> high, so they fit
+/// both ways round with a margin.</para>
 /// </summary>
 public static class ScreenStyle
 {
-    public static readonly Vector2 ReferenceResolution = new(1920f, 1080f);
-    public const float MatchWidthOrHeight = 0.5f;
-
     public const float MaxPanelWidth = 920f;
     public const float MaxPanelHeight = 900f;
 
-    // Canvas sort orders, bottom to top.
-    public const int PanelSortOrder = 100;
-    public const int ConsentSortOrder = 10000;
-    public const int VideoSortOrder = 20000;
-    public const int NoticeSortOrder = 21000;
-
-    // Type sizes in reference units.
-    public const float HugeSize = 260f;
-    public const float TitleSize = 64f;
-    public const float ButtonSize = 48f;
-    public const float BodySize = 38f;
-    public const float SmallSize = 32f;
-
-    public static readonly Color Backdrop = new(0.02f, 0.03f, 0.06f, 0.62f);
-    public static readonly Color PanelColor = new(0.98f, 0.96f, 0.91f);
-    public static readonly Color PanelShadow = new(0f, 0f, 0f, 0.25f);
-    public static readonly Color Title = new(0.15f, 0.17f, 0.22f);
-    public static readonly Color Body = new(0.26f, 0.28f, 0.33f);
-    public static readonly Color Link = new(0.12f, 0.42f, 0.85f);
-    public static readonly Color Accent = new(0.30f, 0.78f, 0.33f);
-    public static readonly Color AccentLip = new(0.18f, 0.55f, 0.20f);
-    public static readonly Color Secondary = new(0.27f, 0.56f, 0.92f);
-    public static readonly Color SecondaryLip = new(0.16f, 0.38f, 0.70f);
-    public static readonly Color Muted = new(0.70f, 0.70f, 0.70f);
-    public static readonly Color MutedLip = new(0.50f, 0.50f, 0.50f);
-    public static readonly Color ButtonText = Color.White;
-    public static readonly Color Dark = new(0.05f, 0.06f, 0.09f, 0.96f);
-
-    /// <summary>The panel and button shape: a rounded, nine-sliced rectangle.</summary>
-    public static Sprite PanelSprite => Sprite.Rounded;
-
     /// <summary>How far a button's face sits above its darker lip.</summary>
     public const float LipHeight = 10f;
-
-    /// <summary>A root canvas laid out in the shared reference units.</summary>
-    public static Canvas CreateCanvas(string name, int sortOrder) =>
-        Canvas.Create(name, ReferenceResolution, MatchWidthOrHeight, sortOrder);
 
     /// <summary>A box filling <paramref name="parent"/>.</summary>
     public static UiRect Fill(string name, Component parent)
@@ -70,7 +28,7 @@ public static class ScreenStyle
     /// <summary>A full-screen dim that takes every tap, so nothing behind the panel can be used.</summary>
     public static UiImage Dim(Component parent, Color? color = null)
     {
-        var dim = UiImage.Create("Dim", parent, null, color ?? Backdrop);
+        var dim = UiImage.Create("Dim", parent, null, color ?? Theme.Backdrop);
         dim.Rect.Stretch();
         return dim;
     }
@@ -84,12 +42,12 @@ public static class ScreenStyle
         size = Vector2.Min(size, new Vector2(MaxPanelWidth, MaxPanelHeight));
         var frame = UiRect.Create(name + " frame", parent);
         frame.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        var shadow = UiImage.Create(name + " shadow", frame, PanelSprite, PanelShadow);
+        var shadow = UiImage.Create(name + " shadow", frame, Theme.PanelSprite, Theme.PanelShadow);
         shadow.Type = ImageType.NineSlice;
         shadow.RaycastTarget = false;
         shadow.Rect.Stretch(-8f);
         shadow.Rect.AnchoredPosition = new Vector2(0f, -14f);
-        var panel = UiImage.Create(name, frame, PanelSprite, PanelColor);
+        var panel = UiImage.Create(name, frame, Theme.PanelSprite, Theme.PanelLight);
         panel.Type = ImageType.NineSlice;
         panel.Rect.Stretch();
         return panel;
@@ -118,14 +76,14 @@ public static class ScreenStyle
         // Long wording shrinks to fit its box rather than spilling out of the panel.
         t.AutoSize = true;
         t.MaxFontSize = fontSize;
-        t.MinFontSize = MathF.Min(fontSize, SmallSize * 0.75f);
+        t.MinFontSize = MathF.Min(fontSize, Theme.CaptionSize * 0.75f);
         return t;
     }
 
     public static UiText Heading(Component parent, string text, float fromTop, float width)
     {
-        var t = Text(parent, "Title", text, TitleSize, Title, bold: true);
-        PlaceFromTop(t.Rect, fromTop, new Vector2(width, TitleSize * 1.3f));
+        var t = Text(parent, "Title", text, Theme.TitleSize, Theme.Ink, bold: true);
+        PlaceFromTop(t.Rect, fromTop, new Vector2(width, Theme.TitleSize * 1.3f));
         return t;
     }
 
@@ -133,20 +91,20 @@ public static class ScreenStyle
     /// A button: a darker lip under a raised face with a bold label. The face is the tinted image;
     /// pressing shrinks the whole button a little.
     /// </summary>
-    public static UiButton Button(Component parent, string name, string label, Vector2 size, Color face, Color lip, float fontSize = ButtonSize)
+    public static UiButton Button(Component parent, string name, string label, Vector2 size, Color face, Color lip, float fontSize = Theme.ButtonSize)
     {
-        var button = UiButton.Create(name, parent, PanelSprite, lip);
+        var button = UiButton.Create(name, parent, Theme.PanelSprite, lip);
         button.GetComponent<UiImage>()!.Type = ImageType.NineSlice;
         button.GetComponent<UiRect>()!.SizeDelta = size;
-        var top = UiImage.Create("Face", button, PanelSprite, face);
+        var top = UiImage.Create("Face", button, Theme.PanelSprite, face);
         top.Type = ImageType.NineSlice;
         top.Rect.Stretch();
         top.Rect.LowerLeftOffset = new Vector2(0f, LipHeight);
         button.TargetImage = top;
-        var text = Text(top, "Label", label, fontSize, ButtonText, bold: true);
+        var text = Text(top, "Label", label, fontSize, Theme.TextLight, bold: true);
         text.Rect.Stretch(12f);
         text.Shadow = true;
-        text.ShadowColor = new Color(0f, 0f, 0f, 0.3f);
+        text.ShadowColor = Theme.ButtonTextShadow;
         return button;
     }
 
@@ -155,9 +113,9 @@ public static class ScreenStyle
     {
         var button = UiButton.Create(name, parent, null, Color.Clear);
         button.GetComponent<UiRect>()!.SizeDelta = size;
-        var text = Text(button, "Label", label, BodySize, Link, bold: true);
+        var text = Text(button, "Label", label, Theme.BodySize, Theme.Link, bold: true);
         text.Rect.Stretch();
-        var line = UiImage.Create("Underline", button, null, Link.WithAlpha(0.6f));
+        var line = UiImage.Create("Underline", button, null, Theme.Link.WithAlpha(0.6f));
         line.RaycastTarget = false;
         line.Rect.SetAnchors(new Vector2(0.2f, 0f), new Vector2(0.8f, 0f));
         line.Rect.Pivot = new Vector2(0.5f, 0f);

@@ -52,7 +52,7 @@ public sealed class SettingsPanelView : Behaviour
         var (soundButton, soundTop, soundBottom, soundIcon) = SwitchRow(panel, "Sound", SoundText, 180f);
         var (vibroButton, vibroTop, vibroBottom, vibroIcon) = SwitchRow(panel, "Vibration", VibrationText, 370f);
 
-        var close = ScreenStyle.Button(panel, "Close", CloseText, new Vector2(400f, 110f), ScreenStyle.Secondary, ScreenStyle.SecondaryLip);
+        var close = ScreenStyle.Button(panel, "Close", CloseText, new Vector2(400f, 110f), Theme.Blue, Theme.BlueLip);
         ScreenStyle.PlaceFromTop(close.GetComponent<UiRect>()!, 560f, new Vector2(400f, 110f));
 
         var settings = root.GameObject.AddComponent<SettingsUI>(s =>
@@ -83,16 +83,16 @@ public sealed class SettingsPanelView : Behaviour
     {
         var row = UiRect.Create(name + " row", panel);
         ScreenStyle.PlaceFromTop(row, fromTop, new Vector2(640f, 170f));
-        var text = ScreenStyle.Text(row, "Label", label, ScreenStyle.TitleSize * 0.85f, ScreenStyle.Title, bold: true);
+        var text = ScreenStyle.Text(row, "Label", label, Theme.TitleSize * 0.85f, Theme.Ink, bold: true);
         text.Alignment = TextAlignment.Left;
         text.Rect.Stretch();
         text.Rect.UpperRightOffset = new Vector2(-SwitchSize.X - 20f, 0f);
 
-        var button = UiButton.Create(name + " switch", row, ScreenStyle.PanelSprite, Color.White);
+        var button = UiButton.Create(name + " switch", row, Theme.PanelSprite, Color.White);
         var bottom = button.GetComponent<UiImage>()!;
         bottom.Type = ImageType.NineSlice;
         button.GetComponent<UiRect>()!.Place(new Vector2(1f, 0.5f), Vector2.Zero, SwitchSize);
-        var top = UiImage.Create("Top", button, ScreenStyle.PanelSprite, Color.White);
+        var top = UiImage.Create("Top", button, Theme.PanelSprite, Color.White);
         top.Type = ImageType.NineSlice;
         top.Rect.Stretch();
         top.Rect.LowerLeftOffset = new Vector2(0f, ScreenStyle.LipHeight * 1.4f);

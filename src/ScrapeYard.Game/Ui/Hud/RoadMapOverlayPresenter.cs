@@ -1,0 +1,79 @@
+using System.Collections;
+using System.Numerics;
+using ScrapeYard.Engine;
+using ScrapeYard.Engine.Tweening;
+using ScrapeYard.Game.Core;
+using ScrapeYard.Game.Services;
+
+namespace ScrapeYard.Game.Ui.Hud;
+
+/// <summary>
+/// The road-map overlay shown when a level is entered from the road map. It hides the rest of the HUD,
+/// waits for the player's first touch (which starts the level's play timers), stays a little, then
+/// shrinks and fades away and gives the HUD back.
+/// </summary>
+internal sealed class RoadMapOverlayPresenter(UI hud)
+{
+    /// <summary>The overlay shrinks to this size over <see cref="ShrinkSeconds"/>; it fades from <see cref="FadeDelay"/> after the shrink starts.</summary>
+    public const float ShrinkScale = 0.2f;
+    public const float ShrinkSeconds = 0.4f;
+    public const float FadeDelay = 0.2f;
+
+    /// <summary>Alpha lost per second while the overlay fades.</summary>
+    public const float FadePerSecond = 5f;
+
+    /// <summary>A review is asked for on every level whose number is a multiple of this.</summary>
+    public const int ReviewEveryLevels = 2;
+
+    private TimedSequence? hiding;
+
+    /// <summary>Whether the overlay waits for or plays its way out.</summary>
+    public bool IsShowing => hiding is { IsRunning: true };
+
+    public void Show(int level)
+    {
+        if (hud.roadMapGroup is { } group)
+        {
+            group.KillTweens();
+            group.Transform.KillTweens();
+            group.Alpha = 1f;
+            group.Transform.LocalScale = Vector3.One;
+            group.GameObject.SetActive(true);
+        }
+        hud.roadMap?.ShowProgress(level);
+        hud.StopSequence(hiding);
+        hiding = hud.StartSequence(Hide(level));
+        hud.SwitchAll(false);
+    }
+
+    private IEnumerator Hide(int level)
+    {
+        while (!Input.PointerHeld) yield return WaitEndOfFrame.Instance;
+
+        Analytics.LevelStart(level);
+        Analytics.StartPlayTimer(LevelStage.Scrape);
+        hud.fingerTotor?.GameObject.SetActive(false);
+        yield return new WaitSeconds(UI.RoadMapStaySeconds);
+
+        hud.fingerTotor?.GameObject.SetActive(false);
+        if (level % ReviewEveryLevels == 0) NativeReview.Instance?.Request();
+        if (hud.roadMapGroup is { } shrinking)
+        {
+            GameObject overlay = shrinking.GameObject;
+            shrinking.Transform.TweenScale(ShrinkScale, ShrinkSeconds).SetEase(Ease.Linear).OnComplete(() => overlay.SetActive(false));
+        }
+        yield return new WaitSeconds(FadeDelay);
+
+        if (hud.roadMapGroup is { } fading)
+        {
+            float alpha = 1f;
+            while (alpha > 0f)
+            {
+                alpha -= FadePerSecond * Time.DeltaTime;
+                fading.Alpha = alpha;
+                yield return null;
+            }
+        }
+        hud.SwitchAll(true);
+    }
+}
