@@ -28,6 +28,8 @@ public sealed class Transform : Component
     /// <summary>Where this transform went in its parent's list; siblings leaving before it move it towards the front.</summary>
     private int siblingHint;
     private bool unorderedChildren;
+    /// <summary>Counts the flights this transform has been sent on; the newest one holds it (see <see cref="ScrapeYard.Engine.Curves.FlightClaim"/>).</summary>
+    internal int flightClaims;
 
     /// <summary>
     /// The children are a heap of interchangeable pieces (a patch of scrap, say) whose order means

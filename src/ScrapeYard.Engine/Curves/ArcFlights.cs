@@ -8,17 +8,20 @@ namespace ScrapeYard.Engine.Curves;
 /// storage that sends hundreds of pieces a minute flies them here rather than as a sequence each.
 /// A flight moves in its container's space, steps by the frame's time over its duration, lands
 /// exactly on its target and then reports; it ends silently when the object is destroyed or its
-/// owner's object is deactivated or destroyed, as the owner's sequence would.
+/// owner's object is deactivated or destroyed, as the owner's sequence would, and when the object is
+/// taken over on the way: sent on another flight (<see cref="FlightClaim"/>), or, for a flight in a
+/// container's space, moved under another parent.
 /// </summary>
 public sealed class ArcFlights : IEngineSystem
 {
     private struct Flight
     {
         public Transform Moving;
+        public Transform? Container;
+        public int Claim;
         public Behaviour Owner;
         public Vector3 Start, Control, Target;
         public float T, Duration;
-        public bool World;
         public Action? Landed;
         public Action<object?>? LandedWith;
         public object? State;
@@ -55,7 +58,7 @@ public sealed class ArcFlights : IEngineSystem
     public void Launch(Behaviour owner, Transform moving, Transform container, Vector3 target, float duration, float height, Action? landed = null)
     {
         moving.SetParent(container, worldPositionStays: true);
-        Add(owner, moving, moving.LocalPosition, target, duration, height, world: false, landed, null, null);
+        Add(owner, moving, container, moving.LocalPosition, target, duration, height, landed, null, null);
     }
 
     /// <summary>
@@ -66,26 +69,28 @@ public sealed class ArcFlights : IEngineSystem
     public void Launch(Behaviour owner, Transform moving, Transform container, Vector3 target, float duration, float height, Action<object?> landed, object? state)
     {
         moving.SetParent(container, worldPositionStays: true);
-        Add(owner, moving, moving.LocalPosition, target, duration, height, world: false, null, landed, state);
+        Add(owner, moving, container, moving.LocalPosition, target, duration, height, null, landed, state);
     }
 
     /// <summary>As <see cref="Launch"/>, in world space and without a change of parent.</summary>
     public void LaunchInWorld(Behaviour owner, Transform moving, Vector3 target, float duration, float height, Action? landed = null) =>
-        Add(owner, moving, moving.Position, target, duration, height, world: true, landed, null, null);
+        Add(owner, moving, null, moving.Position, target, duration, height, landed, null, null);
 
-    private void Add(Behaviour owner, Transform moving, Vector3 start, Vector3 target, float duration, float height, bool world, Action? landed, Action<object?>? landedWith, object? state)
+    // A null container flies in world space.
+    private void Add(Behaviour owner, Transform moving, Transform? container, Vector3 start, Vector3 target, float duration, float height, Action? landed, Action<object?>? landedWith, object? state)
     {
         ArgumentNullException.ThrowIfNull(owner);
         if (count == flights.Length) Array.Resize(ref flights, flights.Length * 2);
         flights[count++] = new Flight
         {
             Moving = moving,
+            Container = container,
+            Claim = FlightClaim.Take(moving),
             Owner = owner,
             Start = start,
             Control = BezierCurve.ArcControlPoint(start, target, height),
             Target = target,
             Duration = duration,
-            World = world,
             Landed = landed,
             LandedWith = landedWith,
             State = state,
@@ -101,7 +106,7 @@ public sealed class ArcFlights : IEngineSystem
         for (int i = 0; i < n; i++)
         {
             ref Flight f = ref flights[i];
-            if (Gone(f.Moving) || !Live(f.Owner)) continue;
+            if (Gone(f.Moving) || !Live(f.Owner) || TakenOver(in f)) continue;
             Place(in f, BezierCurve.Quadratic(f.Start, f.Control, f.Target, Math.Clamp(f.T, 0f, 1f)));
             f.T += dt / f.Duration;
             if (f.T >= 1f)
@@ -134,9 +139,12 @@ public sealed class ArcFlights : IEngineSystem
 
     private static void Place(in Flight f, Vector3 at)
     {
-        if (f.World) f.Moving.Position = at;
+        if (f.Container is null) f.Moving.Position = at;
         else f.Moving.LocalPosition = at;
     }
+
+    private static bool TakenOver(in Flight f) =>
+        !FlightClaim.Holds(f.Moving, f.Claim) || (f.Container is not null && f.Moving.Parent != f.Container);
 
     private static bool Gone(Transform t) => t.IsDestroyed || t.GameObject.IsDestroying;
 

@@ -80,4 +80,50 @@ public class ArcFlightsTests
         Assert.Equal(["piece 2", "piece 0"], landed);
         Assert.Equal(new Vector3(0, 2, 0), pieces[2].LocalPosition);
     }
+    [Theory]
+    [InlineData("a newer flight", 20)]
+    [InlineData("a newer flight", 30)]
+    [InlineData("a newer flight in the world", 20)]
+    [InlineData("another parent", 0)]
+    public void A_flight_taken_over_on_the_way_ends_silently(string takenBy, int newerFlightFrames)
+    {
+        using var e = new EngineFixture();
+        var owner = new GameObject("trunk").AddComponent<Recorder>();
+        var trunk = new GameObject("trunk stack").Transform;
+        var counter = new GameObject("counter stack").Transform;
+        counter.Position = new Vector3(8, 0, 0);
+        var piece = new GameObject("piece").Transform;
+        var landings = new List<string>();
+        ArcFlights flights = ArcFlights.Of(e.Runtime);
+        flights.Launch(owner, piece, trunk, Vector3.UnitY, duration: 0.5f, height: 1f, () => landings.Add("pickup"));
+        e.Frames(10, 1.0 / 60.0);
+        // The first flight has 20 frames left: a newer one of 20 frames would land in the same frame.
+        float newer = newerFlightFrames / 60f;
+        switch (takenBy)
+        {
+            case "a newer flight":
+                flights.Launch(owner, piece, counter, Vector3.Zero, newer, 1f, () => landings.Add("sale"));
+                break;
+            case "a newer flight in the world":
+                flights.LaunchInWorld(owner, piece, new Vector3(0, 0, 8), newer, 1f, () => landings.Add("sale"));
+                break;
+            default:
+                piece.SetParent(counter, worldPositionStays: true);
+                break;
+        }
+        Vector3 left = piece.Position;
+        e.Frames(60, 1.0 / 60.0);
+
+        Assert.Equal(0, flights.Count);
+        if (takenBy == "another parent")
+        {
+            Assert.Empty(landings);
+            Assert.Equal(left, piece.Position);
+        }
+        else
+        {
+            Assert.Equal(["sale"], landings);
+            Assert.Equal(takenBy == "a newer flight" ? counter.Position : new Vector3(0, 0, 8), piece.Position);
+        }
+    }
 }

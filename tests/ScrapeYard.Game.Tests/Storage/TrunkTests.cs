@@ -192,6 +192,28 @@ public sealed class TrunkTests
     }
 
     [Fact]
+    public void A_frag_sent_on_while_it_still_flies_in_lands_once_where_it_was_sent()
+    {
+        using var world = new FragWorld();
+        var (trunk, _) = MakeTrunk(30);
+        world.Settle();
+        Frag frag = Loose(world, 0f);
+        world.Frames(2);
+        Assert.Same(frag, trunk.GetFrags().Single());
+        // The send's flight (0.35 s) is timed to land in the very frame the pickup's (0.5 s) would.
+        world.Seconds(Trunk.PickUpFlightTime - AnimatedFragStorage.DefaultMoveDelay - 2 * world.FrameTime);
+        var landings = new List<Frag>();
+        trunk.EachDropAnimEnded += landings.Add;
+        FragStorage counter = Plain("Counter");
+        trunk.SendAllToAnotherStorage(counter, FragStorage.ItemSendType.Instant);
+
+        Assert.True(world.Until(() => !trunk.IsBusy, 120));
+        Assert.Equal(new[] { frag }, landings);
+        Assert.Same(counter.Container, frag.Transform.Parent);
+        Assert.Equal(Vector3.Zero, frag.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void A_frag_that_pays_nothing_counts_only_while_it_flies_in()
     {
         using var world = new FragWorld();
