@@ -3,6 +3,8 @@ using System.Text.Json;
 using ScrapeYard.Engine;
 using ScrapeYard.Game.Autoplay;
 using ScrapeYard.Game.Core;
+using ScrapeYard.Game.Scraping;
+using ScrapeYard.Game.Storage;
 using ScrapeYard.Game.Tests.Core;
 
 namespace ScrapeYard.Game.Tests.Autoplay;
@@ -20,11 +22,13 @@ public sealed class AutoplayRunTests
         using var host = dir.Host();
         AutoplayBot bot = AutoplayBot.Install(host.Runtime, overDevices: false);
         var tasks = new HashSet<AutoplayTask>();
+        var books = new FragBooks();
         host.Start();
 
         bool passed = host.RunUntil(() =>
         {
             tasks.Add(bot.Task);
+            books.Check();
             return bot.Cleared.Count > 0 && host.Runtime.Scenes.GetSceneByName("RoadMap") is not null;
         }, FrameBudget, FrameTime);
 
@@ -33,6 +37,8 @@ public sealed class AutoplayRunTests
         Assert.True(passed, "level 1 not finished: " + state);
         Assert.Equal(0, host.Runtime.ExceptionCount);
         Assert.Equal(0, host.Runtime.LogSink.ErrorCount);
+        Assert.True(books.Sales > 100, "the books were kept over " + books.Sales + " sales");
+        Assert.Empty(books.Mismatches);
 
         LevelClear clear = Assert.Single(bot.Cleared);
         Assert.Equal(1, clear.Level);
@@ -50,6 +56,44 @@ public sealed class AutoplayRunTests
         Assert.True(bot.UpgradePresses >= 1);
         Assert.Contains(AutoplayTask.Coins, tasks);
         Assert.Contains(AutoplayTask.NextLevel, tasks);
+    }
+}
+
+/// <summary>
+/// Keeps the yard's books at every sale: each money frag of the level is sold exactly once, so the frags
+/// sold so far and the money frags still in the world (on the ground, in the trunk or in flight) add up
+/// to the level's start, and the controller's remaining count is the frags still in the world.
+/// </summary>
+internal sealed class FragBooks
+{
+    private Merchant? merchant;
+    private int lastSold = -1;
+
+    public int Sales { get; private set; }
+    public List<string> Mismatches { get; } = new();
+
+    public void Check()
+    {
+        GameManager? gm = GameManager.Instance;
+        if (!merchant.Exists() || !gm.Exists())
+        {
+            merchant = EngineObject.FindFirstObjectOfType<Merchant>();
+            lastSold = -1;
+            return;
+        }
+        if (merchant.soldCount == lastSold) return;
+        lastSold = merchant.soldCount;
+        Sales++;
+        int inWorld = 0;
+        foreach (ScrapeFragManager group in EngineObject.FindObjectsOfType<ScrapeFragManager>())
+        {
+            if (!group.giveMoney) continue;
+            foreach (Frag frag in group.frags)
+                if (frag.Exists() && !frag.GameObject.IsDestroying) inWorld++;
+        }
+        int start = gm.GetFragsStartCount();
+        if (lastSold + inWorld != start || gm.FragsRemainingCount != inWorld)
+            Mismatches.Add($"after {lastSold} sold: {inWorld} in the world, start {start}, remaining {gm.FragsRemainingCount}");
     }
 }
 
