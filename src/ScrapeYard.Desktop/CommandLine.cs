@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace ScrapeYard.Desktop;
 
-/// <summary>What the player, a test or a benchmark asked for on the command line.</summary>
+/// <summary>What the player or a test asked for on the command line.</summary>
 public sealed class CommandLine
 {
     public string? DataDir { get; private set; }
@@ -18,8 +18,6 @@ public sealed class CommandLine
     public List<KeyValuePair<string, string>> Sets { get; } = new();
     public string? RemoteConfig { get; private set; }
     public bool Autoplay { get; private set; }
-    public int? BenchRender { get; private set; }
-    public int BenchFrames { get; private set; } = 300;
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
     public bool Help { get; private set; }
@@ -38,10 +36,6 @@ public sealed class CommandLine
           --remote-config FILE  tuning values to use instead of remote-config.json
           --autoplay            let the player bot play
           --size WxH            window size (default 1280x720)
-          --bench-render N      draw N boxes and compare the renderer with bare instancing
-          --bench-frames N      frames measured per benchmark mode (default 300)
-          --bench-ground        draw the same ground in every benchmark mode
-          --bench-shot DIR      save a frame of each benchmark mode
           --help                this text
         """;
 
@@ -90,8 +84,6 @@ public sealed class CommandLine
                     c.Height = (int)ParseLong(a, parts[1], 240, 4320);
                     break;
                 }
-                case "--bench-render": c.BenchRender = (int)ParseLong(a, Value(), 1, 1_000_000); break;
-                case "--bench-frames": c.BenchFrames = (int)ParseLong(a, Value(), 1, 100_000); break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new UsageException("unknown option \"" + a + "\"");
             }

@@ -1,13 +1,9 @@
-using ScrapeYard.Desktop.Bench;
-
 namespace ScrapeYard.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        // The render benchmark reads its own options (--bench-frames, --bench-ground, --bench-shot).
-        if (RenderBenchmark.IsRequested(args)) return RenderBenchmark.Run(args);
         CommandLine options;
         try
         {

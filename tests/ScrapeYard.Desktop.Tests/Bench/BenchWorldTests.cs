@@ -1,5 +1,5 @@
 using System.Numerics;
-using ScrapeYard.Desktop.Bench;
+using ScrapeYard.RenderBench;
 using ScrapeYard.Engine;
 
 namespace ScrapeYard.Desktop.Tests.Bench;

@@ -1,4 +1,4 @@
-using ScrapeYard.Desktop.Bench;
+using ScrapeYard.RenderBench;
 
 namespace ScrapeYard.Desktop.Tests.Bench;
 

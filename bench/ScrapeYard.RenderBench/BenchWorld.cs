@@ -1,14 +1,17 @@
 using System.Numerics;
+using ScrapeYard.Desktop.Host;
+using ScrapeYard.Desktop.Rendering;
 using ScrapeYard.Engine;
 using Color = ScrapeYard.Engine.Color;
+using FogMode = ScrapeYard.Engine.Rendering.FogMode;
 
-namespace ScrapeYard.Desktop.Bench;
+namespace ScrapeYard.RenderBench;
 
 /// <summary>
 /// The benchmark's yard as the game holds it: an engine runtime with a main camera, the sun, fog, the
 /// frags as objects with mesh renderers (one shared material, each frag's colour its own, no shadow:
 /// flat pieces lying on the ground cast none), and a handful of props that cast blob shadows. The
-/// window's <see cref="Host.WorldPainter"/> draws it exactly as it draws the game.
+/// window's <see cref="WorldPainter"/> draws it exactly as it draws the game.
 /// </summary>
 internal sealed class BenchWorld : IDisposable
 {
@@ -21,7 +24,7 @@ internal sealed class BenchWorld : IDisposable
         Runtime.MakeCurrent();
 
         RenderSettings settings = RenderSettings.For(Runtime);
-        var lighting = new Rendering.SceneLighting();
+        var lighting = new SceneLighting();
         settings.ClearColor = lighting.FogColor;
         settings.AmbientColor = lighting.AmbientColor;
         settings.Fog = true;
@@ -31,7 +34,7 @@ internal sealed class BenchWorld : IDisposable
         settings.FogEnd = lighting.FogEnd;
 
         var eye = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        Rendering.WorldCamera view = BenchScene.Camera;
+        WorldCamera view = BenchScene.Camera;
         eye.Transform.SetLocalPositionAndRotation(view.Position, LookRotation(view.Target - view.Position));
         Camera = eye.AddComponent<Camera>(c => c.FieldOfView = view.FovY);
 

@@ -8,7 +8,7 @@ using ScrapeYard.Desktop.Host;
 using ScrapeYard.Desktop.Rendering;
 using Color = ScrapeYard.Engine.Color;
 
-namespace ScrapeYard.Desktop.Bench;
+namespace ScrapeYard.RenderBench;
 
 /// <summary>
 /// <c>--bench-render N [--bench-frames F] [--bench-warmup W] [--bench-casters C] [--bench-shot DIR] [--bench-ground]</c>:

@@ -2,7 +2,7 @@ using System.Numerics;
 using ScrapeYard.Desktop.Rendering;
 using ScrapeYard.Engine;
 
-namespace ScrapeYard.Desktop.Bench;
+namespace ScrapeYard.RenderBench;
 
 /// <summary>The benchmark's yard: frag-sized boxes scattered over 40 × 40 units, in world coordinates.</summary>
 internal sealed class BenchScene

@@ -4,7 +4,7 @@ using Raylib_cs;
 using ScrapeYard.Desktop.Rendering;
 using Color = ScrapeYard.Engine.Color;
 
-namespace ScrapeYard.Desktop.Bench;
+namespace ScrapeYard.RenderBench;
 
 /// <summary>
 /// A close-up for looking at the renderer: every built-in shape, lit and shadowed on the ground, a red
