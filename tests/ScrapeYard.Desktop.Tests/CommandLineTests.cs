@@ -36,23 +36,26 @@ public class CommandLineTests
         Assert.False(defaults.FixedFrameTime);
     }
 
+    /// <summary>Each bad command line, and the option its message must name so the player knows what to fix.</summary>
     [Theory]
-    [InlineData("--bogus")]
-    [InlineData("--frames")]
-    [InlineData("--frames", "0")]
-    [InlineData("--frames", "ten")]
-    [InlineData("--dt", "0")]
-    [InlineData("--dt", "NaN")]
-    [InlineData("--seed", "99999999999")]
-    [InlineData("--set", "novalue")]
-    [InlineData("--set", "=3")]
-    [InlineData("--size", "big")]
-    [InlineData("--headless", "--screenshot", "a.png")]
-    [InlineData("--screenshot-at", "5")]
-    [InlineData("--frames", "10", "--screenshot", "a.png", "--screenshot-at", "11")]
-    public void BadArgumentsAreRefusedWithAReason(params string[] args)
+    [InlineData("--bogus", "--bogus")]
+    [InlineData("--frames", "--frames")]
+    [InlineData("--frames", "--frames", "0")]
+    [InlineData("--frames", "--frames", "ten")]
+    [InlineData("--dt", "--dt", "0")]
+    [InlineData("--dt", "--dt", "NaN")]
+    [InlineData("--seed", "--seed", "99999999999")]
+    [InlineData("--set", "--set", "novalue")]
+    [InlineData("--set", "--set", "=3")]
+    [InlineData("--size", "--size", "big")]
+    [InlineData("--size", "--size", "100x100")]
+    [InlineData("--data-dir", "--data-dir", " ")]
+    [InlineData("--screenshot", "--headless", "--screenshot", "a.png")]
+    [InlineData("--screenshot-at", "--screenshot-at", "5")]
+    [InlineData("--screenshot-at", "--frames", "10", "--screenshot", "a.png", "--screenshot-at", "11")]
+    public void BadArgumentsAreRefusedWithAMessageNamingTheOption(string option, params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));
-        Assert.False(string.IsNullOrWhiteSpace(e.Message));
+        Assert.Contains(option, e.Message);
     }
 }

@@ -6,13 +6,13 @@ namespace ScrapeYard.Desktop.Tests.Smoke;
 
 /// <summary>
 /// Starts the real program in a window under a virtual X server, lets it draw, and checks the
-/// screenshot and the report it leaves. Skipped only where no virtual X server can be had.
+/// screenshot and the report it leaves. The window tests are skipped only where no virtual X server
+/// can be had (see <see cref="VirtualDisplayFactAttribute"/>).
 /// </summary>
 public sealed class WindowSmokeTests
 {
-    private static string? FindOnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+    /// <summary>xvfb-run's path: the fact attribute skips the test where it is missing, except on CI, where it must be there.</summary>
+    private static string Xvfb() => VirtualDisplayFactAttribute.XvfbRun ?? throw new InvalidOperationException("xvfb-run is missing on CI");
 
     private static (int Exit, string Out, string Err) Run(string file, IEnumerable<string> args, int timeoutMs,
         IReadOnlyDictionary<string, string>? environment = null)
@@ -31,16 +31,10 @@ public sealed class WindowSmokeTests
         return (p.ExitCode, o.Result, e.Result);
     }
 
-    [Fact]
+    [VirtualDisplayFact]
     public void TheWindowOpensDrawsFramesAndSavesAScreenshotThatIsNotOneColour()
     {
-        string? xvfb = FindOnPath("xvfb-run");
-        if (xvfb is null)
-        {
-            // CI installs the virtual X server; a developer machine without it cannot open a window here.
-            Assert.True(Environment.GetEnvironmentVariable("CI") is null, "xvfb-run is missing on CI");
-            return;
-        }
+        string xvfb = Xvfb();
         string program = Path.Combine(AppContext.BaseDirectory, "ScrapeYard.dll");
         Assert.True(File.Exists(program), "the program is built next to the tests");
         string dir = Path.Combine(Path.GetTempPath(), "scrapeyard-smoke-" + Guid.NewGuid().ToString("N"));
@@ -94,16 +88,12 @@ public sealed class WindowSmokeTests
         }
     }
 
-    [Fact]
+    [VirtualDisplayFact(needsSound: true)]
     public void With_a_sound_device_the_synthesised_clips_are_loaded_into_it_and_the_game_runs_on()
     {
-        string? xvfb = FindOnPath("xvfb-run");
-        if (xvfb is null || !File.Exists("/usr/share/alsa/alsa.conf"))
-        {
-            // CI has the virtual X server and ALSA, whose "null" device plays into nothing.
-            Assert.True(Environment.GetEnvironmentVariable("CI") is null, "xvfb-run or ALSA is missing on CI");
-            return;
-        }
+        // ALSA's "null" device plays into nothing.
+        string xvfb = Xvfb();
+        Assert.True(File.Exists(VirtualDisplayFactAttribute.AlsaConfig), "ALSA is missing on CI");
         string program = Path.Combine(AppContext.BaseDirectory, "ScrapeYard.dll");
         string dir = Path.Combine(Path.GetTempPath(), "scrapeyard-sound-" + Guid.NewGuid().ToString("N"));
         string home = Path.Combine(dir, "home");
@@ -140,6 +130,7 @@ public sealed class WindowSmokeTests
         string program = Path.Combine(AppContext.BaseDirectory, "ScrapeYard.dll");
         var (exit, _, stderr) = Run("dotnet", new[] { program }.Concat(args), 60_000);
         Assert.Equal(2, exit);
+        Assert.Contains(args[0], stderr);
         Assert.Contains("usage:", stderr);
     }
 
