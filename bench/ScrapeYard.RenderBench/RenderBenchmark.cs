@@ -26,6 +26,8 @@ namespace ScrapeYard.RenderBench;
 public static class RenderBenchmark
 {
     public const int Width = 1280, Height = 720;
+    /// <summary>Frames measured per mode, and untimed frames each mode draws first, unless given.</summary>
+    public const int DefaultFrames = 300, DefaultWarmup = 30;
     private const int BlockFrames = 10;
 
     public static bool IsRequested(string[] args) => Array.IndexOf(args, "--bench-render") >= 0;
@@ -141,7 +143,7 @@ public static class RenderBenchmark
     {
         public static Options Parse(string[] args)
         {
-            int count = 0, frames = 300, warmup = 30, casters = BenchWorld.DefaultCasters;
+            int count = 0, frames = DefaultFrames, warmup = DefaultWarmup, casters = BenchWorld.DefaultCasters;
             string? shot = null;
             bool ground = false;
             for (int i = 0; i < args.Length; i++)

@@ -5,24 +5,30 @@ namespace ScrapeYard.Desktop;
 /// <summary>What the player or a test asked for on the command line.</summary>
 public sealed class CommandLine
 {
+    public const double DefaultFrameTime = 1.0 / 60.0;
+    public const int DefaultSeed = 1;
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+    /// <summary>The window sizes --size accepts, in pixels.</summary>
+    public const int MinWidth = 320, MaxWidth = 7680, MinHeight = 240, MaxHeight = 4320;
+
     public string? DataDir { get; private set; }
     public bool Headless { get; private set; }
-    public double FrameTime { get; private set; } = 1.0 / 60.0;
+    public double FrameTime { get; private set; } = DefaultFrameTime;
     /// <summary>True when --dt was given: a window then steps by it too instead of the measured time.</summary>
     public bool FixedFrameTime { get; private set; }
     public long? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public long? ScreenshotAt { get; private set; }
-    public int Seed { get; private set; } = 1;
+    public int Seed { get; private set; } = DefaultSeed;
     public bool Report { get; private set; }
     public List<KeyValuePair<string, string>> Sets { get; } = new();
     public string? RemoteConfig { get; private set; }
     public bool Autoplay { get; private set; }
-    public int Width { get; private set; } = 1280;
-    public int Height { get; private set; } = 720;
+    public int Width { get; private set; } = DefaultWidth;
+    public int Height { get; private set; } = DefaultHeight;
     public bool Help { get; private set; }
 
-    public const string Usage = """
+    public static readonly string Usage = $"""
         usage: ScrapeYard [options]
           --data-dir DIR        folder for saves, settings and logs
           --headless            no window and no sound; frames run as fast as they can
@@ -30,12 +36,12 @@ public sealed class CommandLine
           --frames N            quit after N frames
           --screenshot PATH     save a PNG of the window (at the last frame unless --screenshot-at)
           --screenshot-at N     frame of the screenshot
-          --seed N              seed of every random draw (default 1)
+          --seed N              seed of every random draw (default {DefaultSeed})
           --report              print one JSON line describing the game at exit
           --set KEY=VALUE       write a stored key before start-up (repeatable)
           --remote-config FILE  tuning values to use instead of remote-config.json
           --autoplay            let the player bot play
-          --size WxH            window size (default 1280x720)
+          --size WxH            window size (default {DefaultWidth}x{DefaultHeight})
           --help                this text
         """;
 
@@ -80,8 +86,8 @@ public sealed class CommandLine
                     string v = Value();
                     string[] parts = v.Split('x', 'X');
                     if (parts.Length != 2) throw new UsageException("--size takes WxH, got \"" + v + "\"");
-                    c.Width = (int)ParseLong(a, parts[0], 320, 7680);
-                    c.Height = (int)ParseLong(a, parts[1], 240, 4320);
+                    c.Width = (int)ParseLong(a, parts[0], MinWidth, MaxWidth);
+                    c.Height = (int)ParseLong(a, parts[1], MinHeight, MaxHeight);
                     break;
                 }
                 case "--help" or "-h": c.Help = true; break;

@@ -21,6 +21,21 @@ public sealed class DesktopApp
     public const string Title = "ScrapeYard";
     public const string LogFileName = "game.log";
 
+    /// <summary>
+    /// The window: resizable, synchronised with the display, 4× multisampled. MSAA is the costliest
+    /// of these on a software renderer; the quality handler lowers the world's resolution, not this.
+    /// </summary>
+    public const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
+
+    /// <summary>The smallest the player can make the window, in pixels.</summary>
+    public const int MinWindowWidth = 480, MinWindowHeight = 360;
+
+    /// <summary>The first frame's step, before any frame time has been measured.</summary>
+    public const double FirstFrameTime = 1.0 / 60.0;
+
+    /// <summary>The longest step one window frame takes: after a stall the game slows down instead of leaping ahead.</summary>
+    public const double MaxFrameTime = 0.25;
+
     private readonly CommandLine options;
     private List<string> lastScenes = new();
     private WindowReport? windowReport;
@@ -67,11 +82,11 @@ public sealed class DesktopApp
     private long RunWindow(GameHost host, AutoplayHook? autoplay)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(WindowFlags);
         Raylib.InitWindow(options.Width, options.Height, Title);
         // Escape is the game's back button, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(480, 360);
+        Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
         long frames = 0;
         using (var font = new UiFont())
         using (var renderer = new WindowRenderer(font))
@@ -108,7 +123,7 @@ public sealed class DesktopApp
                 }
                 if (frames + 1 == shotAt) renderer.PendingScreenshot = options.ScreenshotPath;
                 double dt = options.FixedFrameTime ? options.FrameTime
-                    : frames == 0 ? 1.0 / 60.0 : Math.Clamp(Raylib.GetFrameTime(), 0.0, 0.25);
+                    : frames == 0 ? FirstFrameTime : Math.Clamp(Raylib.GetFrameTime(), 0.0, MaxFrameTime);
                 host.Tick(dt);
                 sound.Update();
                 audio.Update();

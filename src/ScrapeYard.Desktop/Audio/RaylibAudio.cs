@@ -38,6 +38,12 @@ public readonly record struct LoopId(int Index)
 /// <remarks>Pan is 0 for the left speaker, 0.5 for the centre and 1 for the right one.</remarks>
 public sealed class RaylibAudio : IDisposable
 {
+    /// <summary>Copies of a one-shot sound that can play at once, unless the loader asks for another number.</summary>
+    public const int DefaultVoices = 3;
+
+    /// <summary>The lowest pitch a sound plays at (raylib cannot play a sound backwards or stopped).</summary>
+    public const float MinPitch = 0.01f;
+
     private readonly List<Sound[]?> sounds = new();
     private readonly List<int> nextVoice = new();
     // Per voice: the stamp of the play that owns it, and whether it is paused (raylib counts a paused
@@ -86,7 +92,7 @@ public sealed class RaylibAudio : IDisposable
     private float masterVolume = 1f;
 
     /// <summary>Loads a one-shot sound from WAV bytes, with <paramref name="voices"/> copies that can play at once.</summary>
-    public SoundId Load(byte[] wav, int voices = 3)
+    public SoundId Load(byte[] wav, int voices = DefaultVoices)
     {
         ArgumentNullException.ThrowIfNull(wav);
         ArgumentOutOfRangeException.ThrowIfLessThan(voices, 1);
@@ -136,7 +142,7 @@ public sealed class RaylibAudio : IDisposable
         Raylib.StopSound(s);
         paused[v] = false;
         Raylib.SetSoundVolume(s, float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f));
-        Raylib.SetSoundPitch(s, float.IsNaN(pitch) ? 1f : Math.Max(pitch, 0.01f));
+        Raylib.SetSoundPitch(s, float.IsNaN(pitch) ? 1f : Math.Max(pitch, MinPitch));
         Raylib.SetSoundPan(s, RaylibPan(pan));
         Raylib.PlaySound(s);
         int stamp = ++lastStamp;
@@ -160,7 +166,7 @@ public sealed class RaylibAudio : IDisposable
 
     public void SetPitch(VoiceRef voice, float pitch)
     {
-        if (Owns(voice)) Raylib.SetSoundPitch(sounds[voice.Sound]![voice.Slot], float.IsNaN(pitch) ? 1f : Math.Max(pitch, 0.01f));
+        if (Owns(voice)) Raylib.SetSoundPitch(sounds[voice.Sound]![voice.Slot], float.IsNaN(pitch) ? 1f : Math.Max(pitch, MinPitch));
     }
 
     public void SetPan(VoiceRef voice, float pan)
@@ -259,7 +265,7 @@ public sealed class RaylibAudio : IDisposable
             return;
         }
         Raylib.SetMusicVolume(m, Math.Clamp(volume, 0f, 1f));
-        Raylib.SetMusicPitch(m, Math.Max(pitch, 0.01f));
+        Raylib.SetMusicPitch(m, Math.Max(pitch, MinPitch));
         if (!Raylib.IsMusicStreamPlaying(m)) Raylib.PlayMusicStream(m);
     }
 

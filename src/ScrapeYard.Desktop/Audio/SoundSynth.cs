@@ -33,6 +33,13 @@ public static class SoundSynth
     public const int SampleRate = 44100;
     public const int WavHeaderSize = 44;
 
+    /// <summary>The peak level of a one-shot effect, below full scale for headroom.</summary>
+    public const float EffectPeak = 0.85f;
+    /// <summary>The engine hum's peak: it drones on under everything, so quieter.</summary>
+    public const float EngineHumPeak = 0.6f;
+    /// <summary>The ambient breeze's peak: the quietest, a bed under the yard.</summary>
+    public const float AmbientPeak = 0.5f;
+
     /// <summary>Length of the engine hum: one second, so every whole-hertz partial loops seamlessly.</summary>
     public const int EngineHumLength = SampleRate;
 
@@ -59,7 +66,7 @@ public static class SoundSynth
             SynthClip.Ambient => Ambient(ref rng),
             _ => throw new ArgumentOutOfRangeException(nameof(clip), clip, null),
         };
-        Normalise(s, clip switch { SynthClip.EngineHum => 0.6f, SynthClip.Ambient => 0.5f, _ => 0.85f });
+        Normalise(s, clip switch { SynthClip.EngineHum => EngineHumPeak, SynthClip.Ambient => AmbientPeak, _ => EffectPeak });
         return s;
     }
 

@@ -15,6 +15,17 @@ namespace ScrapeYard.Desktop.Host;
 /// </summary>
 public sealed class WindowRenderer : IFrameRenderer, IDisposable
 {
+    /// <summary>The window height at which a world label is drawn at its own size; it scales with the window.</summary>
+    public const float LabelReferenceHeight = 720f;
+    /// <summary>The smallest a world label's text gets, in pixels.</summary>
+    public const float MinLabelSize = 8f;
+    /// <summary>How far the dark outline round a world label reaches, in pixels.</summary>
+    public const float LabelOutlineWidth = 2f;
+    /// <summary>The outline's colour; its alpha is taken times the label's.</summary>
+    private static readonly Raylib_cs.Color LabelOutline = new(20, 24, 32, 220);
+    /// <summary>The lowest resolution scale the world is drawn at.</summary>
+    public const float MinResolutionScale = 0.05f;
+
     private readonly UiFont font;
     private readonly WorldPainter world = new();
     private readonly UiPainter ui;
@@ -48,7 +59,7 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
         width = Math.Max(1, width);
         height = Math.Max(1, height);
         if (!(scale < 0.999f)) return (width, height);
-        scale = Math.Max(scale, 0.05f);
+        scale = Math.Max(scale, MinResolutionScale);
         return (Math.Max(1, (int)MathF.Round(width * scale, MidpointRounding.AwayFromZero)), Math.Max(1, (int)MathF.Round(height * scale, MidpointRounding.AwayFromZero)));
     }
 
@@ -117,14 +128,14 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
             if (!label.IsActiveAndEnabled || label.Text.Length == 0) continue;
             Vector3 p = cam.WorldToScreenPoint(label.WorldPosition, screen);
             if (p.Z <= 0f) continue;
-            float size = MathF.Max(8f, label.Size * screen.Y / 720f);
+            float size = MathF.Max(MinLabelSize, label.Size * screen.Y / LabelReferenceHeight);
             Vector2 extent = font.Measure(label.Text, size, bold: true);
             var at = new Vector2(MathF.Round(p.X - extent.X / 2f), MathF.Round(p.Y - extent.Y / 2f));
-            var outline = new Raylib_cs.Color((byte)20, (byte)24, (byte)32, (byte)(label.Color.A * 220));
+            var outline = LabelOutline with { A = (byte)(label.Color.A * LabelOutline.A) };
             for (int k = 0; k < 8; k++)
             {
                 float a = k * MathF.PI / 4f;
-                font.Draw(label.Text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 2f, size, outline, bold: true);
+                font.Draw(label.Text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * LabelOutlineWidth, size, outline, bold: true);
             }
             font.Draw(label.Text, at, size, UiPainter.ToRaylib(label.Color), bold: true);
         }

@@ -33,6 +33,9 @@ public sealed class WorldPainter : IDisposable
     /// <summary>Casters lower than this (in world units) lie flat on the ground and get no blob shadow.</summary>
     public const float MinBlobHeight = 0.15f;
 
+    /// <summary>A caster's blob shadow radius, as a share of its box's wider side, when it sets none itself.</summary>
+    public const float BlobRadiusPerWidth = 0.6f;
+
     public int DrawCalls => batches.DrawCalls;
     public int Instances => batches.Instances;
 
@@ -128,7 +131,7 @@ public sealed class WorldPainter : IDisposable
     {
         Vector3 size = worldBounds.Size;
         if (shadowRadius <= 0f && size.Y < MinBlobHeight) return 0f;
-        float radius = shadowRadius > 0f ? shadowRadius : MathF.Max(size.X, size.Z) * 0.6f;
+        float radius = shadowRadius > 0f ? shadowRadius : MathF.Max(size.X, size.Z) * BlobRadiusPerWidth;
         if (radius <= 0.01f || radius > MaxBlobRadius) return 0f;
         return MathF.Min(radius, InstancePacking.MaxShadowRadius);
     }
