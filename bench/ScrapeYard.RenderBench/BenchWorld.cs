@@ -2,6 +2,9 @@ using System.Numerics;
 using ScrapeYard.Desktop.Host;
 using ScrapeYard.Desktop.Rendering;
 using ScrapeYard.Engine;
+using ScrapeYard.Engine.Cameras;
+using ScrapeYard.Engine.Core;
+using ScrapeYard.Engine.Rendering;
 using Color = ScrapeYard.Engine.Color;
 using FogMode = ScrapeYard.Engine.Rendering.FogMode;
 

@@ -11,8 +11,7 @@ internal static class IconSprites
     /// <summary>An arrow pointing up.</summary>
     public static void Arrow(in SpriteArea a)
     {
-        Vector2 c = a.Centre;
-        float r = a.Radius;
+        var (c, r) = a;
         Raylib.DrawTriangle(c + new Vector2(0, -r), c + new Vector2(-r * 0.8f, 0), c + new Vector2(r * 0.8f, 0), a.Tint);
         Raylib.DrawRectangleRec(new Rectangle(c.X - r * 0.3f, c.Y - 1f, r * 0.6f, r), a.Tint);
     }
@@ -20,8 +19,7 @@ internal static class IconSprites
     /// <summary>A pointing hand: the index finger up, the palm below, outlined a shade darker.</summary>
     public static void Hand(in SpriteArea a)
     {
-        Vector2 c = a.Centre;
-        float r = a.Radius;
+        var (c, r) = a;
         RColor skin = Mul(a.Tint, 1f, 0.86f, 0.72f);
         RColor edge = Shade(skin, 0.7f);
         var finger = new Rectangle(c.X - r * 0.16f, c.Y - r * 0.95f, r * 0.32f, r * 1.0f);
@@ -35,24 +33,21 @@ internal static class IconSprites
 
     public static void Lock(in SpriteArea a)
     {
-        Vector2 c = a.Centre;
-        float r = a.Radius;
+        var (c, r) = a;
         Raylib.DrawRing(c + new Vector2(0, -r * 0.2f), r * 0.32f, r * 0.5f, 180f, 360f, 24, a.Tint);
         Raylib.DrawRectangleRounded(new Rectangle(c.X - r * 0.7f, c.Y - r * 0.2f, r * 1.4f, r * 1.1f), 0.25f, 6, a.Tint);
     }
 
     public static void Check(in SpriteArea a)
     {
-        Vector2 c = a.Centre;
-        float r = a.Radius;
+        var (c, r) = a;
         Raylib.DrawLineEx(c + new Vector2(-r * 0.7f, 0), c + new Vector2(-r * 0.2f, r * 0.5f), r * 0.28f, a.Tint);
         Raylib.DrawLineEx(c + new Vector2(-r * 0.3f, r * 0.5f), c + new Vector2(r * 0.75f, -r * 0.55f), r * 0.28f, a.Tint);
     }
 
     public static void Plus(in SpriteArea a)
     {
-        Vector2 c = a.Centre;
-        float r = a.Radius;
+        var (c, r) = a;
         Raylib.DrawRectangleRounded(new Rectangle(c.X - r * 0.18f, c.Y - r * 0.8f, r * 0.36f, r * 1.6f), 0.5f, 6, a.Tint);
         Raylib.DrawRectangleRounded(new Rectangle(c.X - r * 0.8f, c.Y - r * 0.18f, r * 1.6f, r * 0.36f), 0.5f, 6, a.Tint);
     }
@@ -60,8 +55,7 @@ internal static class IconSprites
     /// <summary>Eight teeth round a disc with a dark hole.</summary>
     public static void Gear(in SpriteArea a)
     {
-        Vector2 c = a.Centre;
-        float r = a.Radius;
+        var (c, r) = a;
         for (int i = 0; i < 8; i++)
         {
             float angle = i * 45f;

@@ -10,8 +10,7 @@ internal static class RewardSprites
 {
     public static void Coin(in SpriteArea a)
     {
-        Vector2 c = a.Centre;
-        float r = a.Radius;
+        var (c, r) = a;
         RColor gold = Mul(a.Tint, 1f, 0.78f, 0.16f);
         Raylib.DrawCircleV(c, r, Shade(gold, 0.72f));
         Raylib.DrawCircleV(c - new Vector2(0, r * 0.06f), r * 0.9f, gold);
@@ -22,8 +21,7 @@ internal static class RewardSprites
 
     public static void Gem(in SpriteArea a)
     {
-        Vector2 c = a.Centre;
-        float r = a.Radius;
+        var (c, r) = a;
         RColor gem = Mul(a.Tint, 0.35f, 0.85f, 1f);
         Vector2 top = c + new Vector2(0, -r), left = c + new Vector2(-r * 0.85f, -r * 0.25f), right = c + new Vector2(r * 0.85f, -r * 0.25f), bottom = c + new Vector2(0, r);
         Vector2 midL = c + new Vector2(-r * 0.35f, -r * 0.25f), midR = c + new Vector2(r * 0.35f, -r * 0.25f);
@@ -36,8 +34,7 @@ internal static class RewardSprites
     /// <summary>A five-pointed star, point up.</summary>
     public static void Star(in SpriteArea a)
     {
-        Vector2 c = a.Centre;
-        float r = a.Radius;
+        var (c, r) = a;
         RColor color = Mul(a.Tint, 1f, 0.85f, 0.2f);
         Span<Vector2> pts = stackalloc Vector2[10];
         for (int i = 0; i < 10; i++)

@@ -25,6 +25,13 @@ public readonly struct SpriteArea
     public Vector4 Border { get; }
     public Vector2 Centre { get; }
     public float Radius { get; }
+
+    /// <summary>The centre and radius, the two numbers most shapes are drawn from.</summary>
+    public void Deconstruct(out Vector2 centre, out float radius)
+    {
+        centre = Centre;
+        radius = Radius;
+    }
 }
 
 /// <summary>Paints one named sprite into its area.</summary>
