@@ -269,8 +269,9 @@ public sealed class GameHost : IDisposable
             EngineObject.FindFirstObjectOfType<ConversionAttribution>(),
             EngineObject.FindFirstObjectOfType<ImpressionAttribution>(),
         };
-        // The cover that hides scene loads lives for the whole run.
+        // The cover that hides scene loads lives for the whole run, and so does the frame-rate watch.
         FadeUI.Ensure();
+        Settings.PerformanceRig.Create();
         // The consent screen stays over the road map and the main scene until the player answers.
         EngineObject.DontDestroyOnLoad(ConsentScreenView.Create());
         new GameObject("ConsentFlowInitializer").AddComponent<ConsentFlowInitializer>(c => c._consentListeners = listeners);
@@ -286,10 +287,12 @@ public sealed class GameHost : IDisposable
 
         var handler = new GameObject("SceneHandler").AddComponent<SceneHandler>();
         // The HUD comes first: the controller hooks onto it when it is switched on.
-        HudBuilder.Create();
+        UI hud = HudBuilder.Create();
+        // The pickup label flies to the HUD's money counter.
+        Storage.MoneyCollectText.Create().UIMoneyPoint = hud.moneyPanel;
         WorkerParts worker = WorkerBuilder.Build();
         Joystick_02 joystick = Joystick_02.Create();
-        new GameObject("GameManager").AddComponent<GameManager>(gm =>
+        GameManager controller = new GameObject("GameManager").AddComponent<GameManager>(gm =>
         {
             gm.sceneHandler = handler;
             gm.actorCamera = actorCamera;
@@ -302,7 +305,11 @@ public sealed class GameHost : IDisposable
             gm.old_upgrades.AddRange(UpgradeTracks.For(newPlayer: false));
         });
         new GameObject("Ads").AddComponent<Ads>();
+        new GameObject("AdQuality").AddComponent<AdQuality>();
         new GameObject("Analytics").AddComponent<Analytics>();
+        // Scraping progress milestones of the level, from the controller's progress.
+        ProgressAnalytics.ProgressSource = () => controller.Exists() ? controller.ScrapeProgress : 0f;
+        new GameObject("ProgressAnalytics").AddComponent<ProgressAnalytics>();
         RewardedVideoOverlay.Ensure();
         NoVideoNotice.Ensure();
     }

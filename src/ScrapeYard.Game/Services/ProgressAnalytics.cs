@@ -23,8 +23,8 @@ public sealed class ProgressAnalytics : Behaviour
     public int progressIndex = 1;
 
     /// <summary>
-    /// The level's scraping progress from 0 to 1; the game controller sets it when it starts. Unset, the
-    /// progress counts as 0 and nothing is reported.
+    /// The level's scraping progress from 0 to 1: the game controller's, set when the main scene is built.
+    /// Unset, the progress counts as 0 and nothing is reported.
     /// </summary>
     public static Func<float>? ProgressSource { get => S.ProgressSource; set => S.ProgressSource = value; }
 

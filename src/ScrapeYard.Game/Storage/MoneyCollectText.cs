@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using ScrapeYard.Engine;
 using ScrapeYard.Engine.Tweening;
+using ScrapeYard.Engine.Ui;
 using ScrapeYard.Game.Core;
 
 namespace ScrapeYard.Game.Storage;
@@ -22,8 +23,6 @@ public sealed class MoneyCollectText : Behaviour
     public const float HoldTime = 1.5f;
     /// <summary>Seconds of the flight to the counter.</summary>
     public const float FlyTime = 0.5f;
-    /// <summary>Where the label ends its flight, in the money counter's own space.</summary>
-    public static readonly Vector3 MoneyPointLocalPosition = new(11956f, 23251f, 54898f);
     /// <summary>Without a money counter, the label rises this much further before it goes.</summary>
     public const float FlyAwayRise = 2f;
 
@@ -120,15 +119,7 @@ public sealed class MoneyCollectText : Behaviour
         yield return new WaitSeconds(HoldTime);
 
         p.KillTweens();
-        if (UIMoneyPoint.Exists())
-        {
-            p.SetParent(UIMoneyPoint, worldPositionStays: true);
-            p.TweenLocalPosition(MoneyPointLocalPosition, FlyTime);
-        }
-        else
-        {
-            p.TweenPosition(p.Position + Vector3.UnitY * FlyAwayRise, FlyTime);
-        }
+        if (!FlyToCounter(p)) p.TweenPosition(p.Position + Vector3.UnitY * FlyAwayRise, FlyTime);
         yield return new WaitSeconds(FlyTime);
 
         p.KillTweens();
@@ -137,6 +128,30 @@ public sealed class MoneyCollectText : Behaviour
         if (p != Transform) p.SetParent(home ?? Transform, worldPositionStays: true);
         Hide();
         moneyTextAnimRoutine = null;
+    }
+
+    /// <summary>
+    /// Starts the label's flight across the screen to the money counter: a straight line in screen space
+    /// at the label's own depth, followed frame by frame as the camera moves. False when there is no
+    /// counter on screen or no camera to see the label.
+    /// </summary>
+    private bool FlyToCounter(Transform p)
+    {
+        UiRect? counter = UIMoneyPoint.Exists() ? UIMoneyPoint.GetComponent<UiRect>() : null;
+        Camera? camera = Camera.Main;
+        if (counter is null || !counter.GameObject.ActiveInHierarchy || camera is null) return false;
+        Vector3 from = camera.WorldToScreenPoint(p.Position);
+        if (from.Z <= camera.NearClipPlane) return false;
+        var start = new Vector2(from.X, from.Y);
+        float t = 0f;
+        p.TweenFloat(() => t, value =>
+        {
+            t = value;
+            if (!counter.Exists() || Camera.Main is not { } view) return;
+            Vector2 screen = Vector2.Lerp(start, counter.GetWorldRect().Center, t);
+            p.Position = view.ScreenToWorldPoint(new Vector3(screen, from.Z));
+        }, 1f, FlyTime).SetEase(Ease.InQuad);
+        return true;
     }
 
     private void Show()
