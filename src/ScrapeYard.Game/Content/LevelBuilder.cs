@@ -24,7 +24,8 @@ public sealed class LevelBuildReport
 /// Turns a level's data into the objects of its scene, under one root "Yard": the paved floor and the
 /// ground around it, the fence with its openings, the house, walls and props with their colliders, stairs
 /// and ramps on the stairs layer, the speed-boost pads with their trigger volumes, junk, the grass that
-/// grows back, the merchant's counter, the truck's parking bay, and the named spots ("MerchantSpot",
+/// grows back, the merchant's counter, the truck's parking bay, the walls that sink for the worker behind
+/// them, the sign and the hint cloud, and the named spots ("MerchantSpot",
 /// "TruckSpot", "UpgradeZoneSpot", "NextLevelZoneSpot") the merchant, the truck and the zones stand on.
 /// It lights the scene, sets its ambient, sky and fog, and, when no main camera is there yet (a yard on
 /// its own rather than beside the main scene), adds the camera rig looking at the level's focus.
@@ -37,6 +38,7 @@ public static class LevelBuilder
     public const string TruckSpotName = "TruckSpot";
     public const string UpgradeZoneSpotName = "UpgradeZoneSpot";
     public const string NextLevelZoneSpotName = "NextLevelZoneSpot";
+    public const string HintsName = "Hints";
     public const string FragGroupsName = "FragGroups";
     public const string LightName = "Directional Light";
     public const string CameraFocusName = "CameraFocus";
@@ -118,6 +120,7 @@ public static class LevelBuilder
         }
 
         BuildSpots(data, root.Transform, paint);
+        BuildHints(data, root.Transform);
         BuildLook(data, root.Transform);
         report.CameraRig = BuildCameraRig(data, root.Transform);
         BuildFragGroups(data, root.Transform, report);
@@ -249,6 +252,19 @@ public static class LevelBuilder
 
         if (data.NextLevelZone is { } z) Child(root, NextLevelZoneSpotName, z.Position, z.Rotation);
         else Log.Warning(data.Name + ": no next-level zone spot");
+    }
+
+    /// <summary>The walls that sink for the worker behind them, the sign and the hint cloud, under "Hints".</summary>
+    private static void BuildHints(LevelData data, Transform root)
+    {
+        if (data.HomeWalls.Count == 0 && data.Sign is null && data.HintCloud is null) return;
+        Transform parent = Child(root, HintsName, Vector3.Zero, 0f).Transform;
+        foreach (HomeWallData w in data.HomeWalls)
+            Vehicles.TruckBuilder.BuildHomeWall(parent, w.Position, Transform.FromEuler(0f, w.Rotation, 0f), w.Size.X, w.Size.Y, w.Depth);
+        if (data.Sign is { } sign)
+            Vehicles.TruckBuilder.BuildTextSign(parent, sign.Position, Transform.FromEuler(0f, sign.Rotation, 0f), sign.Text);
+        if (data.HintCloud is { } cloud)
+            Vehicles.TruckBuilder.BuildStartCloud(parent, cloud.Position, cloud.Text);
     }
 
     private static void BuildLook(LevelData data, Transform root)

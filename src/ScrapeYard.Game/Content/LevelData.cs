@@ -30,6 +30,12 @@ public sealed class LevelData
     public MarkerData? Truck { get; init; }
     public MarkerData? UpgradeZone { get; init; }
     public MarkerData? NextLevelZone { get; init; }
+    /// <summary>Walls that sink while the worker is behind them.</summary>
+    public List<HomeWallData> HomeWalls { get; init; } = new();
+    /// <summary>A sign that hides the first time the worker walks up to it.</summary>
+    public HintData? Sign { get; init; }
+    /// <summary>A hint cloud that pops up over the worker and goes at the first sale.</summary>
+    public HintData? HintCloud { get; init; }
     public CameraData Camera { get; init; } = new();
     public LightData Light { get; init; } = new();
     public Color Ambient { get; init; } = new(0.55f, 0.58f, 0.65f);
@@ -108,6 +114,15 @@ public sealed record GrassData(Vector3 Position, float Height);
 
 /// <summary>A named spot that a later part of the yard (the merchant, the truck, a zone) stands on.</summary>
 public sealed record MarkerData(Vector3 Position, float Rotation);
+
+/// <summary>
+/// A wall standing on its local XY plane at <see cref="Position"/>, facing the camera (-Z after its yaw),
+/// <see cref="Size"/> wide and high; the <see cref="Depth"/> behind it is where the worker makes it sink.
+/// </summary>
+public sealed record HomeWallData(Vector3 Position, float Rotation, Vector2 Size, float Depth);
+
+/// <summary>A piece of the yard that tells the player something: where it stands and what it says.</summary>
+public sealed record HintData(Vector3 Position, float Rotation, string Text);
 
 public sealed record CameraData
 {

@@ -87,6 +87,9 @@ public static class LevelDataReader
             Truck = One(o, "truck", ReadMarker, ctx),
             UpgradeZone = One(o, "upgradeZone", ReadMarker, ctx),
             NextLevelZone = One(o, "nextLevelZone", ReadMarker, ctx),
+            HomeWalls = Many(o, "homeWalls", ReadHomeWall, ctx),
+            Sign = One(o, "sign", ReadHint, ctx),
+            HintCloud = One(o, "hintCloud", ReadHint, ctx),
             Camera = One(o, "camera", ReadCamera, ctx) ?? new CameraData(),
             Light = One(o, "light", ReadLight, ctx) ?? new LightData(),
             Ambient = ctx.Try(() => o.Color("ambient", new LevelData().Ambient), new LevelData().Ambient),
@@ -159,6 +162,11 @@ public static class LevelDataReader
     private static GrassData ReadGrass(Obj o) => new(o.Vec3("position", null), o.Positive("height", 0.6f));
 
     private static MarkerData ReadMarker(Obj o) => new(o.Vec3("position", null), o.Float("rotation", 0f));
+
+    private static HomeWallData ReadHomeWall(Obj o) =>
+        new(o.Vec3("position", null), o.Float("rotation", 0f), o.PositiveVec2("size", null), o.Positive("depth", 6f));
+
+    private static HintData ReadHint(Obj o) => new(o.Vec3("position", null), o.Float("rotation", 0f), o.Str("text", null));
 
     private static CameraData ReadCamera(Obj o)
     {

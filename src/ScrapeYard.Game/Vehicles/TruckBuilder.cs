@@ -282,6 +282,8 @@ public static class TruckBuilder
             r.CastShadows = false;
         });
         var label = puffs.AddComponent<WorldLabel>(l => { l.Text = text; l.Color = new Color(0.2f, 0.3f, 0.45f, 0f); l.Size = 28f; l.Offset = new Vector3(0f, 0.1f, 0f); });
+        // A speech bubble: it turns its face to the viewer.
+        puffs.AddComponent<Core.LookAtCamera>();
         root.AddComponent<StatePop>(p =>
         {
             p.animator = animator;
