@@ -16,8 +16,10 @@ public sealed class HomeWallTrigger : Behaviour
     /// <summary>Seconds the wall takes to sink or rise.</summary>
     public const float MoveTime = 0.4f;
 
+    public const float DefaultDownPos = -3.6f;
+
     /// <summary>World height the wall sinks to.</summary>
-    public float downPos = -3.6f;
+    public float downPos = DefaultDownPos;
 
     /// <summary>The wall's standing world position, taken at its first frame.</summary>
     public Vector3 pos;

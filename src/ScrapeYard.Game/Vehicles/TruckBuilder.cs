@@ -31,6 +31,9 @@ public static class TruckBuilder
     internal static readonly Vector3 CarShowCameraAt = new(13f, 6.5f, -4f);
     internal const float ZoneRadius = 1.1f;
 
+    /// <summary>How high above the ground a sunk house wall's trigger volume still reaches: above the worker's head.</summary>
+    public const float SunkWallReach = 2.5f;
+
     /// <summary>
     /// A truck under <paramref name="parent"/> at the world <paramref name="position"/> and
     /// <paramref name="rotation"/>: its moving body (cab, box, wheels, swinging door, exhaust), the
@@ -195,7 +198,8 @@ public static class TruckBuilder
     /// <summary>
     /// A house wall under <paramref name="parent"/> that sinks while the worker walks behind it: the
     /// wall stands on its local XY plane facing -Z, and the area behind it (+Z) for
-    /// <paramref name="behindDepth"/> is its trigger volume.
+    /// <paramref name="behindDepth"/> is its trigger volume. The volume sinks with the wall, so it is made
+    /// tall enough to hold the worker even then.
     /// </summary>
     public static HomeWallTrigger BuildHomeWall(Transform? parent, Vector3 position, Quaternion rotation, float width = 8f, float height = 4f, float behindDepth = 6f)
     {
@@ -206,11 +210,12 @@ public static class TruckBuilder
         wall.AddComponent<MeshRenderer>(r => { r.Mesh = TruckMeshes.Wall(width, height); r.SharedMaterial = new Material("HomeWall", Color.White); });
         GameObject sound = Child(root, "WallSound", new Vector3(0f, 1f, 0f));
         sound.AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.Clip = VehicleSounds.Whoosh; a.Volume = 0.5f; });
+        float reach = MathF.Max(height, SunkWallReach - HomeWallTrigger.DefaultDownPos);
         root.AddComponent<BoxCollider>(c =>
         {
             c.IsTrigger = true;
-            c.Size = new Vector3(width, height, behindDepth);
-            c.Center = new Vector3(0f, height * 0.5f, behindDepth * 0.5f);
+            c.Size = new Vector3(width, reach, behindDepth);
+            c.Center = new Vector3(0f, reach * 0.5f, behindDepth * 0.5f);
         });
         return root.AddComponent<HomeWallTrigger>();
     }
