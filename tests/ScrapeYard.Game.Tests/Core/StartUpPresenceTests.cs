@@ -1,0 +1,51 @@
+using ScrapeYard.Game.Core;
+using ScrapeYard.Game.Services;
+using ScrapeYard.Game.Settings;
+using ScrapeYard.Game.Storage;
+using ScrapeYard.Game.Vehicles;
+
+namespace ScrapeYard.Game.Tests.Core;
+
+public sealed class StartUpPresenceTests
+{
+    private static Func<Behaviour?> Of<T>() where T : Behaviour => () => EngineObject.FindFirstObjectOfType<T>(includeInactive: true);
+
+    /// <summary>Each piece that must be live once level 1 has started, and the scene it belongs to.</summary>
+    private static readonly (string Name, Func<Behaviour?> Find, string Scene)[] Pieces =
+    {
+        ("frame-rate watcher", Of<PerformanceWatcher>(), "DontDestroyOnLoad"),
+        ("quality handler", Of<PerformanceHandler>(), "DontDestroyOnLoad"),
+        ("ad-quality monitor", Of<AdQuality>(), "Main"),
+        ("progress milestones", Of<ProgressAnalytics>(), "Main"),
+        ("pickup label", Of<MoneyCollectText>(), "Main"),
+        ("sinking wall", Of<HomeWallTrigger>(), "Level_1"),
+        ("sign", Of<TextHidTrigger>(), "Level_1"),
+        ("hint cloud", Of<StartCloud>(), "Level_1"),
+        ("hint cloud facing the camera", Of<LookAtCamera>(), "Level_1"),
+    };
+
+    [Fact]
+    public void AfterStartUpEveryPlacedPieceIsLiveInItsScene()
+    {
+        using var dir = new TempDataDir();
+        using var host = dir.Host();
+        WholeGame.StartIntoLevel(host);
+        host.Runtime.RunFor(PerformanceRig.ActivationDelay, WholeGame.Frame);
+
+        var wrong = new List<string>();
+        foreach (var (name, find, scene) in Pieces)
+        {
+            Behaviour? piece = find();
+            if (piece is null) wrong.Add(name + ": missing");
+            else if (!piece.IsActiveAndEnabled) wrong.Add(name + ": not active");
+            else if (piece.GameObject.Scene?.Name != scene) wrong.Add(name + ": in " + piece.GameObject.Scene?.Name + ", not " + scene);
+        }
+        Assert.Empty(wrong);
+
+        // What they are wired to.
+        Assert.Same(ScrapeYard.Game.Ui.UI.Instance!.moneyPanel, MoneyCollectText.Instance!.UIMoneyPoint);
+        Assert.Equal(GameManager.Instance!.ScrapeProgress, ProgressAnalytics.ProgressSource!());
+        Assert.True(LocalRewardedVideoService.Current.AdQualityStartCount >= 2, "the gateway and the monitor each start the monitor");
+        Assert.Same(Camera.Main, EngineObject.FindFirstObjectOfType<LookAtCamera>()!.mainCamera);
+    }
+}
