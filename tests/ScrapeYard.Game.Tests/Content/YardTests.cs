@@ -93,15 +93,24 @@ public sealed class YardTests
         Assert.Equal(Load(name).FragCount, report.FragCount);
 
         int notFrags = ~(Layers.GroundFragMask | Layers.CollectableFragMask);
-        var hits = new Collider[4];
+        var hits = new Collider[8];
         foreach (ScrapeFragManager group in report.FragGroups)
             foreach (Frag frag in group.frags)
             {
                 // Just above the floor, clear of the ground's own box.
                 Vector3 at = frag.Transform.Position with { Y = 0.2f };
                 int n = Physics.OverlapBoxNonAlloc(at, new Vector3(0.08f, 0.1f, 0.08f), hits, Quaternion.Identity, notFrags);
-                if (n > 0) Assert.Fail($"{group.Name} frag {frag.Id} at {at} lies in {hits[0].Name}");
+                // The hints' volumes (the sign's zone, the ground behind a sinking wall) are meant to lie over frags.
+                Collider? inside = hits.Take(n).FirstOrDefault(h => !IsHint(h));
+                if (inside is not null) Assert.Fail($"{group.Name} frag {frag.Id} at {at} lies in {inside.Name}");
             }
+    }
+
+    private static bool IsHint(Collider collider)
+    {
+        for (Transform? t = collider.Transform; t is not null; t = t.Parent)
+            if (t.Name == LevelBuilder.HintsName) return collider.IsTrigger;
+        return false;
     }
 
     [Theory]
