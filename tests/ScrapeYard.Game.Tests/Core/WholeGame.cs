@@ -1,4 +1,3 @@
-using System.Text.Json;
 using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Tests.Services;
 
@@ -24,20 +23,5 @@ public static class WholeGame
     }
 
     /// <summary>The lines of the run's analytics event log, in order.</summary>
-    public static List<EventLine> Events(GameHost host)
-    {
-        var result = new List<EventLine>();
-        string path = host.DataFolder.Combine("analytics.jsonl");
-        if (!File.Exists(path)) return result;
-        foreach (string line in File.ReadAllLines(path))
-        {
-            if (line.Length == 0) continue;
-            using var doc = JsonDocument.Parse(line);
-            JsonElement root = doc.RootElement;
-            JsonElement value = root.GetProperty("value");
-            result.Add(new EventLine(root.GetProperty("kind").GetString()!, root.GetProperty("name").GetString()!,
-                value.ValueKind == JsonValueKind.Null ? null : value.GetDouble()));
-        }
-        return result;
-    }
+    public static List<EventLine> Events(GameHost host) => GameRun.ReadEvents(host.DataFolder.Combine("analytics.jsonl"));
 }

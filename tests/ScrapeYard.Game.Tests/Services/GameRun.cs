@@ -31,10 +31,12 @@ public class GameRun : TestRun
     }
 
     /// <summary>The lines of the analytics event log, in order; none when it does not exist.</summary>
-    public List<EventLine> Events()
+    public List<EventLine> Events() => ReadEvents(PathOf("analytics.jsonl"));
+
+    /// <summary>The lines of the analytics event log at <paramref name="path"/>, in order; none when it does not exist.</summary>
+    public static List<EventLine> ReadEvents(string path)
     {
         var result = new List<EventLine>();
-        string path = PathOf("analytics.jsonl");
         if (!File.Exists(path)) return result;
         foreach (string line in File.ReadAllLines(path))
         {
