@@ -18,8 +18,9 @@ public sealed class ConsentTests : IDisposable
 
     public void Dispose() => run.Dispose();
 
-    private void UseRegion(string url) =>
-        run.Runtime.SetService(ConsentSettings.Default with { RegionQueryUrl = url, RegionQueryTimeout = TimeSpan.FromSeconds(0.5) });
+    // A server that answers gets a timeout a busy machine cannot run into; one that never answers, a short one.
+    private void UseRegion(string url, double timeoutSeconds = 5.0) =>
+        run.Runtime.SetService(ConsentSettings.Default with { RegionQueryUrl = url, RegionQueryTimeout = TimeSpan.FromSeconds(timeoutSeconds) });
 
     /// <summary>The start-up scene: the consent screen and the initialiser.</summary>
     private GDPR_UI Launch()
@@ -83,7 +84,7 @@ public sealed class ConsentTests : IDisposable
     public void The_region_answer_decides_whether_the_screen_asks(string? body, int status, bool asks)
     {
         using var server = new RegionServer(body, status);
-        UseRegion(server.Url);
+        UseRegion(server.Url, body is null ? 0.5 : 5.0);
         var screen = Launch();
         run.Frames(1);
         Assert.Empty(raised); // nothing goes on while the answer is out
