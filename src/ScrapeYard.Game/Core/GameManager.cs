@@ -120,6 +120,7 @@ public sealed class GameManager : Behaviour
 
     private string? previousSceneName;
     private UI? hud;
+    private readonly Action<bool> setActorMove;
 
     public GameManager()
     {
@@ -132,6 +133,7 @@ public sealed class GameManager : Behaviour
         levelSetup = new LevelSetup(this, frags, actors, stageEnd, shop, leftBehind);
         exit = new LevelExit(this, frags, stageEnd, shop);
         debug = new DebugControls(this, frags);
+        setActorMove = SetActorMove;
     }
 
     /// <summary>Saving is enabled; the tutorial switches it off for a while.</summary>
@@ -224,6 +226,8 @@ public sealed class GameManager : Behaviour
     protected override void OnEnable()
     {
         Runtime.Scenes.SceneLoaded += levelSetup.OnSceneLoaded;
+        // The settings panel holds the worker still while it is open.
+        SettingsUI.ActorMoveRequested += setActorMove;
         hud = UI.Instance;
         if (hud is not null)
         {
@@ -235,6 +239,7 @@ public sealed class GameManager : Behaviour
     protected override void OnDisable()
     {
         Runtime.Scenes.SceneLoaded -= levelSetup.OnSceneLoaded;
+        SettingsUI.ActorMoveRequested -= setActorMove;
         if (hud is not null)
         {
             hud.OnOpenShop -= UpgradeAllButtonState;

@@ -1,9 +1,11 @@
 using System.Numerics;
 using ScrapeYard.Engine;
 using ScrapeYard.Engine.Ui;
+using ScrapeYard.Game.Core;
 using ScrapeYard.Game.RoadMap;
 using ScrapeYard.Game.Settings;
 using ScrapeYard.Game.Tutorial;
+using ScrapeYard.Game.Ui.Screens;
 using ScrapeYard.Game.Upgrades;
 
 namespace ScrapeYard.Game.Ui;
@@ -11,18 +13,24 @@ namespace ScrapeYard.Game.Ui;
 /// <summary>
 /// Builds the HUD of the main scene on its own canvas: the counters in the top-right corner, the level
 /// and progress block at the top centre, the scrape-car timer on the right edge, the upgrade panel below
-/// the bottom edge (it slides up), and the overlays that come and go (road map, finger hint, banners,
-/// stamps, fake coins, balance, focus).
+/// the bottom edge (it slides up), the settings button on the left edge, and the overlays that come and
+/// go (road map, finger hint, banners, stamps, fake coins, balance, focus). The settings panel the button
+/// opens sits on a canvas of its own above the HUD; the back key (Escape) does what the button does.
 /// </summary>
 public static class HudBuilder
 {
     public const string CanvasName = "UI";
+    public const string SettingsCanvasName = "SettingsCanvas";
+
+    /// <summary>The round buttons on the left edge.</summary>
+    public static readonly Vector2 LeftButtonSize = new(128f, 128f);
 
     public static readonly Vector2 UpgradeButtonSize = new(410f, 270f);
     public static readonly Vector2 UpgradePanelSize = new(900f, 370f);
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
     private static readonly Vector2 BottomLeft = Vector2.Zero;
     private static readonly Vector2 BottomCentre = new(0.5f, 0f);
@@ -38,6 +46,7 @@ public static class HudBuilder
         Canvas canvas = Theme.CreateCanvas(CanvasName, Theme.HudSortOrder);
 
         var currency = BuildCurrency(canvas);
+        LeftButonGroup left = BuildLeftButtons(canvas);
         var progress = BuildProgress(canvas);
         var carTimer = BuildCarTimer(canvas);
         var upgrades = BuildUpgradePanel(canvas);
@@ -106,9 +115,13 @@ public static class HudBuilder
             ui.TapFeedbeack = balance.TapMark;
 
             ui.focusUI = focus;
+            ui.leftButonGroup = left;
         });
 
         upgrades.Close.OnClick += hud.CloseUpgrade;
+        // The back key closes the upgrade panel as its close button does.
+        UiScreenKeys.Add(upgrades.Close, [], upgrades.Close);
+        WireSettings(canvas, left);
         balance.Left.OnClick += () => hud.BalansTap(true);
         balance.Right.OnClick += () => hud.BalansTap(false);
         return hud;
@@ -139,6 +152,35 @@ public static class HudBuilder
         var text = HudStyle.Bold(name + "Text", panel, "0", Theme.CounterSize, TextAlignment.Right);
         text.Rect.Inset(84f, 6f, 22f, 6f);
         return new Counter(panel.Transform, text);
+    }
+
+    // ---- left-edge buttons and the settings panel ----
+
+    private static LeftButonGroup BuildLeftButtons(Canvas canvas)
+    {
+        var box = HudStyle.Box("LeftButonGroup", canvas)
+            .At(TopLeft, new Vector2(HudStyle.Margin + LeftButtonSize.X * 0.5f, -HudStyle.Margin - LeftButtonSize.Y * 0.5f), LeftButtonSize);
+        var group = box.GameObject.AddComponent<UiGroup>();
+        var gear = UiButton.Create("SettingsButton", box, Sprite.Circle, Theme.Glass);
+        gear.GetComponent<UiRect>()!.Inset(0f, 0f, 0f, 0f);
+        var icon = HudStyle.Image("Gear", gear, Sprite.Gear, Theme.TextLight);
+        icon.PreserveAspect = true;
+        icon.Rect.Inset(24f, 24f, 24f, 24f);
+        return box.GameObject.AddComponent<LeftButonGroup>(l =>
+        {
+            l.canvasGroup = group;
+            l.settingsBtn = gear;
+        });
+    }
+
+    /// <summary>The settings panel above the HUD, opened by the gear and by the back key while the gear can be pressed.</summary>
+    private static void WireSettings(Canvas hudCanvas, LeftButonGroup left)
+    {
+        SettingsPanelView panel = SettingsPanelView.Create(Theme.CreateCanvas(SettingsCanvasName, Theme.PanelSortOrder));
+        UiButton? gear = left.settingsBtn;
+        if (gear is null || panel.settings is not { } settings) return;
+        gear.OnClick += settings.Show;
+        hudCanvas.GameObject.AddComponent<EscapeKeyHandler>(e => e._escapeKeyProceed += () => gear.Click());
     }
 
     // ---- level and progress ----

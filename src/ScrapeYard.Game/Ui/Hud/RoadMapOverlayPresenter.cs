@@ -2,15 +2,18 @@ using System.Collections;
 using System.Numerics;
 using ScrapeYard.Engine;
 using ScrapeYard.Engine.Tweening;
+using ScrapeYard.Engine.Ui;
 using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Services;
+using ScrapeYard.Game.Worker;
 
 namespace ScrapeYard.Game.Ui.Hud;
 
 /// <summary>
 /// The road-map overlay shown when a level is entered from the road map. It hides the rest of the HUD,
 /// waits for the player's first touch (which starts the level's play timers), stays a little, then
-/// shrinks and fades away and gives the HUD back.
+/// shrinks and fades away and gives the HUD back. The first touch is a pointer press, a push of the
+/// walking keys or the gamepad's stick, or a confirm key that no open screen took.
 /// </summary>
 internal sealed class RoadMapOverlayPresenter(UI hud)
 {
@@ -46,9 +49,16 @@ internal sealed class RoadMapOverlayPresenter(UI hud)
         hud.SwitchAll(false);
     }
 
+    /// <summary>Whether this frame's input starts the level: a pointer held, the worker steered by keys or stick, or an untaken confirm press.</summary>
+    public static bool IsFirstTouch(InputState input, UiKeyInput keys) =>
+        input.PointerHeld
+        || Joystick_02.KeysOrStick(input) != Vector2.Zero
+        || (keys.ConfirmWentDown && !keys.ConfirmTaken);
+
     private IEnumerator Hide(int level)
     {
-        while (!Input.PointerHeld) yield return WaitEndOfFrame.Instance;
+        UiKeyInput keys = UiKeyInput.For(hud.Runtime);
+        while (!IsFirstTouch(Input.State, keys)) yield return WaitEndOfFrame.Instance;
 
         Analytics.LevelStart(level);
         Analytics.StartPlayTimer(LevelStage.Scrape);

@@ -8,7 +8,8 @@ namespace ScrapeYard.Game.Ui.Screens;
 /// <summary>
 /// What the consent screen looks like. Page 1 says in a few lines what the game does with the player's
 /// data and holds the agreement box, a "Learn more" link and the play button, which only works once the
-/// box is ticked. Page 2 says it at length, links to the privacy policy and leads back. The screen stays
+/// box is ticked. Page 2 says it at length, links to the privacy policy and leads back. Without a pointer,
+/// the confirm key ticks the box and then plays, or leads back from page 2. The screen stays
 /// invisible until <see cref="GDPR_UI"/> decides to ask, and goes with it.
 /// </summary>
 public sealed class ConsentScreenView : Behaviour
@@ -79,6 +80,9 @@ public sealed class ConsentScreenView : Behaviour
         ScreenStyle.PlaceFromTop(privacy.GetComponent<UiRect>()!, 530f, new Vector2(400f, 64f));
         var back = ScreenStyle.Button(page2, "Back", "BACK", new Vector2(440f, 120f), Theme.Blue, Theme.BlueLip);
         ScreenStyle.PlaceFromTop(back.GetComponent<UiRect>()!, 650f, new Vector2(440f, 120f));
+
+        // Confirm ticks the box, then plays (on page 2 it leads back); back leads back from page 2.
+        UiScreenKeys.Add(content, [play, agreeBox, back], back);
 
         var screen = root.AddComponent<GDPR_UI>(s =>
         {

@@ -8,7 +8,7 @@ namespace ScrapeYard.Game.Ui.Screens;
 
 /// <summary>
 /// What a rewarded video looks like on this platform: a full-screen dark panel titled "Video" with a big
-/// countdown and a close button. It opens and closes with the video service's overlay and, while open,
+/// countdown and a close button (the back key presses it too). It opens and closes with the video service's overlay and, while open,
 /// reads the video's state every frame. Closing before the countdown ends gives no reward; a video that
 /// earned its reward leaves a short "Reward earned!" behind, which lets taps through while it fades.
 /// Idle, it costs nothing per frame.
@@ -70,6 +70,7 @@ public sealed class RewardedVideoOverlay : Behaviour
 
         var close = ScreenStyle.Button(content, "Close", CloseText, new Vector2(300f, 110f), Theme.Muted, Theme.MutedLip, Theme.ButtonSize * 0.9f);
         close.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(300f, 110f));
+        UiScreenKeys.Add(content, [], close);
 
         var overlay = canvas.GameObject.AddComponent<RewardedVideoOverlay>(o =>
         {

@@ -9,7 +9,7 @@ namespace ScrapeYard.Game.Ui.Screens;
 /// <summary>
 /// What the settings panel looks like: a dimmed screen with a panel titled "Settings", one row each for
 /// sound and vibration with a big switch showing the "soundOn"/"soundOff" or "vibroOn"/"vibroOff" icon
-/// in its on (green) or off (grey) colours, and a close button. <see cref="SettingsUI"/> does the
+/// in its on (green) or off (grey) colours, and a close button, which the confirm and back keys press too. <see cref="SettingsUI"/> does the
 /// switching, storing and fading; the view adds a small grow on opening and shrink on closing.
 /// </summary>
 public sealed class SettingsPanelView : Behaviour
@@ -54,6 +54,8 @@ public sealed class SettingsPanelView : Behaviour
 
         var close = ScreenStyle.Button(panel, "Close", CloseText, new Vector2(400f, 110f), Theme.Blue, Theme.BlueLip);
         ScreenStyle.PlaceFromTop(close.GetComponent<UiRect>()!, 560f, new Vector2(400f, 110f));
+        // Confirm and back both close the panel.
+        UiScreenKeys.Add(root, [close], close);
 
         var settings = root.GameObject.AddComponent<SettingsUI>(s =>
         {
