@@ -1,0 +1,260 @@
+using System.Numerics;
+using ScrapeYard.Game.Core;
+using ScrapeYard.Game.Services;
+using ScrapeYard.Game.Settings;
+using ScrapeYard.Game.Tests.Core;
+using ScrapeYard.Game.Ui;
+using ScrapeYard.Game.Ui.Screens;
+using ScrapeYard.Game.Worker;
+using static ScrapeYard.Engine.Controls.ScriptedInput;
+
+namespace ScrapeYard.Game.Tests.Ui;
+
+/// <summary>
+/// The whole game played without a pointer, from a fresh data folder: the consent screen answered with
+/// the confirm key, the level started by walking, the settings panel opened and closed with the back key.
+/// </summary>
+public sealed class KeysOnlyPlayTests
+{
+    private const int Frames = 3000;
+
+    public enum Device { Keyboard, Space, Gamepad, Pointer }
+
+    /// <summary>A game run with scripted devices and nothing else: no pointer ever goes down.</summary>
+    private sealed class KeysRun : IDisposable
+    {
+        private readonly TempDataDir dir = new();
+        public readonly GameHost Host;
+        public readonly ScriptedInputSource Devices;
+        private readonly Device device;
+
+        public KeysRun(Device device, params (string Key, string Value)[] sets)
+        {
+            this.device = device;
+            Host = dir.Host(sets);
+            Devices = ScriptedInputSource.InstallOn(Host.Runtime);
+            if (device == Device.Gamepad) Devices.Frame(Gamepad(true));
+            Host.Start();
+        }
+
+        public bool Until(Func<bool> condition, int frames = Frames) => Host.RunUntil(condition, frames);
+
+        public void Run(int frames) => Host.RunUntil(() => false, frames);
+
+        private void Tap(ScriptedInput down, ScriptedInput up)
+        {
+            Devices.Frame(down).Frame(up);
+            Run(2);
+        }
+
+        public void Confirm()
+        {
+            if (device == Device.Gamepad) Tap(Button(GamepadButton.South, true), Button(GamepadButton.South, false));
+            else if (device == Device.Space) Tap(KeyDown(Key.Space), KeyUp(Key.Space));
+            else Tap(KeyDown(Key.Enter), KeyUp(Key.Enter));
+        }
+
+        /// <summary>Taps a button where a finger would (for the pointer's part of a test).</summary>
+        public void Press(UiButton? button)
+        {
+            Assert.True(ScrapeYard.Game.Autoplay.ButtonPresser.TryFindPoint(button, out Vector2 p), "cannot reach " + button);
+            Devices.Tap(p.X, p.Y);
+            Run(2);
+        }
+
+        public void Back()
+        {
+            if (device == Device.Gamepad) Tap(Button(GamepadButton.East, true), Button(GamepadButton.East, false));
+            else Tap(KeyDown(Key.Escape), KeyUp(Key.Escape));
+        }
+
+        /// <summary>Walks forward (W, or the stick pushed up) until told to stop.</summary>
+        public void Walk(bool on)
+        {
+            if (device == Device.Gamepad) Devices.Frame(Axis(GamepadAxis.LeftY, on ? 1f : 0f));
+            else Devices.Frame(on ? KeyDown(Key.W) : KeyUp(Key.W));
+        }
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            dir.Dispose();
+        }
+    }
+
+    private static ConsentScreenView? Consent => EngineObject.FindFirstObjectOfType<ConsentScreenView>(includeInactive: true);
+
+    private static bool ConsentAsks => Consent is { content.ActiveInHierarchy: true };
+
+    private static bool InLevelWithOverlay(GameHost host) =>
+        host.Runtime.Scenes.GetSceneByName("Level_1") is { IsLoaded: true } && UI.Instance is { IsRoadMapShowing: true };
+
+    private static LeftButonGroup LeftButtons => Assert.IsType<LeftButonGroup>(UI.Instance!.leftButonGroup);
+
+    private static bool GearUsable => LeftButtons.settingsBtn is { IsInteractableInHierarchy: true };
+
+    private static SettingsUI Settings => EngineObject.FindFirstObjectOfType<SettingsUI>(includeInactive: true)!;
+
+    [Theory]
+    [InlineData(Device.Keyboard)]
+    [InlineData(Device.Space)]
+    [InlineData(Device.Gamepad)]
+    public void AFreshInstallIsPlayedWithoutAPointerFromConsentToTheLevelStart(Device device)
+    {
+        using var run = new KeysRun(device);
+        GameHost host = run.Host;
+
+        Assert.True(run.Until(() => ConsentAsks), "the consent screen never asked");
+        run.Confirm();
+        Assert.True(Consent!.screen!.Agreed);
+        Assert.False(host.Store.HasKey(GDPR.HasConsentString));
+        run.Confirm();
+        Assert.Equal(1, host.Store.GetInt(GDPR.HasConsentString, -1));
+        Assert.True(run.Until(() => Consent is null));
+
+        // The level waits for the first touch; the confirm presses the consent screen took do not count.
+        Assert.True(run.Until(() => InLevelWithOverlay(host)), "no level with its road-map overlay");
+        run.Run(60);
+        Assert.True(UI.Instance!.IsRoadMapShowing);
+        Assert.False(host.Store.HasKey(StoreKeys.UniqueLevelStart));
+        Vector3 start = GameManager.Instance!.GetPlayer()!.Transform.Position;
+
+        run.Walk(true);
+        Assert.True(run.Until(() => host.Store.GetInt(StoreKeys.UniqueLevelStart, 0) == 1, 10), "walking did not start the level");
+        Assert.True(run.Until(() => !UI.Instance!.IsRoadMapShowing && GearUsable, 300), "the overlay did not give the HUD back");
+        run.Walk(false);
+        Assert.True(Vector3.Distance(start, GameManager.Instance!.GetPlayer()!.Transform.Position) > 1f, "the worker did not walk");
+
+        Assert.Equal(0, host.Runtime.ExceptionCount);
+        Assert.Equal(0, host.Runtime.LogSink.ErrorCount);
+        host.Shutdown();
+        Assert.Contains(File.ReadAllLines(Path.Combine(host.DataFolder.FullPath, LocalAnalyticsService.FileName)),
+            line => line.Contains(LocalAnalyticsService.KindProgressionStart, StringComparison.Ordinal)
+                && line.Contains("\"" + Analytics.LevelPrefix + "1\"", StringComparison.Ordinal));
+    }
+
+    /// <summary>Enters level 1 with consent given and starts it with one step forward; the HUD is back.</summary>
+    private static void StartLevel(KeysRun run)
+    {
+        Assert.True(run.Until(() => InLevelWithOverlay(run.Host)), "no level with its road-map overlay");
+        run.Walk(true);
+        run.Run(1);
+        run.Walk(false);
+        Assert.True(run.Until(() => !UI.Instance!.IsRoadMapShowing && GearUsable, 600), "the HUD did not come back");
+    }
+
+    [Theory]
+    [InlineData(Device.Keyboard)]
+    [InlineData(Device.Gamepad)]
+    [InlineData(Device.Pointer)]
+    public void InAYardTheBackKeyOrTheGearOpensTheSettingsPanelWhichHoldsTheWorkerUntilItCloses(Device device)
+    {
+        using var run = new KeysRun(device == Device.Pointer ? Device.Keyboard : device, (GDPR.HasConsentString, "1"));
+        StartLevel(run);
+        PlayerData data = GameManager.Instance!.playerData!;
+        Assert.True(data.CanMove);
+        Assert.False(Settings.GameObject.ActiveSelf);
+
+        if (device == Device.Pointer) run.Press(LeftButtons.settingsBtn);
+        else run.Back();
+        Assert.True(Settings.GameObject.ActiveSelf, "the panel did not open");
+        Assert.False(data.CanMove);
+        Vector3 before = GameManager.Instance!.GetPlayer()!.Transform.Position;
+        run.Walk(true);
+        run.Run(30);
+        run.Walk(false);
+        run.Run(1);
+        Assert.True(Vector3.Distance(before, GameManager.Instance!.GetPlayer()!.Transform.Position) < 0.01f, "the worker walked behind the panel");
+
+        // The back key closes the open panel (it does not open a second one), and the worker walks again.
+        if (device == Device.Pointer) run.Press(Settings.btnClose);
+        else run.Back();
+        Assert.True(data.CanMove);
+        Assert.True(run.Until(() => !Settings.GameObject.ActiveSelf, 60), "the panel did not close");
+
+        // The confirm key closes it too.
+        if (device == Device.Pointer) return;
+        run.Back();
+        Assert.True(Settings.GameObject.ActiveSelf);
+        run.Confirm();
+        Assert.True(run.Until(() => !Settings.GameObject.ActiveSelf, 60));
+        Assert.True(data.CanMove);
+        Assert.Equal(0, run.Host.Runtime.ExceptionCount);
+    }
+
+    [Fact]
+    public void TheBackKeyOnTheRoadMapAndUnderItsOverlayHarmsNothingAndNeverQuits()
+    {
+        using var run = new KeysRun(Device.Keyboard, (GDPR.HasConsentString, "1"));
+        GameHost host = run.Host;
+        Assert.True(run.Until(() => host.Runtime.Scenes.GetSceneByName("RoadMap") is not null));
+        for (int i = 0; i < 20 && host.Runtime.Scenes.GetSceneByName("RoadMap") is not null; i++) run.Back();
+
+        Assert.True(run.Until(() => InLevelWithOverlay(host)), "the road map did not lead on to the level");
+        for (int i = 0; i < 5; i++) run.Back();
+        Assert.True(UI.Instance!.IsRoadMapShowing);
+        Assert.False(Settings.GameObject.ActiveSelf, "the panel opened while the HUD was hidden");
+        Assert.False(host.Runtime.IsQuitting);
+        Assert.Equal(0, host.Runtime.ExceptionCount);
+        Assert.Equal(0, host.Runtime.LogSink.ErrorCount);
+    }
+}
+
+public sealed class StoredSettingsAtLaunchTests
+{
+    private static bool InMain(GameHost host) => host.Runtime.Scenes.GetSceneByName("Main") is not null
+        && EngineObject.FindFirstObjectOfType<SettingsUI>(includeInactive: true) is { } s && !s.GameObject.ActiveSelf;
+
+    [Theory]
+    [InlineData(null, null, false, true)]
+    [InlineData("0", null, true, true)]
+    [InlineData(null, "0", false, false)]
+    [InlineData("0", "0", true, false)]
+    [InlineData("1", "1", false, true)]
+    public void TheStoredSwitchesTakeEffectWhenTheMainSceneFirstRuns(string? sound, string? vibro, bool muted, bool vibrates)
+    {
+        using var dir = new TempDataDir();
+        var sets = new List<(string, string)>();
+        if (sound is not null) sets.Add((StoreKeys.SettingsSound, sound));
+        if (vibro is not null) sets.Add((StoreKeys.SettingsVibro, vibro));
+        using var host = dir.Host(sets.ToArray());
+        host.Runtime.MakeCurrent();
+        var audio = new RecordingSoundDevice();
+        GameAudio.Install(audio);
+        host.Start();
+
+        Assert.True(host.RunUntil(() => InMain(host), 600), "the main scene's settings panel never ran");
+        Assert.Equal(muted, audio.Paused);
+        Assert.Equal(muted, GameAudio.Paused);
+        Assert.Equal(vibrates, Haptic.EnableHaptic);
+        Assert.Equal(!muted, EngineObject.FindFirstObjectOfType<SettingsUI>(includeInactive: true)!.allowSound);
+    }
+
+    [Fact]
+    public void ASwitchThrownInOneRunHoldsAtTheNextLaunch()
+    {
+        using var dir = new TempDataDir();
+        using (var first = dir.Host((GDPR.HasConsentString, "1")))
+        {
+            first.Start();
+            Assert.True(first.RunUntil(() => InMain(first), 600));
+            SettingsUI settings = EngineObject.FindFirstObjectOfType<SettingsUI>(includeInactive: true)!;
+            settings.Show();
+            first.RunUntil(() => false, 2);
+            Assert.True(settings.btnSound!.Click());
+            Assert.True(settings.btnVibro!.Click());
+            Assert.True(GameAudio.Paused);
+            Assert.False(Haptic.EnableHaptic);
+        }
+
+        using var second = dir.Host();
+        second.Runtime.MakeCurrent();
+        var audio = new RecordingSoundDevice();
+        GameAudio.Install(audio);
+        Assert.False(audio.Paused);
+        second.Start();
+        Assert.True(second.RunUntil(() => InMain(second), 600));
+        Assert.True(audio.Paused);
+        Assert.False(Haptic.EnableHaptic);
+    }
+}
