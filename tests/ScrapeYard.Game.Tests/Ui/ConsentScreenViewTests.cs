@@ -122,4 +122,37 @@ public sealed class ConsentScreenViewTests : IDisposable
         view.screen!.SwitchPage(2);
         ScreenChecks.AssertFitsAndReadable(run.Runtime, view.GameObject, w, h);
     }
+
+    private void PressKey(Key key)
+    {
+        run.Frame(ScriptedInput.KeyDown(key));
+        run.Frame(ScriptedInput.KeyUp(key));
+    }
+
+    [Fact]
+    public void Without_a_pointer_confirm_ticks_then_plays_and_back_only_leads_back_from_page_two()
+    {
+        var view = Launch();
+        GDPR_UI gdpr = view.screen!;
+
+        PressKey(Key.Escape); // page 1 has no way back: nothing happens
+        Assert.True(view.content!.ActiveSelf);
+        Assert.Equal(1, gdpr.Page);
+
+        screen.Tap(view.learnMore!);
+        PressKey(Key.Escape);
+        Assert.Equal(1, gdpr.Page);
+        screen.Tap(view.learnMore!);
+        PressKey(Key.Enter);
+        Assert.Equal(1, gdpr.Page);
+        Assert.False(gdpr.Agreed);
+
+        PressKey(Key.Enter);
+        Assert.True(gdpr.Agreed);
+        Assert.Empty(raised);
+        PressKey(Key.Enter);
+        Assert.Equal(new[] { "OptedIn", "Initialized" }, raised);
+        Assert.Equal(1, run.Store.GetInt(StoreKeys.GdprHasConsent));
+        Assert.True(view.GameObject.IsDestroyed);
+    }
 }

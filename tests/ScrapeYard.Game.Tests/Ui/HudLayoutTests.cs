@@ -55,6 +55,14 @@ public sealed class HudLayoutTests
         hud.Hud.UpdateFakeCoins(-99999, -1);
         hud.Seconds(2);
         AssertOnScreen(hud, "Rays");
+
+        // The settings panel over the HUD (the road map above hid the HUD's buttons).
+        hud.Hud.SwitchAll(true);
+        Assert.True(Assert.IsType<LeftButonGroup>(hud.Hud.leftButonGroup).settingsBtn!.Click());
+        hud.Seconds(0.5);
+        var settings = EngineObject.FindFirstObjectOfType<ScrapeYard.Game.Settings.SettingsUI>(includeInactive: true)!;
+        Assert.Contains(ScrapeYard.Game.Ui.Screens.SettingsPanelView.TitleText, ScreenChecks.TextsUnder(hud.Runtime, settings.GameObject));
+        AssertOnScreen(hud, "Rays");
     }
 
     [Theory]
@@ -71,6 +79,7 @@ public sealed class HudLayoutTests
             ("timer", DrawnBoxes.Box(ui.CarTimer!)),
             ("upgrades", DrawnBoxes.Box(ui.upgradeUI!.Transform.GetChild(0).GameObject.GetComponent<UiRect>()!)),
             ("road map", DrawnBoxes.Box(ui.roadMap!)),
+            ("settings button", DrawnBoxes.Box(Assert.IsType<LeftButonGroup>(ui.leftButonGroup))),
         };
         for (int i = 0; i < parts.Length; i++)
             for (int j = i + 1; j < parts.Length; j++)

@@ -571,4 +571,58 @@ public sealed class HudTests : IDisposable
         Assert.False(Hud.BalansPanel.ActiveSelf);
         Assert.True(Hud.moveIndicator);
     }
+
+    // ---- left-edge buttons and the back key ----
+
+    private LeftButonGroup Left => Assert.IsType<LeftButonGroup>(Hud.leftButonGroup);
+
+    private bool GearUsable => Left.settingsBtn is { IsInteractableInHierarchy: true };
+
+    [Fact]
+    public void A_priority_hide_holds_the_left_buttons_against_ordinary_shows_and_a_hidden_gear_takes_no_click()
+    {
+        Assert.True(GearUsable);
+        Hud.SwitchAll(false);
+        Assert.False(GearUsable); // fading out already
+        hud.Seconds(LeftButonGroup.FadeSeconds + Slack);
+        Assert.False(Left.GameObject.ActiveSelf);
+        Hud.SwitchAll(true);
+        hud.Seconds(Slack);
+        Assert.True(GearUsable);
+
+        Left.Hide(true);
+        hud.Seconds(LeftButonGroup.FadeSeconds + Slack);
+        Left.Show(false);
+        Assert.False(Left.GameObject.ActiveSelf);
+        Left.Show(true);
+        hud.Seconds(LeftButonGroup.FadeSeconds + Slack);
+        Assert.True(Left.canShow && GearUsable);
+        Assert.Equal(1f, Left.canvasGroup!.Alpha, 3);
+
+        Hud.ShowOnlySkins();
+        hud.Seconds(LeftButonGroup.SkinsOnlyFadeSeconds + Slack);
+        Assert.Equal(0f, Left.settingsBtn!.GetComponent<UiGroup>()!.Alpha, 3);
+    }
+
+    [Fact]
+    public void The_back_key_closes_the_upgrade_panel_before_it_opens_the_settings()
+    {
+        var settings = EngineObject.FindFirstObjectOfType<ScrapeYard.Game.Settings.SettingsUI>(includeInactive: true)!;
+        Hud.OpenUpgrade();
+        hud.Seconds(UpgradeUI.SlideSeconds + Slack);
+        void Back()
+        {
+            hud.Frame(ScriptedInput.KeyDown(Key.Escape));
+            hud.Frame(ScriptedInput.KeyUp(Key.Escape));
+        }
+
+        Back();
+        Assert.False(Hud.isShopOpen);
+        Assert.False(settings.GameObject.ActiveSelf);
+        Back();
+        Assert.True(settings.GameObject.ActiveSelf);
+        Back();
+        hud.Seconds(ScrapeYard.Game.Settings.SettingsUI.FadeSeconds + Slack);
+        Assert.False(settings.GameObject.ActiveSelf);
+    }
 }

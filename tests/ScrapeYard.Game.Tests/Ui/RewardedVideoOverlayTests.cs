@@ -107,4 +107,17 @@ public sealed class RewardedVideoOverlayTests : IDisposable
         Assert.Same(overlay, RewardedVideoOverlay.Ensure());
         Assert.Single(EngineObject.FindObjectsOfType<RewardedVideoOverlay>(includeInactive: true));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_back_key_or_button_closes_the_video_as_its_close_button_does(bool gamepad)
+    {
+        Watch();
+        run.Seconds(1);
+        if (gamepad) run.Frame(ScriptedInput.Gamepad(true), ScriptedInput.Button(GamepadButton.East, true));
+        else run.Frame(ScriptedInput.KeyDown(Key.Escape));
+        Assert.Equal((0, 1), (rewarded, closed));
+        Assert.False(overlay.IsShown);
+    }
 }
