@@ -79,21 +79,7 @@ public sealed class UiButton : Behaviour
     internal bool groupsAllow = true;
 
     /// <summary>Interactable, enabled, active, and no group above forbids it.</summary>
-    public bool IsInteractableInHierarchy
-    {
-        get
-        {
-            if (!Interactable || !IsActiveAndEnabled) return false;
-            for (Transform? t = Transform; t is not null; t = t.Parent)
-            {
-                var g = t.GameObject.GetComponent<UiGroup>();
-                if (g is null || !g.Enabled) continue;
-                if (!g.Interactable) return false;
-                if (g.IgnoreParentGroups) break;
-            }
-            return true;
-        }
-    }
+    public bool IsInteractableInHierarchy => Interactable && IsActiveAndEnabled && UiGroup.AllowInteraction(Transform);
 
     public UiButtonState State =>
         !Interactable || !groupsAllow || !IsActiveAndEnabled ? UiButtonState.Disabled

@@ -20,4 +20,17 @@ public sealed class UiGroup : Behaviour
     /// <summary>When false the pointer passes through this branch to whatever lies below.</summary>
     public bool BlocksRaycasts { get; set; } = true;
     public bool IgnoreParentGroups { get; set; }
+
+    /// <summary>Whether no enabled group at or above <paramref name="t"/> forbids interaction (up to one that ignores its parents).</summary>
+    internal static bool AllowInteraction(Transform t)
+    {
+        for (Transform? p = t; p is not null; p = p.Parent)
+        {
+            var g = p.GameObject.GetComponent<UiGroup>();
+            if (g is null || !g.Enabled) continue;
+            if (!g.Interactable) return false;
+            if (g.IgnoreParentGroups) break;
+        }
+        return true;
+    }
 }

@@ -6,9 +6,10 @@ namespace ScrapeYard.Engine.Ui;
 /// Serves the open screens' keys (<see cref="UiScreenKeys"/>). Each frame, right after the input is read
 /// and before any update, a confirm press (Enter, Space, the gamepad's lower face button) clicks the
 /// default button and a back press (Escape, the gamepad's right face button) the back button of the
-/// topmost open screen that has one it can use: the screen of the highest canvas, and within a canvas
-/// the one drawn last. A press a screen took is marked as taken for the rest of the frame, so the
-/// scene's own back action and the game's controls leave it alone.
+/// topmost open screen that has one it can use (or that is modal: it takes the press even without one):
+/// the screen of the highest canvas, and within a canvas the one drawn last. A press a screen took is
+/// marked as taken for the rest of the frame, so the scene's own back action and the game's controls
+/// leave it alone.
 /// </summary>
 public sealed class UiKeyInput
 {
@@ -65,15 +66,19 @@ public sealed class UiKeyInput
         UiScreenKeys? bestScreen = null;
         foreach (UiScreenKeys screen in screens)
         {
+            if (!screen.IsUsable) continue;
             UiButton? button = UiScreenKeys.FirstUsable(back ? screen.BackButtons : screen.DefaultButtons);
-            if (button is null) continue;
+            if (button is null && !screen.Modal) continue;
             if (bestScreen is null || DrawsAbove(screen.Transform, bestScreen.Transform))
             {
                 best = button;
                 bestScreen = screen;
             }
         }
-        return best is not null && best.Click();
+        if (bestScreen is null) return false;
+        // A modal screen without a button for the key takes it all the same: nothing under it hears it.
+        best?.Click();
+        return true;
     }
 
     /// <summary>Whether <paramref name="a"/> is drawn after (over) <paramref name="b"/>.</summary>

@@ -6,7 +6,8 @@ namespace ScrapeYard.Engine.Ui;
 /// gamepad's right face button) click its back button. Each is a list tried in order, the first button
 /// that can be used at that moment taking the press, so a screen whose controls change (a locked and an
 /// unlocked version of one button) names them all. Of several open screens, the one drawn on top answers
-/// (see <see cref="UiKeyInput"/>).
+/// (see <see cref="UiKeyInput"/>). A modal screen (the default) also holds the confirm and back keys of
+/// everything under it while it can be used: a key it has no button for goes nowhere.
 /// </summary>
 public sealed class UiScreenKeys : Behaviour
 {
@@ -15,6 +16,12 @@ public sealed class UiScreenKeys : Behaviour
 
     /// <summary>Clicked by the back keys: the first one that can be used.</summary>
     public List<UiButton?> BackButtons { get; } = new();
+
+    /// <summary>Whether the screen holds the confirm and back keys of everything under it; false for a panel beside the game (a close button only).</summary>
+    public bool Modal { get; set; } = true;
+
+    /// <summary>Whether the screen can be used now: active, and no group above it stops it.</summary>
+    public bool IsUsable => IsActiveAndEnabled && UiGroup.AllowInteraction(Transform);
 
     /// <summary>Adds the screen's keys to the object of <paramref name="screen"/>, with its default and back buttons.</summary>
     public static UiScreenKeys Add(Component screen, UiButton?[] defaults, params UiButton?[] backs)

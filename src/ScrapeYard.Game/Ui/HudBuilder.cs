@@ -119,8 +119,8 @@ public static class HudBuilder
         });
 
         upgrades.Close.OnClick += hud.CloseUpgrade;
-        // The back key closes the upgrade panel as its close button does.
-        UiScreenKeys.Add(upgrades.Close, [], upgrades.Close);
+        // The back key closes the upgrade panel as its close button does; the yard around it stays in play.
+        UiScreenKeys.Add(upgrades.Close, [], upgrades.Close).Modal = false;
         WireSettings(canvas, left);
         balance.Left.OnClick += () => hud.BalansTap(true);
         balance.Right.OnClick += () => hud.BalansTap(false);

@@ -53,13 +53,14 @@ public sealed class UiScreenKeysTests : IDisposable
     }
 
     [Fact]
-    public void AKeyHeldDownClicksOnceAndAScreenWithoutAUsableButtonTakesNothing()
+    public void AKeyHeldDownClicksOnceAndOnlyAModalScreenTakesAKeyItHasNoButtonFor()
     {
         var screen = scene.Image("Screen", 0, 0, 600, 600);
         var ok = scene.Button("ok", 10, 100, 100, 50, screen);
         int clicks = 0;
         ok.OnClick += () => clicks++;
-        UiScreenKeys.Add(screen, [ok]);
+        UiScreenKeys keys = UiScreenKeys.Add(screen, [ok]);
+        keys.Modal = false;
 
         scene.Frame(KeyDown(Key.Enter));
         scene.Frames(5);
@@ -72,9 +73,17 @@ public sealed class UiScreenKeysTests : IDisposable
         ok.Interactable = false;
         Assert.False(Tap(Press.Enter));
         Assert.Equal(1, clicks);
+
+        // A modal screen holds both keys, until a group above it stops it.
+        keys.Modal = true;
+        Assert.True(Tap(Press.Escape));
+        Assert.True(Tap(Press.Enter));
+        Assert.Equal(1, clicks);
+        screen.GameObject.AddComponent<UiGroup>().Interactable = false;
+        Assert.False(Tap(Press.Escape));
     }
 
-    public enum Layout { OtherCanvasHigher, OtherCanvasLower, LaterSibling, EarlierSibling, ChildOfScreen, ScreenClosed, OtherButtonLocked }
+    public enum Layout { OtherCanvasHigher, OtherCanvasLower, LaterSibling, EarlierSibling, ChildOfScreen, ScreenClosed, OtherButtonLocked, OtherModalButtonLocked }
 
     [Theory]
     [InlineData(Layout.OtherCanvasHigher, "other")]
@@ -84,6 +93,7 @@ public sealed class UiScreenKeysTests : IDisposable
     [InlineData(Layout.ChildOfScreen, "other")]
     [InlineData(Layout.ScreenClosed, "first")]
     [InlineData(Layout.OtherButtonLocked, "first")]
+    [InlineData(Layout.OtherModalButtonLocked, "")]
     public void OfSeveralOpenScreensTheOneDrawnOnTopAnswers(Layout layout, string expected)
     {
         var first = scene.Image("first", 0, 0, 600, 600);
@@ -106,9 +116,10 @@ public sealed class UiScreenKeysTests : IDisposable
         Screen(first);
         UiButton otherClose = Screen(other);
         if (layout == Layout.ScreenClosed) other.GameObject.SetActive(false);
-        if (layout == Layout.OtherButtonLocked) otherClose.Interactable = false;
+        if (layout is Layout.OtherButtonLocked or Layout.OtherModalButtonLocked) otherClose.Interactable = false;
+        if (layout == Layout.OtherButtonLocked) other.GameObject.GetComponent<UiScreenKeys>()!.Modal = false;
 
         Assert.True(Tap(Press.Escape));
-        Assert.Equal(new[] { expected }, clicks);
+        Assert.Equal(expected.Length == 0 ? Array.Empty<string>() : new[] { expected }, clicks);
     }
 }

@@ -183,6 +183,27 @@ public sealed class KeysOnlyPlayTests
     }
 
     [Fact]
+    public void AnUnansweredConsentScreenOverTheYardHoldsTheBackKey()
+    {
+        using var run = new KeysRun(Device.Keyboard);
+        GameHost host = run.Host;
+        Assert.True(run.Until(() => ConsentAsks && InLevelWithOverlay(host)), "no yard under the consent screen");
+        StartLevel(run);
+        Assert.True(ConsentAsks);
+
+        // Its first page has no way back: the press goes nowhere, not to the gear under it.
+        run.Back();
+        Assert.True(ConsentAsks);
+        Assert.False(Settings.GameObject.ActiveSelf, "the back key reached the yard under the consent screen");
+
+        run.Confirm();
+        run.Confirm();
+        Assert.False(ConsentAsks);
+        run.Back();
+        Assert.True(Settings.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void TheBackKeyOnTheRoadMapAndUnderItsOverlayHarmsNothingAndNeverQuits()
     {
         using var run = new KeysRun(Device.Keyboard, (GDPR.HasConsentString, "1"));
