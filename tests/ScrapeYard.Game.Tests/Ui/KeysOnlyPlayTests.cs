@@ -182,6 +182,20 @@ public sealed class KeysOnlyPlayTests
         Assert.Equal(0, run.Host.Runtime.ExceptionCount);
     }
 
+    [Theory]
+    [InlineData(Device.Keyboard)]
+    [InlineData(Device.Gamepad)]
+    public void AConfirmPressThatNoScreenTakesStartsTheLevelAsATapDoes(Device device)
+    {
+        using var run = new KeysRun(device, (GDPR.HasConsentString, "1"));
+        Assert.True(run.Until(() => InLevelWithOverlay(run.Host)));
+        run.Run(30);
+        Assert.False(run.Host.Store.HasKey(StoreKeys.UniqueLevelStart));
+        run.Confirm();
+        Assert.Equal(1, run.Host.Store.GetInt(StoreKeys.UniqueLevelStart, 0));
+        Assert.True(run.Until(() => !UI.Instance!.IsRoadMapShowing && GearUsable, 600));
+    }
+
     [Fact]
     public void AnUnansweredConsentScreenOverTheYardHoldsTheBackKey()
     {
