@@ -18,6 +18,7 @@ public sealed class StartUpPresenceTests
         ("ad-quality monitor", Of<AdQuality>(), "Main"),
         ("progress milestones", Of<ProgressAnalytics>(), "Main"),
         ("pickup label", Of<MoneyCollectText>(), "Main"),
+        ("back button", Of<EscapeKeyHandler>(), "Main"),
         ("sinking wall", Of<HomeWallTrigger>(), "Level_1"),
         ("sign", Of<TextHidTrigger>(), "Level_1"),
         ("hint cloud", Of<StartCloud>(), "Level_1"),
@@ -47,5 +48,9 @@ public sealed class StartUpPresenceTests
         Assert.Equal(GameManager.Instance!.ScrapeProgress, ProgressAnalytics.ProgressSource!());
         Assert.True(LocalRewardedVideoService.Current.AdQualityStartCount >= 2, "the gateway and the monitor each start the monitor");
         Assert.Same(Camera.Main, EngineObject.FindFirstObjectOfType<LookAtCamera>()!.mainCamera);
+        // The settings panel has run (it hides itself at once) and the HUD's gear opens it.
+        SettingsUI settings = EngineObject.FindFirstObjectOfType<SettingsUI>(includeInactive: true)!;
+        Assert.Equal("Main", settings.GameObject.Scene?.Name);
+        Assert.IsType<ScrapeYard.Game.Ui.LeftButonGroup>(ScrapeYard.Game.Ui.UI.Instance!.leftButonGroup);
     }
 }

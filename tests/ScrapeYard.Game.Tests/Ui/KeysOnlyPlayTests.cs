@@ -128,9 +128,7 @@ public sealed class KeysOnlyPlayTests
         Assert.Equal(0, host.Runtime.ExceptionCount);
         Assert.Equal(0, host.Runtime.LogSink.ErrorCount);
         host.Shutdown();
-        Assert.Contains(File.ReadAllLines(Path.Combine(host.DataFolder.FullPath, LocalAnalyticsService.FileName)),
-            line => line.Contains(LocalAnalyticsService.KindProgressionStart, StringComparison.Ordinal)
-                && line.Contains("\"" + Analytics.LevelPrefix + "1\"", StringComparison.Ordinal));
+        Assert.Contains(WholeGame.Events(host), e => e.Kind == LocalAnalyticsService.KindProgressionStart && e.Name == Analytics.LevelPrefix + "1");
     }
 
     /// <summary>Enters level 1 with consent given and starts it with one step forward; the HUD is back.</summary>
