@@ -4,6 +4,7 @@ using ScrapeYard.Engine.Tweening;
 using ScrapeYard.Engine.Ui;
 using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Services;
+using ScrapeYard.Game.Ui;
 
 namespace ScrapeYard.Game.Settings;
 
@@ -49,7 +50,8 @@ public sealed class SettingsUI : Behaviour
     /// <summary>Raised when the panel starts closing.</summary>
     public WiredEvent Hided = new();
 
-    private Tween? fade;
+    // Real time, so a paused game still fades its panels.
+    private readonly GroupFade fade = new(FadeSeconds, Ease.OutCubic, realTime: true);
     private readonly Action closeClicked, soundClicked, vibroClicked;
 
     public SettingsUI()
@@ -157,18 +159,5 @@ public sealed class SettingsUI : Behaviour
         if (bottom is not null) bottom.Color = on ? activeBtnBottomColor : inactiveBtnBottomColor;
     }
 
-    private void FadeTo(float target, bool deactivateAfter)
-    {
-        fade?.Kill();
-        fade = null;
-        var group = Group;
-        if (!GameObject.ActiveInHierarchy)
-        {
-            group.Alpha = target;
-            return;
-        }
-        // Real time, so a paused game still fades its panels.
-        fade = group.TweenAlpha(target, FadeSeconds).SetEase(Ease.OutCubic).SetUnscaled();
-        if (deactivateAfter) fade.OnComplete(() => GameObject.SetActive(false));
-    }
+    private void FadeTo(float target, bool deactivateAfter) => fade.To(Group, GameObject, target, deactivateAfter);
 }

@@ -26,7 +26,7 @@ public sealed class LeftButonGroup : Behaviour, ILeftButonGroup
     public bool canShow = true;
 
     private readonly Action haptic = Haptic.ButtonHaptic;
-    private Tween? fade;
+    private readonly GroupFade fade = new(FadeSeconds);
 
     protected override void Awake()
     {
@@ -75,17 +75,5 @@ public sealed class LeftButonGroup : Behaviour, ILeftButonGroup
 
     private UiGroup Group => canvasGroup ??= GetComponent<UiGroup>() ?? GameObject.AddComponent<UiGroup>();
 
-    private void FadeTo(float alpha, bool deactivateAfter)
-    {
-        fade?.Kill();
-        fade = null;
-        UiGroup group = Group;
-        if (!GameObject.ActiveInHierarchy)
-        {
-            group.Alpha = alpha;
-            return;
-        }
-        fade = group.TweenAlpha(alpha, FadeSeconds);
-        if (deactivateAfter) fade.OnComplete(() => GameObject.SetActive(false));
-    }
+    private void FadeTo(float alpha, bool deactivateAfter) => fade.To(Group, GameObject, alpha, deactivateAfter);
 }
