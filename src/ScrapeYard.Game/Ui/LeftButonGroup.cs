@@ -41,9 +41,6 @@ public sealed class LeftButonGroup : Behaviour, ILeftButonGroup
         if (skinBtn is not null) skinBtn.OnClick -= haptic;
     }
 
-    /// <summary>Whether the group is on show or fading in (not hidden or fading out).</summary>
-    public bool IsShown { get; private set; } = true;
-
     public void Show(bool priorityShow)
     {
         if (!canShow)
@@ -51,7 +48,6 @@ public sealed class LeftButonGroup : Behaviour, ILeftButonGroup
             if (!priorityShow) return;
             canShow = true;
         }
-        IsShown = true;
         GameObject.SetActive(true);
         Group.Interactable = true;
         FadeTo(1f, deactivateAfter: false);
@@ -60,7 +56,6 @@ public sealed class LeftButonGroup : Behaviour, ILeftButonGroup
     public void Hide(bool priorityHid)
     {
         if (priorityHid) canShow = false;
-        IsShown = false;
         // A group on its way out takes no more clicks (nor the back key that stands for one).
         Group.Interactable = false;
         FadeTo(0f, deactivateAfter: true);
