@@ -9,6 +9,7 @@ using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Scraping;
 using ScrapeYard.Game.Worker;
 using ScrapeYard.Game.Services;
+using ScrapeYard.Game.Settings;
 using ScrapeYard.Game.Upgrades;
 
 using ScrapeYard.Game.Tutorial;
@@ -46,6 +47,9 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Level scenes of the build: those with a level file get their yard, the others an empty one.</summary>
     public const int LevelSceneCount = LevelLoader.MaxLevel;
+
+    /// <summary>The main scene's objects of the two guidance arrows.</summary>
+    public const string MainArrowName = "ArrowIndicator", RenovationArrowName = "ArrowIndicator_Renovation";
 
     private bool started;
     private bool shutDown;
@@ -292,8 +296,16 @@ public sealed class GameHost : IDisposable
         Storage.MoneyCollectText.Create().UIMoneyPoint = hud.moneyPanel;
         WorkerParts worker = WorkerBuilder.Build();
         Joystick_02 joystick = Joystick_02.Create();
+        // Both arrows stand on the worker; the controller hands them on with the controlled actor.
+        ArrowIndicator arrow = ArrowIndicator.Create(MainArrowName, worker.Player.Transform);
+        ArrowIndicator renovationArrow = ArrowIndicator.Create(RenovationArrowName, worker.Player.Transform);
+        AmbientSoundSource ambient = new GameObject("WeatherAudioSource").AddComponent<AmbientSoundSource>();
         GameManager controller = new GameObject("GameManager").AddComponent<GameManager>(gm =>
         {
+            gm.arrowIndicator = arrow;
+            gm.arrowIndicator_Renovation = renovationArrow;
+            gm.weatherAudioSource = ambient;
+            gm.weatherAudioDictionary = AmbientSounds();
             gm.sceneHandler = handler;
             gm.actorCamera = actorCamera;
             gm.player = worker.Player;
@@ -312,6 +324,16 @@ public sealed class GameHost : IDisposable
         new GameObject("ProgressAnalytics").AddComponent<ProgressAnalytics>();
         RewardedVideoOverlay.Ensure();
         NoVideoNotice.Ensure();
+    }
+
+    /// <summary>The ambient sound of every level scene: the yard's wind and birds.</summary>
+    private static AudioClipDictionary AmbientSounds()
+    {
+        SoundClip clip = GameSounds.Clip(GameSounds.Ambient);
+        var pairs = new AudioClipDictionary.ClipNamePair[LevelSceneCount];
+        for (int i = 0; i < pairs.Length; i++)
+            pairs[i] = new AudioClipDictionary.ClipNamePair { name = LevelLoader.LevelSceneName(i + 1), clip = clip };
+        return new AudioClipDictionary { clipNamePairs = pairs };
     }
 
     private static void BuildRoadMapScene(Scene scene)

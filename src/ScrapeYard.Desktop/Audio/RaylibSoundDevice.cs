@@ -70,18 +70,31 @@ public sealed class RaylibSoundDevice : ISoundDevice
     {
         private int voice;
         private double endsAt;
+        private float recipeVolume = 1f;
 
         public string Name { get; } = name;
 
-        public void Play(SoundClip clip, float volume, float spatialBlend)
+        public void Play(SoundClip clip, float volume, float spatialBlend) => Start(clip, volume, loop: false);
+
+        public void PlayLoop(SoundClip clip, float volume) => Start(clip, volume, loop: true);
+
+        public void SetVolume(float volume)
+        {
+            if (voice != 0) device.backend.SetVolume(voice, Scaled(volume, recipeVolume));
+        }
+
+        private void Start(SoundClip clip, float volume, bool loop)
         {
             ArgumentNullException.ThrowIfNull(clip);
             Stop();
             var (sound, recipe) = device.Prepare(clip.Name);
-            float v = float.IsNaN(volume) ? 0f : Math.Clamp(volume * recipe.Volume, 0f, 1f);
-            voice = device.backend.Play(sound, new AudioPlayRequest(v, recipe.Pitch, Loop: false, SpatialBlend: 0f, Vector3.Zero));
-            endsAt = device.Now + sound.Length / recipe.Pitch;
+            recipeVolume = recipe.Volume;
+            voice = device.backend.Play(sound, new AudioPlayRequest(Scaled(volume, recipe.Volume), recipe.Pitch, Loop: loop, SpatialBlend: 0f, Vector3.Zero));
+            endsAt = loop ? double.PositiveInfinity : device.Now + sound.Length / recipe.Pitch;
         }
+
+        private static float Scaled(float volume, float recipeVolume) =>
+            float.IsNaN(volume) ? 0f : Math.Clamp(volume * recipeVolume, 0f, 1f);
 
         public void Stop()
         {

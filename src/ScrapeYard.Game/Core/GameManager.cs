@@ -103,6 +103,15 @@ public sealed class GameManager : Behaviour
     /// <summary>The main guidance arrow, when the scene has one.</summary>
     public ArrowIndicator? arrowIndicator;
 
+    /// <summary>The renovation stage's guidance arrow, when the scene has one.</summary>
+    public ArrowIndicator? arrowIndicator_Renovation;
+
+    /// <summary>Plays the level's ambient sound.</summary>
+    public AmbientSoundSource? weatherAudioSource;
+
+    /// <summary>The ambient clip of each level scene, by scene name.</summary>
+    public AudioClipDictionary? weatherAudioDictionary;
+
     // ---- the helpers ----
 
     private readonly LevelFragCount frags = new();
@@ -117,6 +126,7 @@ public sealed class GameManager : Behaviour
     private readonly LevelSetup levelSetup;
     private readonly LevelExit exit;
     private readonly DebugControls debug;
+    private readonly LevelAmbience ambience;
 
     private string? previousSceneName;
     private UI? hud;
@@ -129,9 +139,10 @@ public sealed class GameManager : Behaviour
         saver = new GameSaver(wallet, shop);
         actors = new ActorControl(this);
         arrows = new GuidanceArrows(this);
+        ambience = new LevelAmbience(this);
         stageEnd = new ScrapeStageEnd(this);
-        levelSetup = new LevelSetup(this, frags, actors, stageEnd, shop, leftBehind);
-        exit = new LevelExit(this, frags, stageEnd, shop);
+        levelSetup = new LevelSetup(this, frags, actors, arrows, stageEnd, shop, leftBehind, ambience);
+        exit = new LevelExit(this, frags, stageEnd, shop, ambience);
         debug = new DebugControls(this, frags);
         setActorMove = SetActorMove;
     }
@@ -356,7 +367,7 @@ public sealed class GameManager : Behaviour
 
     /// <summary>
     /// Makes <paramref name="next"/> the controlled actor: the previous one loses the joystick and its
-    /// object, and hands its position and rotation on; the new one gets the joystick, the camera and the arrow.
+    /// object, and hands its position and rotation on; the new one gets the joystick, the camera and both arrows.
     /// </summary>
     public void SetActor(IGameActor next)
     {
@@ -372,8 +383,17 @@ public sealed class GameManager : Behaviour
 
     public Player? GetPlayer() => player;
 
-    /// <summary>Points the main arrow at the merchant.</summary>
+    /// <summary>Points the main arrow at <paramref name="target"/> alone: its queue is cleared first.</summary>
+    public void ArrowShow(Transform target) => arrows.Show(target);
+
+    /// <summary>Queues the merchant on the main arrow.</summary>
     public void ArrowShowSellPos() => arrows.ShowSellPos(Merchant);
+
+    /// <summary>Queues the renovation start zone on the main arrow, when the level has one.</summary>
+    public void ArrowShowStartRenovation() => arrows.Queue(levelSetup.StartRenovationZone);
+
+    /// <summary>The renovation stage's arrow.</summary>
+    public ArrowIndicator? GetRenovationArrowIndicator() => arrowIndicator_Renovation;
 
     /// <summary>Clears the main arrow's queue.</summary>
     public void ArrowOff() => arrows.Off();
@@ -390,6 +410,9 @@ public sealed class GameManager : Behaviour
 
     /// <summary>Skips to the end of the scrape stage.</summary>
     public void GoNextStage() => debug.GoNextStage();
+
+    /// <summary>Widens the worker's tool head to the debug width.</summary>
+    public void MaxPower() => debug.MaxPower();
 
     public void AddMoneyDebug() => debug.AddMoney();
 }

@@ -4,8 +4,10 @@ using ScrapeYard.Game.Tutorial;
 namespace ScrapeYard.Game.Core;
 
 /// <summary>
-/// The controller's use of the main guidance arrow: it starts from the controlled actor and points at
-/// what the player should go to next. Every entry made here has priority 1 and is opaque red.
+/// The controller's two guidance arrows: the main one, which points at what the player should go to
+/// next, and the renovation one, which the renovation stage drives. Both start from the controlled
+/// actor and both are cleared whenever a level scene has loaded. Every entry made here has priority 1
+/// and is opaque red.
 /// </summary>
 public sealed class GuidanceArrows
 {
@@ -19,25 +21,54 @@ public sealed class GuidanceArrows
 
     public GuidanceArrows(GameManager game) => this.game = game;
 
-    /// <summary>The arrow starts from <paramref name="origin"/>, the controlled actor.</summary>
+    /// <summary>Both arrows start from <paramref name="origin"/>, the controlled actor.</summary>
     public void Follow(Transform origin)
     {
-        ArrowIndicator? arrow = game.arrowIndicator;
-        if (arrow.Exists()) arrow.SetToFollow(origin);
+        foreach (ArrowIndicator? arrow in Both())
+            if (arrow.Exists()) arrow.SetToFollow(origin);
     }
 
-    /// <summary>Points the arrow at the merchant.</summary>
+    /// <summary>A level has loaded: neither arrow points at anything.</summary>
+    public void ResetBoth()
+    {
+        foreach (ArrowIndicator? arrow in Both())
+            if (arrow.Exists()) arrow.ResetQueue();
+    }
+
+    /// <summary>The main arrow points at <paramref name="target"/> alone.</summary>
+    public void Show(Transform? target)
+    {
+        Off();
+        Queue(target);
+    }
+
+    /// <summary>Queues the merchant on the main arrow.</summary>
     public void ShowSellPos(IMerchant? merchant)
     {
-        ArrowIndicator? arrow = game.arrowIndicator;
-        if (arrow.Exists() && merchant is Component m && m.Exists())
-            arrow.AddQueue(Priority, m.Transform, EntryColor);
+        if (merchant is Component m && m.Exists()) Queue(m.Transform);
     }
 
-    /// <summary>Clears the arrow's queue.</summary>
+    /// <summary>Queues <paramref name="target"/> on the main arrow; nothing for a target that is gone.</summary>
+    public void Queue(Transform? target)
+    {
+        ArrowIndicator? arrow = game.arrowIndicator;
+        if (arrow.Exists() && target.Exists()) arrow.AddQueue(Priority, target, EntryColor);
+    }
+
+    /// <summary>Clears the main arrow's queue.</summary>
     public void Off()
     {
         ArrowIndicator? arrow = game.arrowIndicator;
         if (arrow.Exists()) arrow.ResetQueue();
+    }
+
+    // The two arrows, main first; filled afresh on each use as either may be set or replaced later.
+    private readonly ArrowIndicator?[] both = new ArrowIndicator?[2];
+
+    private ArrowIndicator?[] Both()
+    {
+        both[0] = game.arrowIndicator;
+        both[1] = game.arrowIndicator_Renovation;
+        return both;
     }
 }

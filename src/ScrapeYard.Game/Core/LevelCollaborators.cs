@@ -48,3 +48,10 @@ public interface IRenovationStarter
     /// <summary>Shows the delivery car and lets the worker reach the renovation start zone.</summary>
     void ShowStartRenovation();
 }
+
+/// <summary>The zone the worker walks into to start a level's renovation.</summary>
+public interface IRenovationStartZone
+{
+    /// <summary>Where the zone stands; the guidance arrow points at it.</summary>
+    Transform Transform { get; }
+}

@@ -31,14 +31,16 @@ public sealed class LevelExit
     private readonly LevelFragCount frags;
     private readonly ScrapeStageEnd stageEnd;
     private readonly UpgradeShop shop;
+    private readonly LevelAmbience ambience;
     private GameObject? boardedWorker;
 
-    public LevelExit(GameManager game, LevelFragCount frags, ScrapeStageEnd stageEnd, UpgradeShop shop)
+    public LevelExit(GameManager game, LevelFragCount frags, ScrapeStageEnd stageEnd, UpgradeShop shop, LevelAmbience ambience)
     {
         this.game = game;
         this.frags = frags;
         this.stageEnd = stageEnd;
         this.shop = shop;
+        this.ambience = ambience;
     }
 
     /// <summary>The first step of the end-of-level sequence.</summary>
@@ -96,10 +98,10 @@ public sealed class LevelExit
         if (worker is not null) worker.Transform.Position -= new Vector3(0f, WorkerDropDepth, 0f);
         yield return new WaitSeconds(DriveOffTime);
 
+        ambience.End();
         Analytics.LevelEnd(level, frags.ScrapedPercent);
         game.LevelStage = LevelStage.Scrape;
         LevelLoader.LevelPassed();
-        LevelSaveFiles.Clear();
         SceneHandler? sceneHandler = game.sceneHandler;
         if (sceneHandler.Exists()) sceneHandler.LoadRoadMap(RoadMapFadeTime);
         else LevelLoader.LoadRoadMap();

@@ -18,6 +18,9 @@ public sealed class LevelFragCount
     /// <summary>Once per level, when fewer than a fifth of the level's frags remain (and on the debug skip).</summary>
     public event Action? EnoughFragsScraped;
 
+    /// <summary>After the end of the scrape stage, the last of the level's money-giving frags left it.</summary>
+    public event Action? AllFragsGone;
+
     /// <summary>The money-giving frags the level started with.</summary>
     public int Start => startFragsCount;
 
@@ -52,15 +55,22 @@ public sealed class LevelFragCount
         fragsRemainingCount += count;
     }
 
-    /// <summary>One money-giving frag left the level: the progress bar moves, and the stage may be over.</summary>
+    /// <summary>One money-giving frag left the level: the progress bar moves, the stage may be over, or the last one may be gone.</summary>
     public void Remove()
     {
         fragsRemainingCount--;
         UI.Instance?.UbgradeProgressBar(ScrapeProgress);
-        if (!isEnoughFrags && startFragsCount * EnoughFragsShare > fragsRemainingCount)
+        if (!isEnoughFrags)
         {
-            isEnoughFrags = true;
-            EnoughFragsScraped?.Invoke();
+            if (startFragsCount * EnoughFragsShare > fragsRemainingCount)
+            {
+                isEnoughFrags = true;
+                EnoughFragsScraped?.Invoke();
+            }
+        }
+        else if (fragsRemainingCount == 0)
+        {
+            AllFragsGone?.Invoke();
         }
     }
 

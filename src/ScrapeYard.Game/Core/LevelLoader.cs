@@ -75,11 +75,15 @@ public static class LevelLoader
         remove => S.LoadStarted -= value;
     }
 
-    /// <summary>The level is done: the level number goes up by one and the level's frag and gem files are emptied.</summary>
+    /// <summary>
+    /// The level is done: the level number goes up by one and the three save files of the level are
+    /// emptied, in this order: the frags, the laid renovation tiles, the gems.
+    /// </summary>
     public static void LevelPassed()
     {
         Level = Level + 1;
         FragSaveLoad.ClearData();
+        LevelSaveFiles.ClearRenovationTiles();
         GemSaveLoad.ClearData();
     }
 

@@ -1,21 +1,20 @@
 namespace ScrapeYard.Game.Core;
 
 /// <summary>
-/// The save files of the level being played that are emptied when it is passed, after the frag file
-/// (which <see cref="LevelLoader.LevelPassed"/> empties through its own list): the laid tiles, then the gems.
+/// The save files of the level being played, each emptied when the level is passed
+/// (<see cref="LevelLoader.LevelPassed"/>): the frags, the laid renovation tiles and the gems. The frag
+/// and gem files are kept by their own classes; the tile file is emptied here.
 /// </summary>
 public static class LevelSaveFiles
 {
     /// <summary>The files in the order they are cleared.</summary>
-    public static IReadOnlyList<string> Names { get; } = [SaveFiles.RenovationFragsData, SaveFiles.GemData];
+    public static IReadOnlyList<string> Names { get; } = [SaveFiles.FragsData, SaveFiles.RenovationFragsData, SaveFiles.GemData];
 
-    /// <summary>Writes each file as an empty list in the data folder; nothing without a data folder.</summary>
-    public static void Clear()
+    /// <summary>Writes the laid-tiles file as an empty list in the data folder; nothing without a data folder.</summary>
+    public static void ClearRenovationTiles()
     {
         string? folder = Engine.Storage.Prefs.Folder?.FullPath;
         if (folder is null) return;
-        string empty = JsonHelper.ToJson(Array.Empty<object>());
-        foreach (string name in Names)
-            ObjectSerialiser.SaveObjectAt(empty, SaveFiles.PathIn(folder, name));
+        ObjectSerialiser.SaveObjectAt(JsonHelper.ToJson(Array.Empty<object>()), SaveFiles.PathIn(folder, SaveFiles.RenovationFragsData));
     }
 }

@@ -5,8 +5,8 @@ namespace ScrapeYard.Game.Core;
 
 /// <summary>
 /// Prepares each level scene when it has loaded beside the main scene: counts its frags, finds its
-/// merchant and truck, places the actor, sets the camera, attaches the end of the scrape stage,
-/// refreshes the HUD and restores the saved stage.
+/// merchant and truck, places the actor, clears the guidance arrows, sets the camera, attaches the end
+/// of the scrape stage, refreshes the HUD, restores the saved stage and starts the level's ambient sound.
 /// </summary>
 public sealed class LevelSetup
 {
@@ -19,20 +19,27 @@ public sealed class LevelSetup
     private readonly GameManager game;
     private readonly LevelFragCount frags;
     private readonly ActorControl actors;
+    private readonly GuidanceArrows arrows;
     private readonly ScrapeStageEnd stageEnd;
     private readonly UpgradeShop shop;
     private readonly MoneyLeftBehind leftBehind;
+    private readonly LevelAmbience ambience;
     private IMerchant? merchant;
     private ITruck? truck;
+    private Transform? startRenovationZone;
 
-    public LevelSetup(GameManager game, LevelFragCount frags, ActorControl actors, ScrapeStageEnd stageEnd, UpgradeShop shop, MoneyLeftBehind leftBehind)
+    public LevelSetup(GameManager game, LevelFragCount frags, ActorControl actors, GuidanceArrows arrows, ScrapeStageEnd stageEnd,
+        UpgradeShop shop, MoneyLeftBehind leftBehind, LevelAmbience ambience)
     {
         this.game = game;
         this.frags = frags;
         this.actors = actors;
+        this.arrows = arrows;
         this.stageEnd = stageEnd;
         this.shop = shop;
         this.leftBehind = leftBehind;
+        this.ambience = ambience;
+        frags.AllFragsGone += OnAllFragsGone;
     }
 
     /// <summary>The merchant of the loaded level, if it has one.</summary>
@@ -41,20 +48,26 @@ public sealed class LevelSetup
     /// <summary>The truck of the loaded level, if it has one.</summary>
     public ITruck? Truck => truck;
 
+    /// <summary>The zone that starts the loaded level's renovation, on the renovation levels that have one.</summary>
+    public Transform? StartRenovationZone => startRenovationZone;
+
     /// <summary>A scene has loaded: a level scene is prepared, any other is left alone.</summary>
     public void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
         if (!scene.Name.Contains("Level", StringComparison.Ordinal)) return;
-        Prepare();
+        Prepare(scene.Name);
     }
 
-    private void Prepare()
+    private void Prepare(string sceneName)
     {
         frags.BeginLevel();
         actors.ReadyForLevel();
         frags.CountGroups(EngineObject.FindObjectsOfType<IFragGroup>());
 
         int level = LevelLoader.Level;
+        startRenovationZone = level >= GameManager.RenovationStartLevel
+            ? EngineObject.FindFirstObjectOfType<IRenovationStartZone>(includeInactive: true)?.Transform
+            : null;
 
         merchant = EngineObject.FindFirstObjectOfType<IMerchant>();
         merchant?.SetCoeffPrice(GameManager.PriceCoefficient);
@@ -64,6 +77,7 @@ public sealed class LevelSetup
         actors.PlaceBeside(truck);
         string? previousScene = game.PreviousSceneName;
         if (previousScene == LevelLoader.skinSceneName) game.player?.LoadPosition();
+        arrows.ResetBoth();
 
         CameraBrain? brain = Camera.Main?.GetComponent<CameraBrain>() ?? EngineObject.FindFirstObjectOfType<CameraBrain>();
         if (brain is not null) brain.UpdateMethod = CameraUpdateMethod.FixedStep;
@@ -91,7 +105,14 @@ public sealed class LevelSetup
         else
             FragSaveLoad.LoadData();
 
+        ambience.Begin(sceneName);
         game.sceneHandler?.FadeUI?.FadeOut(FadeOutTime);
+    }
+
+    // Every frag of a renovation level is sold: the arrow shows the way to the renovation start.
+    private void OnAllFragsGone()
+    {
+        if (LevelLoader.Level >= GameManager.RenovationStartLevel) game.ArrowShowStartRenovation();
     }
 
     /// <summary>Resumes a level whose renovation or decoration is under way.</summary>

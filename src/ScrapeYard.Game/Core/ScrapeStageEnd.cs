@@ -56,8 +56,10 @@ public sealed class ScrapeStageEnd
 
     private void ShowOpenRenovationCar() => game.StartSequence(ShowOpenRenovationCarSequence());
 
-    private static IEnumerator ShowOpenRenovationCarSequence()
+    // The worker stands still while the delivery car comes; the renovation start lets it go again.
+    private IEnumerator ShowOpenRenovationCarSequence()
     {
+        game.SetActorMove(false);
         yield return new WaitSeconds(ShowRenovationCarDelay);
         EngineObject.FindFirstObjectOfType<IRenovationStarter>(includeInactive: true)?.ShowStartRenovation();
     }

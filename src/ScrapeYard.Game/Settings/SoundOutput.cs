@@ -24,6 +24,12 @@ public interface ISoundPlayer
     void Play(SoundClip clip, float volume, float spatialBlend);
     void Stop();
     bool IsPlaying { get; }
+
+    /// <summary>Plays <paramref name="clip"/> flat, over and over until stopped; a backend without loops plays it once.</summary>
+    void PlayLoop(SoundClip clip, float volume) => Play(clip, volume, 0f);
+
+    /// <summary>Changes the volume of the clip playing now; a backend that cannot leaves it.</summary>
+    void SetVolume(float volume) { }
 }
 
 /// <summary>The audio backend: makes voices and pauses all game audio at once.</summary>

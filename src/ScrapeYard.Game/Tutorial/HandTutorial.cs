@@ -39,10 +39,10 @@ public sealed class HandTutorial : Behaviour
 
     /// <summary>
     /// Makes the hand on <paramref name="parent"/> (a canvas or a panel): the figure is centred
-    /// <paramref name="centre"/> reference units above the bottom middle, where the joystick is used.
-    /// The hand lets every tap through.
+    /// <paramref name="centre"/> reference units above the bottom middle, where the joystick is used,
+    /// and reaches <paramref name="figure"/> units to either side. The hand lets every tap through.
     /// </summary>
-    public static HandTutorial Create(Component parent, Vector2 centre, float size = 160f)
+    public static HandTutorial Create(Component parent, Vector2 centre, float size = 160f, float figure = 160f)
     {
         var area = UiRect.Create("Hand tutorial", parent);
         area.Place(new Vector2(0.5f, 0f), centre, Vector2.Zero);
@@ -53,7 +53,11 @@ public sealed class HandTutorial : Behaviour
         hand.Rect.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
         hand.Rect.Pivot = new Vector2(0.38f, 0.92f);
         hand.Rect.SizeDelta = new Vector2(size, size);
-        return area.GameObject.AddComponent<HandTutorial>(h => h.point = hand.Rect);
+        return area.GameObject.AddComponent<HandTutorial>(h =>
+        {
+            h.point = hand.Rect;
+            h.scale = figure;
+        });
     }
 
     protected override void Awake() => BuildPath();

@@ -385,8 +385,9 @@ public static class HudBuilder
 
     private static UiRect BuildFinger(Canvas canvas)
     {
-        var finger = HudStyle.Box("FingerTotor", canvas).At(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(420f, 200f));
-        HudStyle.Image("Hand", finger, Sprite.Hand, Color.White).Rect.At(Centre, new Vector2(0f, 36f), new Vector2(124f, 124f));
+        var finger = HudStyle.Box("FingerTotor", canvas).At(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(420f, 330f));
+        // The hand traces a figure of eight above the caption, as a thumb on the joystick would.
+        HandTutorial.Create(finger, new Vector2(0f, 240f), size: 124f, figure: 110f);
         HudStyle.Bold("Hint", finger, "TAP TO PLAY", 44f).Rect.At(BottomCentre, new Vector2(0f, 28f), new Vector2(420f, 56f));
         finger.GameObject.SetActive(false);
         return finger;

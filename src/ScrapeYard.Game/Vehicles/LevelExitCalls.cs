@@ -48,14 +48,8 @@ internal static class LevelExitCalls
     public static void SetActorMove(bool canMove) => Core.GameManager.Instance?.SetActorMove(canMove);
 
     /// <summary>Points the main guidance arrow at <paramref name="target"/> alone.</summary>
-    public static void ArrowShow(Transform target)
-    {
-        // The main arrow is the guidance overlay's; a game without it shows no arrow.
-    }
+    public static void ArrowShow(Transform target) => Core.GameManager.Instance?.ArrowShow(target);
 
     /// <summary>Clears the main guidance arrow.</summary>
-    public static void ArrowOff()
-    {
-        // See ArrowShow.
-    }
+    public static void ArrowOff() => Core.GameManager.Instance?.ArrowOff();
 }

@@ -22,6 +22,9 @@ public sealed class GodPanel : Behaviour
     public const Key ToggleKey = Key.F3;
     public const string PanelName = "GodPanel";
 
+    /// <summary>The caption (and object name) of the button that widens the worker's tool head.</summary>
+    public const string MaxPowerLabel = "Max power";
+
     public static readonly Color OffColor = new(0.9f, 0.2f, 0.2f);
     public static readonly Color OnColor = new(0.25f, 0.8f, 0.3f);
 
@@ -104,7 +107,7 @@ public sealed class GodPanel : Behaviour
         Label(godButton, "GOD", 40f, Vector2.Zero, godButton.GetComponent<UiRect>()!.SizeDelta, TextAlignment.Center);
 
         UiImage background = UiImage.Create(PanelName, canvas, Sprite.Rounded, new Color(0.08f, 0.09f, 0.12f, 0.88f));
-        background.Rect.Place(new Vector2(0f, 1f), new Vector2(24f, -124f), new Vector2(640f, 1010f));
+        background.Rect.Place(new Vector2(0f, 1f), new Vector2(24f, -124f), new Vector2(640f, 1102f));
         GodPanel panel = background.GameObject.AddComponent<GodPanel>();
 
         float y = -20f;
@@ -129,6 +132,9 @@ public sealed class GodPanel : Behaviour
         next.OnClick += () => GameManager.Instance?.GoNextStage();
         UiButton money = Button(background, "+1M money", new Vector2(326f, y));
         money.OnClick += () => GameManager.Instance?.AddMoneyDebug();
+        y -= 92f;
+        UiButton power = Button(background, MaxPowerLabel, new Vector2(24f, y));
+        power.OnClick += () => GameManager.Instance?.MaxPower();
 
         GameObject panelObject = background.GameObject;
         godButton.OnClick += () => panelObject.SetActive(!panelObject.ActiveSelf);
