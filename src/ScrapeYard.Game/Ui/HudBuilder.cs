@@ -90,7 +90,8 @@ public static class HudBuilder
             ui.shopTool = upgrades.Tool;
             ui.ToolSprites = HudStyle.ToolSprites;
 
-            ui.fingerTotor = finger;
+            ui.fingerTotor = finger.Hint;
+            ui.handTutorial = finger.Hand;
             ui.roadMap = roadMap;
             ui.roadMapGroup = roadMap.GetComponent<UiGroup>();
 
@@ -383,14 +384,14 @@ public static class HudBuilder
 
     // ---- road map and finger hint ----
 
-    private static UiRect BuildFinger(Canvas canvas)
+    private static (UiRect Hint, HandTutorial Hand) BuildFinger(Canvas canvas)
     {
         var finger = HudStyle.Box("FingerTotor", canvas).At(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(420f, 330f));
         // The hand traces a figure of eight above the caption, as a thumb on the joystick would.
-        HandTutorial.Create(finger, new Vector2(0f, 240f), size: 124f, figure: 110f);
+        HandTutorial hand = HandTutorial.Create(finger, new Vector2(0f, 240f), size: 124f, figure: 110f);
         HudStyle.Bold("Hint", finger, "TAP TO PLAY", 44f).Rect.At(BottomCentre, new Vector2(0f, 28f), new Vector2(420f, 56f));
         finger.GameObject.SetActive(false);
-        return finger;
+        return (finger, hand);
     }
 
     private static RoadMapUI BuildRoadMap(Canvas canvas)

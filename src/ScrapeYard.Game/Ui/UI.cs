@@ -134,6 +134,9 @@ public sealed class UI : Behaviour
     /// <summary>The finger hint asking for the first touch.</summary>
     public UiRect? fingerTotor;
 
+    /// <summary>The hand of the finger hint, tracing the joystick's figure of eight; the tutorial shows it too.</summary>
+    public HandTutorial? handTutorial;
+
     public RoadMapUI? roadMap;
     public UiGroup? roadMapGroup;
 
