@@ -297,8 +297,8 @@ public sealed class GameHost : IDisposable
         WorkerParts worker = WorkerBuilder.Build();
         Joystick_02 joystick = Joystick_02.Create();
         // Both arrows stand on the worker; the controller hands them on with the controlled actor.
-        ArrowIndicator arrow = ArrowIndicator.Create(MainArrowName, worker.Player.Transform);
-        ArrowIndicator renovationArrow = ArrowIndicator.Create(RenovationArrowName, worker.Player.Transform);
+        ArrowIndicator arrow = GuideArrow(MainArrowName, worker.Player.Transform);
+        ArrowIndicator renovationArrow = GuideArrow(RenovationArrowName, worker.Player.Transform);
         AmbientSoundSource ambient = new GameObject("WeatherAudioSource").AddComponent<AmbientSoundSource>();
         GameManager controller = new GameObject("GameManager").AddComponent<GameManager>(gm =>
         {
@@ -324,6 +324,18 @@ public sealed class GameHost : IDisposable
         new GameObject("ProgressAnalytics").AddComponent<ProgressAnalytics>();
         RewardedVideoOverlay.Ensure();
         NoVideoNotice.Ensure();
+    }
+
+    /// <summary>
+    /// A guidance arrow sized for the yard camera: a good stride long beside the worker while the
+    /// target is far, shorter as the worker closes in, gone once it is there.
+    /// </summary>
+    private static ArrowIndicator GuideArrow(string name, Transform worker)
+    {
+        ArrowIndicator arrow = ArrowIndicator.Create(name, worker);
+        arrow._distanceRange = new Vector2(2.5f, 12f);
+        arrow._scaleRange = new Vector2(2.4f, 1.4f);
+        return arrow;
     }
 
     /// <summary>The ambient sound of every level scene: the yard's wind and birds.</summary>

@@ -23,6 +23,9 @@ public sealed class ArrowIndicator : Behaviour
     /// <summary>Draws the model; made with the component when unset.</summary>
     public MeshRenderer? _meshRenderer;
 
+    /// <summary>Draws the model's white rim, shown and hidden with it; made with the model when that is made here.</summary>
+    public MeshRenderer? _rimRenderer;
+
     /// <summary>x: within this distance the arrow disappears; y: from this distance on it is at its far scale.</summary>
     public Vector2 _distanceRange = new(2f, 10f);
 
@@ -68,6 +71,14 @@ public sealed class ArrowIndicator : Behaviour
             var model = new GameObject("Arrow model");
             model.Transform.SetParent(Transform, worldPositionStays: false);
             _arrowTransform = model.Transform;
+            var rim = new GameObject("Arrow rim");
+            rim.Transform.SetParent(_arrowTransform, worldPositionStays: false);
+            _rimRenderer = rim.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = ArrowModel.RimMesh;
+                r.SharedMaterial = ArrowModel.RimMaterial;
+                r.CastShadows = false;
+            });
         }
         if (_meshRenderer is null)
         {
@@ -137,6 +148,7 @@ public sealed class ArrowIndicator : Behaviour
     {
         drawn = state;
         if (_meshRenderer is not null) _meshRenderer.Enabled = state;
+        if (_rimRenderer is not null) _rimRenderer.Enabled = state;
     }
 
     /// <summary>The smallest key becomes the target shown; it stays queued until switched off.</summary>

@@ -4,9 +4,10 @@ using ScrapeYard.Engine;
 namespace ScrapeYard.Game.Tutorial;
 
 /// <summary>
-/// The look of the guidance arrow: a flat, chunky red arrow lying on the ground, made in code. It points
+/// The look of the guidance arrow: a flat, chunky red arrow lying on the ground, made in code, on a
+/// slightly larger white rim so it reads on red tiles and dark mud as well as on pale paving. It points
 /// along +Z and starts a little in front of its origin, so at full size it lies ahead of the worker's feet
-/// rather than under them. Mesh and material are shared by every arrow.
+/// rather than under them. Meshes and materials are shared by every arrow.
 /// </summary>
 public static class ArrowModel
 {
@@ -16,7 +17,15 @@ public static class ArrowModel
     /// <summary>How thick the slab is at scale 1 (the arrow's Y scale halves it again).</summary>
     public const float Thickness = 0.2f;
 
-    private static readonly Lazy<Mesh> mesh = new(Build);
+    /// <summary>How far the white rim shows around the red arrow, at scale 1.</summary>
+    public const float RimWidth = 0.09f;
+
+    private static readonly Lazy<Mesh> mesh = new(() => Build("Guidance arrow", 0f, 0f, Thickness));
+    private static readonly Lazy<Mesh> rimMesh = new(() => Build("Guidance arrow rim", RimWidth, -0.01f, Thickness * 0.7f));
+    private static readonly Lazy<Material> rimMaterial = new(() => new Material("Guidance arrow rim", new Color(1f, 0.97f, 0.92f))
+    {
+        Emission = new Color(0.25f, 0.25f, 0.25f),
+    });
     private static readonly Lazy<Material> material = new(() => new Material("Guidance arrow", new Color(0.93f, 0.11f, 0.09f))
     {
         // A little glow so it stays red in the shade of the yard.
@@ -26,14 +35,20 @@ public static class ArrowModel
     public static Mesh Mesh => mesh.Value;
     public static Material Material => material.Value;
 
-    private static Mesh Build()
+    /// <summary>The white rim under the arrow: the same outline grown by <see cref="RimWidth"/>, a little lower and thinner.</summary>
+    public static Mesh RimMesh => rimMesh.Value;
+    public static Material RimMaterial => rimMaterial.Value;
+
+    // The outline grown by "grow" on every side (the head's tip by more, as its sides slant).
+    private static Mesh Build(string name, float grow, float bottom, float top)
     {
         float neck = Start + (End - Start) * 0.5f;
-        ReadOnlySpan<Vector2> shaft = [new(-0.16f, Start), new(0.16f, Start), new(0.16f, neck + 0.02f), new(-0.16f, neck + 0.02f)];
-        ReadOnlySpan<Vector2> head = [new(-0.45f, neck), new(0.45f, neck), new(0f, End)];
-        return MeshBuilder.Merge("Guidance arrow",
-            new MeshPart(Prism("shaft", shaft, 0f, Thickness), Matrix4x4.Identity),
-            new MeshPart(Prism("head", head, 0f, Thickness), Matrix4x4.Identity));
+        float g = grow, tip = grow * 2.2f;
+        ReadOnlySpan<Vector2> shaft = [new(-0.16f - g, Start - g), new(0.16f + g, Start - g), new(0.16f + g, neck + 0.02f), new(-0.16f - g, neck + 0.02f)];
+        ReadOnlySpan<Vector2> head = [new(-0.45f - g * 2f, neck - g), new(0.45f + g * 2f, neck - g), new(0f, End + tip)];
+        return MeshBuilder.Merge(name,
+            new MeshPart(Prism("shaft", shaft, bottom, top), Matrix4x4.Identity),
+            new MeshPart(Prism("head", head, bottom, top), Matrix4x4.Identity));
     }
 
     /// <summary>A flat-shaded upright prism over a convex outline in the XZ plane (x, z pairs).</summary>

@@ -107,7 +107,7 @@ public sealed class GodPanel : Behaviour
         Label(godButton, "GOD", 40f, Vector2.Zero, godButton.GetComponent<UiRect>()!.SizeDelta, TextAlignment.Center);
 
         UiImage background = UiImage.Create(PanelName, canvas, Sprite.Rounded, new Color(0.08f, 0.09f, 0.12f, 0.88f));
-        background.Rect.Place(new Vector2(0f, 1f), new Vector2(24f, -124f), new Vector2(640f, 1102f));
+        background.Rect.Place(new Vector2(0f, 1f), new Vector2(24f, -124f), new Vector2(640f, 1010f));
         GodPanel panel = background.GameObject.AddComponent<GodPanel>();
 
         float y = -20f;

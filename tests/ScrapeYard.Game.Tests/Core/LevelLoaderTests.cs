@@ -20,6 +20,21 @@ public sealed class LevelLoaderTests
     }
 
     [Fact]
+    public void PassingALevelEmptiesItsFragTileAndGemFiles()
+    {
+        using var run = new TestRun(dataFolder: true);
+        string folder = Prefs.Folder!.FullPath;
+        foreach (string name in LevelSaveFiles.Names)
+            ObjectSerialiser.SaveObjectAt("{\"Items\":[{\"id\":3}]}", SaveFiles.PathIn(folder, name));
+
+        LevelLoader.LevelPassed();
+
+        Assert.Equal(new[] { SaveFiles.FragsData, SaveFiles.RenovationFragsData, SaveFiles.GemData }, LevelSaveFiles.Names);
+        foreach (string name in LevelSaveFiles.Names)
+            Assert.Equal("{\"Items\":[]}", ObjectSerialiser.LoadObjectAt<string>(SaveFiles.PathIn(folder, name)));
+    }
+
+    [Fact]
     public void TheLevelIsReadFromTheStoreOnceAndAgainAfterEveryWrite()
     {
         using var run = new BareRun();
