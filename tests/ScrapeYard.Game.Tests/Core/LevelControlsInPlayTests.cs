@@ -11,10 +11,7 @@ namespace ScrapeYard.Game.Tests.Core;
 /// <summary>The controller's stage end and debug button in a whole game started as the program starts it.</summary>
 public sealed class LevelControlsInPlayTests
 {
-    private const double FrameTime = 1.0 / 60.0;
-
-    private static bool InLevel(GameHost host, int scene) =>
-        host.Runtime.Scenes.GetSceneByName("Level_" + scene) is { IsLoaded: true } && GameManager.Instance is not null;
+    private const double FrameTime = WholeGame.Frame;
 
     [Fact]
     public void OnARenovationLevelTheWorkerStandsStillFromTheEndOfTheScrapeStageUntilTheDeliveryCarComes()
@@ -29,7 +26,7 @@ public sealed class LevelControlsInPlayTests
             if (scene.Name == "Level_2") starter = new GameObject("RenovationStarter").AddComponent<FakeStarter>();
         };
         host.Start();
-        Assert.True(host.RunUntil(() => InLevel(host, 2) && starter is not null, 600, FrameTime));
+        Assert.True(host.RunUntil(() => WholeGame.InLevel(host, 2) && starter is not null, 600, FrameTime));
         GameManager gm = GameManager.Instance!;
         float endedAt = -1f;
         gm.OnEnoughtFragScrap += () => endedAt = host.Runtime.Clock.Time;
@@ -55,9 +52,8 @@ public sealed class LevelControlsInPlayTests
         using var dir = new TempDataDir();
         using var host = dir.Host(("GDPR.HasConsent", "1"));
         ScriptedInputSource input = ScriptedInputSource.InstallOn(host.Runtime);
-        host.Start();
         // In the level, once the screen cover has cleared.
-        Assert.True(host.RunUntil(() => InLevel(host, 1), 600, FrameTime));
+        WholeGame.StartIntoLevel(host);
         Assert.True(host.RunUntil(() => !FadeUI.Ensure().IsShown, 120, FrameTime));
         Transform head = GameManager.Instance!.player!.Scrape!.scrapeHead!;
         Assert.NotEqual(DebugControls.MaxPowerScale, head.LocalScale);

@@ -19,6 +19,8 @@ public sealed class StartUpPresenceTests
         ("progress milestones", Of<ProgressAnalytics>(), "Main"),
         ("pickup label", Of<MoneyCollectText>(), "Main"),
         ("back button", Of<EscapeKeyHandler>(), "Main"),
+        ("ambient sound", Of<AmbientSoundSource>(), "Main"),
+        ("finger hint's hand", Of<ScrapeYard.Game.Tutorial.HandTutorial>(), "Main"),
         ("sinking wall", Of<HomeWallTrigger>(), "Level_1"),
         ("sign", Of<TextHidTrigger>(), "Level_1"),
         ("hint cloud", Of<StartCloud>(), "Level_1"),
@@ -48,6 +50,13 @@ public sealed class StartUpPresenceTests
         Assert.Equal(GameManager.Instance!.ScrapeProgress, ProgressAnalytics.ProgressSource!());
         Assert.True(LocalRewardedVideoService.Current.AdQualityStartCount >= 2, "the gateway and the monitor each start the monitor");
         Assert.Same(Camera.Main, EngineObject.FindFirstObjectOfType<LookAtCamera>()!.mainCamera);
+        // Both guidance arrows wait, idle, on the worker.
+        GameManager gm = GameManager.Instance!;
+        foreach (var arrow in new[] { gm.arrowIndicator!, gm.arrowIndicator_Renovation! })
+        {
+            Assert.Equal("Main", arrow.GameObject.Scene?.Name);
+            Assert.Same(gm.player!.Transform, arrow.origin);
+        }
         // The settings panel has run (it hides itself at once) and the HUD's gear opens it.
         SettingsUI settings = EngineObject.FindFirstObjectOfType<SettingsUI>(includeInactive: true)!;
         Assert.Equal("Main", settings.GameObject.Scene?.Name);
