@@ -8,7 +8,6 @@ using ScrapeYard.Game.Tests.Core;
 using ScrapeYard.Game.Tutorial;
 using ScrapeYard.Game.Ui;
 using ScrapeYard.Game.Vehicles;
-using ScrapeYard.Game.Worker;
 
 namespace ScrapeYard.Game.Tests.Tutorial;
 
@@ -27,7 +26,6 @@ public sealed class GuidedFirstLevel : IDisposable
 
     private readonly TempDataDir dir = new();
     private readonly GameHost host;
-    private readonly RecordingSoundDevice sound = new();
 
     /// <summary>The arrows of one main scene just after its level scene was prepared.</summary>
     public sealed record LevelLoad(string Scene, bool PointedBefore, bool MainIdle, bool RenovationIdle, bool BothOnWorker);
@@ -43,8 +41,6 @@ public sealed class GuidedFirstLevel : IDisposable
     public ArrowLook? AfterFullTrunkWhileZoneShown { get; private set; }
     public bool HandShown { get; private set; }
     public bool HandMoved { get; private set; }
-    public int HandFrames { get; private set; }
-    public float HandTravel { get; private set; }
     public float AmbientVolumeJustAfterLoad { get; private set; } = -1f;
     public float AmbientVolumeHalfASecondOn { get; private set; } = -1f;
     public float FinishedAt { get; private set; } = -1f;
@@ -53,7 +49,7 @@ public sealed class GuidedFirstLevel : IDisposable
     public Dictionary<string, string?> FilesWhenPassed { get; } = new();
     public bool Passed { get; }
     public int Errors { get; }
-    public RecordingPlayer? FirstAmbient { get; private set; }
+    public RecordingPlayer? LevelOneAmbient { get; private set; }
 
     private int frame;
     private GameManager? firstLevel;
@@ -67,7 +63,7 @@ public sealed class GuidedFirstLevel : IDisposable
         // with the finger hint up, and the player looks at it for a second before touching anything.
         host = dir.Host(("GDPR.HasConsent", "1"));
         host.Runtime.MakeCurrent();
-        GameAudio.Install(sound);
+        GameAudio.Install(new RecordingSoundDevice());
         AutoplayBot bot = AutoplayBot.Install(host.Runtime, overDevices: false);
         InputState input = InputState.For(host.Runtime);
         input.Source = new HandsOff();
@@ -193,9 +189,7 @@ public sealed class GuidedFirstLevel : IDisposable
         HandTutorial? hand = UI.Instance?.handTutorial;
         if (hand is null || !hand.GameObject.ActiveInHierarchy || hand.point is null) return;
         HandShown = true;
-        HandFrames++;
         float x = hand.point.AnchoredPosition.X;
-        HandTravel = MathF.Max(HandTravel, MathF.Abs(x - (float.IsNaN(handStartX) ? x : handStartX)));
         if (float.IsNaN(handStartX)) handStartX = x;
         else if (MathF.Abs(x - handStartX) > 10f) HandMoved = true;
     }
@@ -204,7 +198,7 @@ public sealed class GuidedFirstLevel : IDisposable
     {
         AmbientSoundSource? ambient = gm.weatherAudioSource;
         if (!ambient.Exists()) return;
-        FirstAmbient ??= (RecordingPlayer?)ambient.voice;
+        LevelOneAmbient ??= (RecordingPlayer?)ambient.voice;
         float since = now - levelLoadedAt;
         if (AmbientVolumeJustAfterLoad < 0f && since >= 0.1f) AmbientVolumeJustAfterLoad = ambient.Volume;
         if (AmbientVolumeHalfASecondOn < 0f && since >= LevelAmbience.FadeTime + 0.05f) AmbientVolumeHalfASecondOn = ambient.Volume;
@@ -273,7 +267,7 @@ public sealed class GuidanceInPlayTests : IClassFixture<GuidedFirstLevel>
     [Fact]
     public void TheAmbientSoundLoopsFadesInWithTheLevelAndOutAtItsEnd()
     {
-        RecordingPlayer ambient = run.FirstAmbient!;
+        RecordingPlayer ambient = run.LevelOneAmbient!;
         Assert.Equal((GameSounds.Ambient, 0f, 0f), ambient.Played[0]);
         Assert.InRange(run.AmbientVolumeJustAfterLoad, 0.05f, 0.5f);
         Assert.Equal(1f, run.AmbientVolumeHalfASecondOn);
