@@ -41,6 +41,18 @@ public sealed class LevelData
     public Color Ambient { get; init; } = new(0.55f, 0.58f, 0.65f);
     public FogData? Fog { get; init; }
     public List<FragGroupData> FragGroups { get; init; } = new();
+    /// <summary>Carts that take the trunk's load to the merchant (0 to 2).</summary>
+    public List<CartData> Carts { get; init; } = new();
+    /// <summary>The mini-cart that hitches behind the worker, if the yard has one.</summary>
+    public MiniCartData? MiniCart { get; init; }
+    /// <summary>The magnet booster's sweep, if the yard offers it.</summary>
+    public SweepData? Magnet { get; init; }
+    /// <summary>Where the scrape car parks, if the yard offers it.</summary>
+    public ScrapeCarSpotData? ScrapeCar { get; init; }
+    /// <summary>The sweep that gathers what is left when the renovation starts.</summary>
+    public SweepData? LeftoverCollector { get; init; }
+    /// <summary>A trash can that swallows the trunk's load for nothing, if the yard has one.</summary>
+    public MarkerData? TrashCan { get; init; }
 
     /// <summary>Every frag of the yard.</summary>
     public int FragCount
@@ -139,5 +151,17 @@ public sealed record LightData
     public Color Color { get; init; } = new(1f, 0.96f, 0.88f);
     public float Intensity { get; init; } = 1f;
 }
+
+/// <summary>A cart on its spot; <see cref="FreeUse"/>: handed out by the first level's guide instead of switching itself on.</summary>
+public sealed record CartData(string Id, Vector3 Position, float Rotation, bool FreeUse);
+
+/// <summary>The mini-cart's waiting spot; <see cref="FreeUse"/>: the first level's free one.</summary>
+public sealed record MiniCartData(Vector3 Position, float Rotation, bool FreeUse);
+
+/// <summary>A collector's sweep: a trigger <see cref="Width"/> wide moving from <see cref="Start"/> to <see cref="End"/>, heaping what it meets on <see cref="Slots"/> slots around <see cref="Collect"/>.</summary>
+public sealed record SweepData(Vector3 Start, Vector3 End, Vector3 Collect, float Width, int Slots);
+
+/// <summary>The scrape car's parking spot, and the offset from it where the car comes from and leaves to.</summary>
+public sealed record ScrapeCarSpotData(Vector3 Position, float Rotation, Vector3 StartOffset, bool TutorCar);
 
 public sealed record FogData(Color Color, FogMode Mode, float Start, float End, float Density);

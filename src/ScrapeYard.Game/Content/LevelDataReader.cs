@@ -95,6 +95,12 @@ public static class LevelDataReader
             Ambient = ctx.Try(() => o.Color("ambient", new LevelData().Ambient), new LevelData().Ambient),
             Fog = One(o, "fog", ReadFog, ctx),
             FragGroups = Many(o, "fragGroups", ReadFragGroup, ctx),
+            Carts = Many(o, "carts", ReadCart, ctx),
+            MiniCart = One(o, "miniCart", ReadMiniCart, ctx),
+            Magnet = One(o, "magnet", ReadSweep, ctx),
+            ScrapeCar = One(o, "scrapeCar", ReadScrapeCar, ctx),
+            LeftoverCollector = One(o, "leftoverCollector", ReadSweep, ctx),
+            TrashCan = One(o, "trashCan", ReadMarker, ctx),
         };
     }
 
@@ -167,6 +173,31 @@ public static class LevelDataReader
         new(o.Vec3("position", null), o.Float("rotation", 0f), o.PositiveVec2("size", null), o.Positive("depth", 6f));
 
     private static HintData ReadHint(Obj o) => new(o.Vec3("position", null), o.Float("rotation", 0f), o.Str("text", null));
+
+    private static CartData ReadCart(Obj o)
+    {
+        string id = o.Str("id", null);
+        if (id.Length == 0) throw o.Bad("id", "must not be empty");
+        return new CartData(id, o.Vec3("position", null), o.Float("rotation", 0f), o.Bool("freeUse", false));
+    }
+
+    private static MiniCartData ReadMiniCart(Obj o) => new(o.Vec3("position", null), o.Float("rotation", 0f), o.Bool("freeUse", false));
+
+    private static SweepData ReadSweep(Obj o)
+    {
+        int slots = o.Int("slots", 10);
+        if (slots < 1 || slots > 100) throw o.Bad("slots", "must be 1 to 100, not " + slots);
+        Vector3 start = o.Vec3("start", null), end = o.Vec3("end", null);
+        if (Vector3.DistanceSquared(start, end) < 1f) throw o.Bad("end", "must lie at least 1 away from start");
+        return new SweepData(start, end, o.Vec3("collect", null), o.Positive("width", 6f), slots);
+    }
+
+    private static ScrapeCarSpotData ReadScrapeCar(Obj o)
+    {
+        Vector3 offset = o.Vec3("startOffset", new Vector3(0f, 0f, -12f));
+        if (offset.LengthSquared() < 1f) throw o.Bad("startOffset", "must lie at least 1 away from the spot");
+        return new ScrapeCarSpotData(o.Vec3("position", null), o.Float("rotation", 0f), offset, o.Bool("tutorCar", false));
+    }
 
     private static CameraData ReadCamera(Obj o)
     {

@@ -131,6 +131,12 @@ public sealed class LevelDataReaderTests
         { "fragGroups", """[{"material": "Mud"}]""", "fragGroups[0] skipped: area is missing", l => l.FragGroups.Count, 0 },
         { "fragGroups", """[{"material": "Mud", "giveMoney": "yes", "area": {"shape": "circle", "center": [0, 0], "radius": 1}}]""", "giveMoney must be true or false, not \"yes\"", l => l.FragGroups.Count, 0 },
         { "fragGroups", """[{"material": "Mud", "randomColors": ["#FFFFFF", "blue"], "area": {"shape": "circle", "center": [0, 0], "radius": 1}}]""", "randomColors \"blue\" is not a colour", l => l.FragGroups.Count, 0 },
+        { "carts", """[{"id": "", "position": [0, 0, 0]}, {"id": "A", "position": [1, 0, 0]}]""", "carts[0] skipped: id must not be empty", l => l.Carts.Count, 1 },
+        { "carts", """[{"position": [0, 0, 0]}]""", "carts[0] skipped: id is missing", l => l.Carts.Count, 0 },
+        { "magnet", """{"start": [0, 0, 0], "end": [5, 0, 0], "collect": [1, 0, 1], "slots": 0}""", "magnet skipped: slots must be 1 to 100, not 0", l => l.Magnet is null ? 0 : 1, 0 },
+        { "leftoverCollector", """{"start": [0, 0, 0], "end": [0.5, 0, 0], "collect": [1, 0, 1]}""", "leftoverCollector skipped: end must lie at least 1 away from start", l => l.LeftoverCollector is null ? 0 : 1, 0 },
+        { "scrapeCar", """{"position": [0, 0, 0], "startOffset": [0, 0, 0]}""", "scrapeCar skipped: startOffset must lie at least 1 away from the spot", l => l.ScrapeCar is null ? 0 : 1, 0 },
+        { "miniCart", """{"freeUse": true}""", "miniCart skipped: position is missing", l => l.MiniCart is null ? 0 : 1, 0 },
     };
 
     [Theory]
