@@ -141,6 +141,7 @@ public sealed class GameHost : IDisposable
             CoinsOnGround = merchant.Exists() ? merchant.Money3DCount : 0,
             Upgrades = UpgradeLevels(gm),
             LevelsPassed = started ? LevelLoader.Level - startLevel : 0,
+            Boosters = BoosterReport.Of(BoosterStats.Current),
         };
     }
 
@@ -366,7 +367,9 @@ public sealed class GameHost : IDisposable
     /// <summary>A yard from its level file with the truck on its spot and the upgrade zone on the upgrade spot.</summary>
     private static void BuildYard(string sceneName)
     {
-        Transform root = LevelCatalog.BuildScene(sceneName).Root.Transform;
+        LevelBuildReport built = LevelCatalog.BuildScene(sceneName);
+        Transform root = built.Root.Transform;
+        if (built.Data is { } level) Storage.CartBuilder.BuildAll(level, root);
         Vehicles.Truck? truck = Vehicles.TruckBuilder.BuildOnSpots(root);
         if (root.Find(LevelBuilder.UpgradeZoneSpotName) is { } spot) UpgradeZone.Create(Vector3.Zero, spot).BelongTo(truck);
     }

@@ -50,4 +50,38 @@ public sealed record GameReport
 
     /// <summary>Levels finished this run.</summary>
     [JsonPropertyName("levelsPassed")] public int LevelsPassed { get; init; }
+
+    /// <summary>What the boosters did this run.</summary>
+    [JsonPropertyName("boosters")] public BoosterReport Boosters { get; init; } = new();
+}
+
+/// <summary>The boosters' figures of a run, as the report's "boosters" block gives them; frames are -1 for never.</summary>
+public sealed record BoosterReport
+{
+    [JsonPropertyName("magnetOffers")] public int MagnetOffers { get; init; }
+    [JsonPropertyName("magnetUses")] public int MagnetUses { get; init; }
+    [JsonPropertyName("firstOfferFrame")] public long FirstOfferFrame { get; init; } = -1;
+    [JsonPropertyName("carArrivals")] public int CarArrivals { get; init; }
+    [JsonPropertyName("carDrives")] public int CarDrives { get; init; }
+    [JsonPropertyName("firstDriveFrame")] public long FirstDriveFrame { get; init; } = -1;
+    [JsonPropertyName("cartTrips")] public int CartTrips { get; init; }
+    [JsonPropertyName("miniCart")] public bool MiniCart { get; init; }
+    [JsonPropertyName("noVideoNotices")] public int NoVideoNotices { get; init; }
+
+    public static BoosterReport Of(Core.BoosterStats s)
+    {
+        ArgumentNullException.ThrowIfNull(s);
+        return new BoosterReport
+        {
+            MagnetOffers = s.MagnetOffers,
+            MagnetUses = s.MagnetUses,
+            FirstOfferFrame = s.FirstOfferFrame,
+            CarArrivals = s.CarArrivals,
+            CarDrives = s.CarDrives,
+            FirstDriveFrame = s.FirstDriveFrame,
+            CartTrips = s.CartTrips,
+            MiniCart = s.MiniCart,
+            NoVideoNotices = s.NoVideoNotices,
+        };
+    }
 }

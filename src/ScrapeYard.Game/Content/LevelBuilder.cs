@@ -11,6 +11,8 @@ namespace ScrapeYard.Game.Content;
 public sealed class LevelBuildReport
 {
     public required GameObject Root { get; init; }
+    /// <summary>The level data it was built from.</summary>
+    public LevelData? Data { get; init; }
     /// <summary>The camera rig it added, or null when the scene already had a main camera.</summary>
     public CameraRigParts? CameraRig { get; set; }
     /// <summary>The frag groups made, in the file's order.</summary>
@@ -47,7 +49,7 @@ public static class LevelBuilder
     {
         Layers.NameYardLayers();
         var root = new GameObject(RootName);
-        var report = new LevelBuildReport { Root = root };
+        var report = new LevelBuildReport { Root = root, Data = data };
         Material paint = YardMaterials.Current.Paint;
 
         BuildGround(data, root.Transform, paint);

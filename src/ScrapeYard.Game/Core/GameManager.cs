@@ -179,6 +179,12 @@ public sealed class GameManager : Behaviour
     /// <summary>The worker boarded the truck and the next level is the first with a renovation or a decoration.</summary>
     public event Action? RenovationCarUnlocked { add => exit.RenovationCarUnlocked += value; remove => exit.RenovationCarUnlocked -= value; }
 
+    /// <summary>The first step of the renovation start: carts forget they were taken, the mini-cart runs in front.</summary>
+    public event Action? RenovationStarted;
+
+    /// <summary>Tells the level's pieces that its renovation starts.</summary>
+    public void RaiseRenovationStarted() => RenovationStarted?.Invoke();
+
     /// <summary>The worker's trunk takes the frags restored as carried from here (<see cref="PassFragToTrunk"/>).</summary>
     public event Action<Collider>? FragPassedToTrunk;
 

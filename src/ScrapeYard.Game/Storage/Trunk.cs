@@ -31,7 +31,7 @@ public interface IMiniCartStorage
 /// capacity) and lays one on each hidden tile spot of its box's groups, and it carries and drops decor
 /// boxes. Frags of a group that pays nothing vanish the moment they land in it.
 /// </summary>
-public sealed class Trunk : AnimatedFragStorage
+public sealed class Trunk : AnimatedFragStorage, ICargoWithMiniCart
 {
     /// <summary>Seconds a frag picked up flies to the stack.</summary>
     public const float PickUpFlightTime = 0.5f;

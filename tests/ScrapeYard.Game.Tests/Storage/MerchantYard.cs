@@ -6,14 +6,18 @@ using ScrapeYard.Game.Scraping;
 using ScrapeYard.Game.Settings;
 using ScrapeYard.Game.Storage;
 using ScrapeYard.Game.Tests.Core;
+using ScrapeYard.Game.Worker;
 
 namespace ScrapeYard.Game.Tests.Storage;
 
 /// <summary>A worker stand-in: a kinematic body on the "Actor" layer, tagged "Player", carrying a trunk-like storage.</summary>
-internal sealed class TestWorker : Behaviour, IStorageHolder
+internal sealed class TestWorker : Behaviour, IGameActor
 {
     public FragStorage? trunk;
     public FragStorage Storage => trunk!;
+    public Transform CameraTarget => Transform;
+    public Transform ActorTransform => Transform;
+    public void Reposition(Vector3 position) => Transform.Position = position;
 }
 
 /// <summary>
