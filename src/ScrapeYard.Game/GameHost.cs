@@ -15,6 +15,7 @@ using ScrapeYard.Game.Upgrades;
 using ScrapeYard.Game.Tutorial;
 using ScrapeYard.Game.Ui;
 using ScrapeYard.Game.Ui.Screens;
+using ScrapeYard.Game.Ui.Offers;
 
 namespace ScrapeYard.Game;
 
@@ -324,7 +325,7 @@ public sealed class GameHost : IDisposable
         ProgressAnalytics.ProgressSource = () => controller.Exists() ? controller.ScrapeProgress : 0f;
         new GameObject("ProgressAnalytics").AddComponent<ProgressAnalytics>();
         RewardedVideoOverlay.Ensure();
-        NoVideoNotice.Ensure();
+        AdNotLoadedUI.Ensure();
     }
 
     /// <summary>
@@ -369,7 +370,11 @@ public sealed class GameHost : IDisposable
     {
         LevelBuildReport built = LevelCatalog.BuildScene(sceneName);
         Transform root = built.Root.Transform;
-        if (built.Data is { } level) Storage.CartBuilder.BuildAll(level, root);
+        if (built.Data is { } level)
+        {
+            Storage.CartBuilder.BuildAll(level, root);
+            CollectorBuilder.BuildAll(level, root);
+        }
         Vehicles.Truck? truck = Vehicles.TruckBuilder.BuildOnSpots(root);
         if (root.Find(LevelBuilder.UpgradeZoneSpotName) is { } spot) UpgradeZone.Create(Vector3.Zero, spot).BelongTo(truck);
     }

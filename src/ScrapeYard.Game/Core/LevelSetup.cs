@@ -94,6 +94,7 @@ public sealed class LevelSetup
             ui?.ResetInfo(level);
             ui?.UbgradeProgressBar(frags.ScrapeProgress);
         }
+        ui?.notificationManager?.GameObject.SetActive(true);
         if (previousScene == LevelLoader.roadMapSceneName)
         {
             ui?.ShowRoadMap(level);

@@ -6,6 +6,7 @@ using ScrapeYard.Game.RoadMap;
 using ScrapeYard.Game.Settings;
 using ScrapeYard.Game.Tutorial;
 using ScrapeYard.Game.Ui.Screens;
+using ScrapeYard.Game.Ui.Offers;
 using ScrapeYard.Game.Upgrades;
 
 namespace ScrapeYard.Game.Ui;
@@ -49,6 +50,7 @@ public static class HudBuilder
         LeftButonGroup left = BuildLeftButtons(canvas);
         var progress = BuildProgress(canvas);
         var carTimer = BuildCarTimer(canvas);
+        OfferHud offers = OfferHudBuilder.Build(canvas);
         var upgrades = BuildUpgradePanel(canvas);
         var finger = BuildFinger(canvas);
         var roadMap = BuildRoadMap(canvas);
@@ -78,6 +80,10 @@ public static class HudBuilder
             ui.stageSprites = HudStyle.StageSprites;
             ui.progressBarFlag_0 = progress.Flag0;
             ui.progressBarFlag_1 = progress.Flag1;
+
+            ui.notificationManager = offers.Manager;
+            ui.magnetNotification = offers.Magnet;
+            ui.carNotification = offers.Car;
 
             ui.CarTimer = carTimer.Rect;
             ui.CarTimerText = carTimer.Text;

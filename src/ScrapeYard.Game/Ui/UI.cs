@@ -7,6 +7,7 @@ using ScrapeYard.Game.RoadMap;
 using ScrapeYard.Game.Settings;
 using ScrapeYard.Game.Tutorial;
 using ScrapeYard.Game.Ui.Hud;
+using ScrapeYard.Game.Ui.Offers;
 using ScrapeYard.Game.Upgrades;
 
 namespace ScrapeYard.Game.Ui;
@@ -82,6 +83,11 @@ public sealed class UI : Behaviour
 
     /// <summary>The left-edge buttons (settings, skins).</summary>
     public ILeftButonGroup? leftButonGroup;
+
+    /// <summary>The right-edge slots of the timed booster offers, and the magnet's and the scrape car's cards.</summary>
+    public NotificationManager? notificationManager;
+    public RVBoosterNotificationUI? magnetNotification;
+    public RVBoosterNotificationUI? carNotification;
 
     /// <summary>The money-left-behind dialog.</summary>
     public IBehindPanel? behindPanel;

@@ -1,0 +1,96 @@
+using System.Numerics;
+using ScrapeYard.Engine;
+using ScrapeYard.Game.Content;
+using ScrapeYard.Game.Core;
+using ScrapeYard.Game.Worker;
+
+namespace ScrapeYard.Game.Scraping;
+
+/// <summary>
+/// Builds a yard's collectors from its level data: the magnet (live in the scrape stage, offered from
+/// the HUD) and the leftover collector (waiting, switched off, for the renovation). Each has its sweeping
+/// volume across the path, a bunch of slots in a ring at its collect spot, a camera shot that travels
+/// above the sweep and a label over the bunch.
+/// </summary>
+public static class CollectorBuilder
+{
+    public const float SweepDepth = 2f;
+    public const float SweepHeight = 2f;
+    public const float SlotRing = 0.9f;
+    public static readonly Vector3 CameraOffset = new(0f, 18f, -16f);
+
+    public static void BuildAll(LevelData level, Transform root)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        if (level.Magnet is { } m) Build<MagnetCollector>("Magnet", m, root, "MAGNET!", onlyBroken: true);
+        if (level.LeftoverCollector is { } l)
+        {
+            CollectorLeftFrags left = Build<CollectorLeftFrags>("CollectorLeftFrags", l, root, "LEFT BEHIND", onlyBroken: false);
+            left.GameObject.SetActive(false);
+        }
+    }
+
+    public static T Build<T>(string name, SweepData data, Transform root, string label, bool onlyBroken) where T : FragsCollector, new()
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var go = new GameObject(name);
+        go.Transform.SetParent(root, worldPositionStays: false);
+        go.Transform.Position = data.Collect;
+
+        Vector3 along = data.End - data.Start;
+        along.Y = 0f;
+        Quaternion facing = along.LengthSquared() > 1e-6f ? Transform.LookRotation(Vector3.Normalize(along), Vector3.UnitY) : Quaternion.Identity;
+        var sweep = new GameObject("Sweep") { Layer = Layers.Trunk };
+        sweep.Transform.SetParent(go.Transform, worldPositionStays: false);
+        sweep.Transform.SetPositionAndRotation(data.Start, facing);
+        Collider volume = sweep.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Size = new Vector3(data.Width, SweepHeight, SweepDepth);
+            c.Center = new Vector3(0f, SweepHeight * 0.5f, 0f);
+        });
+        sweep.AddComponent<FragsCollectorTrigger>(t =>
+        {
+            t.myCollider = volume;
+            t.takeOnlyBrokenFrags = onlyBroken;
+        });
+        sweep.SetActive(false);
+
+        var bunch = new GameObject("Bunch");
+        bunch.Transform.SetParent(go.Transform, worldPositionStays: false);
+        for (int i = 0; i < data.Slots; i++)
+        {
+            var slot = new GameObject("Slot_" + i);
+            slot.Transform.SetParent(bunch.Transform, worldPositionStays: false);
+            float a = i * MathF.Tau / data.Slots;
+            slot.Transform.LocalPosition = data.Slots == 1 ? Vector3.Zero : new Vector3(MathF.Cos(a) * SlotRing, 0.05f, MathF.Sin(a) * SlotRing);
+        }
+
+        var shot = new GameObject("CollectorCamera");
+        shot.Transform.SetParent(go.Transform, worldPositionStays: false);
+        shot.Transform.Position = data.Start + CameraOffset;
+        shot.Transform.LookAt(data.Start);
+        VirtualCamera camera = shot.AddComponent<VirtualCamera>(v => v.Priority = CameraController.InactivePriority);
+
+        var text = new GameObject("PopUpText");
+        text.Transform.SetParent(go.Transform, worldPositionStays: false);
+        text.Transform.LocalPosition = new Vector3(0f, 2.2f, 0f);
+        text.AddComponent<WorldLabel>(l =>
+        {
+            l.Text = label;
+            l.Color = new Color(1f, 0.85f, 0.25f);
+            l.Size = 34f;
+        });
+        text.SetActive(false);
+
+        return go.AddComponent<T>(c =>
+        {
+            c.myTrigger = sweep.Transform;
+            c.triggerEndPos = data.End;
+            c.collectPos = bunch.Transform;
+            c.virtualCamera = camera;
+            c.cameraEndPos = data.End + CameraOffset;
+            c.popUpText = text;
+        });
+    }
+}

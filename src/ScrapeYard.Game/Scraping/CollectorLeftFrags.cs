@@ -1,0 +1,93 @@
+using System.Numerics;
+using ScrapeYard.Engine;
+using ScrapeYard.Engine.Storage;
+using ScrapeYard.Engine.Tweening;
+using ScrapeYard.Game.Core;
+using ScrapeYard.Game.Ui;
+
+namespace ScrapeYard.Game.Scraping;
+
+/// <summary>
+/// When the renovation starts while frags remain, sweeps the yard and gathers every frag still in it
+/// onto a bunch, which stays in the level (and across restarts, rebuilt from look-alike models) as
+/// money left behind that the player can cash for a video. A damaged saved count or too few look-alike
+/// models never stop the rebuild: it uses what it has and says so once in the log.
+/// </summary>
+public sealed class CollectorLeftFrags : FragsCollector
+{
+    public const float GatherDelay = 3f;
+    public const int LookAlikesPerParent = 10;
+    /// <summary>The most frags a rebuilt bunch holds.</summary>
+    public const int MaxRebuilt = 20000;
+
+    public List<Transform> fragsParentForSave = new();
+    public Transform? moneySpownPos;
+
+    /// <summary>Coins the bunch is worth.</summary>
+    public int MoneyCount { get; set; }
+
+    /// <summary>Sweeps, works out what the remaining frags are worth, and 3 s later gathers every one still in the yard.</summary>
+    public override void StartCollect()
+    {
+        base.StartCollect();
+        GameManager? game = GameManager.Instance;
+        int perCoin = game?.Merchant?.FragEqualsMoney ?? 0;
+        MoneyCount = perCoin > 0 ? (game?.FragsRemainingCount ?? 0) / perCoin : 0;
+        game?.CalculateAllFragsMoneyPrice();
+        this.DelayedCall(GatherDelay, GatherAll, unscaled: true);
+    }
+
+    private void GatherAll()
+    {
+        foreach (ScrapeFragManager group in FindObjectsOfType<ScrapeFragManager>())
+        {
+            Transform t = group.Transform;
+            for (int i = t.ChildCount - 1; i >= 0; i--)
+            {
+                Transform child = t.GetChild(i);
+                if (child.GameObject.ActiveSelf) CollectFrag(child);
+            }
+        }
+    }
+
+    public Vector3 GetCollectPos() => moneySpownPos is not null ? moneySpownPos.Position : Transform.Position;
+
+    public void RemoveBunch() => GameObject.SetActive(false);
+
+    public void OnPlayerEnterBunch() => UI.Instance?.OpenBehindPanelRV(false);
+
+    public void Save()
+    {
+        Prefs.SetInt(StoreKeys.FragsCount, fragsCount);
+        Prefs.SetInt(StoreKeys.MoneyCountCollect, MoneyCount);
+    }
+
+    /// <summary>Rebuilds a saved bunch: its count of look-alike frags, spread over the slots in turn.</summary>
+    public void Load()
+    {
+        int saved = Prefs.GetInt(StoreKeys.FragsCount, 0);
+        MoneyCount = Math.Max(0, Prefs.GetInt(StoreKeys.MoneyCountCollect, 0));
+        int count = Math.Clamp(saved, 0, MaxRebuilt);
+        if (count != saved) Log.Warning("frgasCount " + saved + " is out of range; the bunch is rebuilt with " + count);
+        fragsCount = count;
+        if (count == 0) return;
+        GameObject.SetActive(true);
+        popUpText?.SetActive(true);
+        var models = new List<Transform>();
+        foreach (Transform parent in fragsParentForSave)
+            if (parent is not null)
+                for (int i = 0; i < Math.Min(LookAlikesPerParent, parent.ChildCount); i++) models.Add(parent.GetChild(i));
+        if (models.Count < fragsParentForSave.Count * LookAlikesPerParent)
+            Log.Warning(Name + ": " + models.Count + " look-alike frag models where " + fragsParentForSave.Count * LookAlikesPerParent + " were expected; using those");
+        if (models.Count == 0 || collectPos is null) return;
+        int slots = Math.Max(1, collectPos.ChildCount);
+        for (int i = 0; i < count; i++)
+        {
+            Transform model = models[Rand.Range(0, models.Count)];
+            Transform slot = collectPos.ChildCount > 0 ? collectPos.GetChild(i % slots) : collectPos;
+            GameObject copy = Instantiate(model.GameObject, slot);
+            copy.SetActive(true);
+            copy.Transform.LocalPosition = Vector3.Zero;
+        }
+    }
+}
