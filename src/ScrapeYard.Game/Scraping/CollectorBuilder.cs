@@ -43,6 +43,7 @@ public static class CollectorBuilder
         var sweep = new GameObject("Sweep") { Layer = Layers.Trunk };
         sweep.Transform.SetParent(go.Transform, worldPositionStays: false);
         sweep.Transform.SetPositionAndRotation(data.Start, facing);
+        sweep.AddComponent<Rigidbody>(r => r.IsKinematic = true);
         Collider volume = sweep.AddComponent<BoxCollider>(c =>
         {
             c.IsTrigger = true;

@@ -39,7 +39,8 @@ public class FragsCollector : Behaviour
     public int frgasnumber;
     public int fragsCount;
 
-    private bool slotlessReported;
+    // The bunch's slots as authored, counted at the first frag: frags heaped on a slotless bunch are no slots.
+    private int? slotCount;
 
     /// <summary>A sweep is under way.</summary>
     public bool Sweeping { get; private set; }
@@ -89,14 +90,14 @@ public class FragsCollector : Behaviour
         ArgumentNullException.ThrowIfNull(frag);
         Transform? bunch = collectPos;
         if (bunch is null) return;
-        int slots = bunch.ChildCount;
-        Transform slot = bunch;
-        if (slots == 0)
+        if (slotCount is null)
         {
-            if (!slotlessReported) Log.Warning(Name + ": the bunch has no slots; frags heap on the bunch itself");
-            slotlessReported = true;
+            slotCount = bunch.ChildCount;
+            if (slotCount == 0) Log.Warning(Name + ": the bunch has no slots; frags heap on the bunch itself");
         }
-        else
+        int slots = slotCount.Value;
+        Transform slot = bunch;
+        if (slots > 0)
         {
             if (frgasnumber >= slots || frgasnumber < 0) frgasnumber = 0;
             slot = bunch.GetChild(frgasnumber);
