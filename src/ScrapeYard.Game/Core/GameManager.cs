@@ -127,6 +127,7 @@ public sealed class GameManager : Behaviour
     private readonly LevelExit exit;
     private readonly DebugControls debug;
     private readonly LevelAmbience ambience;
+    private readonly CarTakeOver carTakeOver;
 
     private string? previousSceneName;
     private UI? hud;
@@ -141,7 +142,9 @@ public sealed class GameManager : Behaviour
         arrows = new GuidanceArrows(this);
         ambience = new LevelAmbience(this);
         stageEnd = new ScrapeStageEnd(this);
+        carTakeOver = new CarTakeOver(this);
         levelSetup = new LevelSetup(this, frags, actors, arrows, stageEnd, shop, leftBehind, ambience);
+        levelSetup.BoosterFound += booster => carTakeOver.Booster = booster;
         exit = new LevelExit(this, frags, stageEnd, shop, ambience);
         debug = new DebugControls(this, frags);
         setActorMove = SetActorMove;
@@ -403,6 +406,20 @@ public sealed class GameManager : Behaviour
 
     /// <summary>Clears the main arrow's queue.</summary>
     public void ArrowOff() => arrows.Off();
+
+    // ---- the scrape car ----
+
+    /// <summary>The scrape-car booster of the loaded level, if it has one.</summary>
+    public Vehicles.ScrapeCarRV? ScrapeCarRV { get => carTakeOver.Booster; set => carTakeOver.Booster = value; }
+
+    /// <summary>Where the worker stood when it took the scrape car.</summary>
+    public Vector3 playerLastPos => carTakeOver.PlayerLastPos;
+
+    /// <summary>The worker gets into the scrape car: the car is the controlled actor, with the trunk's load.</summary>
+    public void OnTakeCarRV() => carTakeOver.Take();
+
+    /// <summary>The car's time is up: the worker steps out where it got in, with the car's load.</summary>
+    public void ScrapeCarRV_OnCarUsingElapsed() => carTakeOver.Elapsed();
 
     // ---- leaving the level ----
 

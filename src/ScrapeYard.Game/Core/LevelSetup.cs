@@ -27,6 +27,10 @@ public sealed class LevelSetup
     private IMerchant? merchant;
     private ITruck? truck;
     private Transform? startRenovationZone;
+    private Vehicles.ScrapeCarRV? booster;
+
+    /// <summary>The level's scrape-car booster was looked up (none for a level without one).</summary>
+    public event Action<Vehicles.ScrapeCarRV?>? BoosterFound;
 
     public LevelSetup(GameManager game, LevelFragCount frags, ActorControl actors, GuidanceArrows arrows, ScrapeStageEnd stageEnd,
         UpgradeShop shop, MoneyLeftBehind leftBehind, LevelAmbience ambience)
@@ -68,6 +72,11 @@ public sealed class LevelSetup
         startRenovationZone = level >= GameManager.RenovationStartLevel
             ? EngineObject.FindFirstObjectOfType<IRenovationStartZone>(includeInactive: true)?.Transform
             : null;
+
+        if (booster is not null) booster.CarUsingElapsed -= game.ScrapeCarRV_OnCarUsingElapsed;
+        booster = EngineObject.FindFirstObjectOfType<Vehicles.ScrapeCarRV>(includeInactive: true);
+        if (booster is not null) booster.CarUsingElapsed += game.ScrapeCarRV_OnCarUsingElapsed;
+        BoosterFound?.Invoke(booster);
 
         merchant = EngineObject.FindFirstObjectOfType<IMerchant>();
         merchant?.SetCoeffPrice(GameManager.PriceCoefficient);

@@ -18,8 +18,8 @@ public static class CartBuilder
     public static readonly Vector3 CartBodySize = new(1.8f, 1.1f, 2.4f);
     public static readonly Vector3 MiniCartZoneSize = new(2.6f, 2f, 2.6f);
     public const float TrashZoneRadius = 1.4f;
-    public const string CartOfferName = "RV_Cart";
-    public const string MiniCartOfferName = "RV_MiniCart";
+    public const string CartOfferName = "Cart";
+    public const string MiniCartOfferName = "MiniCart";
 
     private static readonly Color CartColor = new(0.95f, 0.55f, 0.15f);
     private static readonly Color MiniCartColor = new(0.3f, 0.72f, 0.36f);

@@ -35,7 +35,10 @@ public static class OfferPanelBuilder
     public static RVBoosterUI Create(Transform root, string name, string caption, string rvName, Action granted)
     {
         Canvas canvas = CanvasOf(root);
-        UiRect panel = HudStyle.Box(name, canvas).At(new Vector2(0.5f, 0f), ShownPosition, PanelSize);
+        // The offer lives on a holder; its panel waits switched off, so its button reports no showing before it is shown.
+        UiRect holder = HudStyle.Box(name, canvas);
+        holder.Stretch();
+        UiRect panel = HudStyle.Box("Panel", holder).At(new Vector2(0.5f, 0f), ShownPosition, PanelSize);
         HudStyle.Rounded("Back", panel, Theme.Glass).Rect.Inset(0f, 0f, 0f, 0f);
         HudStyle.Bold("Caption", panel, caption, Theme.BodySize, TextAlignment.Left).Rect.Inset(28f, 90f, 260f, 20f);
         HudStyle.Caption("Hint", panel, "Watch a short video", Theme.BodySize * 0.75f, Theme.TextPale, TextAlignment.Left).Rect.Inset(28f, 24f, 260f, 100f);
@@ -51,7 +54,8 @@ public static class OfferPanelBuilder
         });
         rv._rvWatched.AddListener(granted);
         button.GameObject.AddComponent<OfferButtonGuard>();
-        RVBoosterUI offer = panel.GameObject.AddComponent<RVBoosterUI>(o =>
+        panel.GameObject.SetActive(false);
+        RVBoosterUI offer = holder.GameObject.AddComponent<RVBoosterUI>(o =>
         {
             o.panel = panel;
             o.button = button;

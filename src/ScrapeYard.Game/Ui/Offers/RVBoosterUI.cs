@@ -36,9 +36,13 @@ public sealed class RVBoosterUI : Behaviour
         if (panel is not null)
         {
             showPos = panel.AnchoredPosition;
+            panel.AnchoredPosition = hidePos;
             panel.GameObject.SetActive(false);
         }
-        if (isShow) Hide();
+        // It starts hidden, and says so.
+        if (!isShow) return;
+        isShow = false;
+        Hided?.Invoke();
     }
 
     public void Show()
