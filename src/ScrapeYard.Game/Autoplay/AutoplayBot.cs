@@ -26,6 +26,9 @@ public sealed class AutoplayBot : IInputSource
     private readonly Navigator navigator;
     private readonly LevelWatch level = new();
     private readonly BuyUpgradeTask upgrade;
+    private readonly MagnetOfferTask magnet;
+    private readonly CarDriver driver;
+    private bool driving;
     private readonly IAutoplayTask[] screenTasks;
     private readonly IAutoplayTask[] yardTasks;
     private readonly Action<Scene, LoadSceneMode> onSceneLoaded;
@@ -37,11 +40,15 @@ public sealed class AutoplayBot : IInputSource
         context = new AutoplayContext(runtime);
         navigator = new Navigator(context);
         upgrade = new BuyUpgradeTask(context, navigator);
+        magnet = new MagnetOfferTask(context);
+        driver = new CarDriver(context);
         screenTasks = [new AnswerConsentTask(context), new DismissRoadMapTask(context)];
         yardTasks =
         [
             new GoToNextLevelTask(context, navigator),
+            magnet,
             new SellAtMerchantTask(context, navigator),
+            new TakeScrapeCarTask(context, navigator),
             new PickUpCoinsTask(context, navigator),
             upgrade,
             new CarryLoadTask(context, navigator, onlyWhenFull: true),
@@ -106,7 +113,7 @@ public sealed class AutoplayBot : IInputSource
             var own = new Vector2(frame.GetAxis(GamepadAxis.LeftX), frame.GetAxis(GamepadAxis.LeftY));
             if (own.Length() > context.StickDeadZone) return;
         }
-        Vector2 stick = navigator.Stick;
+        Vector2 stick = driving ? driver.Stick : navigator.Stick;
         frame.GamepadConnected = true;
         frame.SetAxis(GamepadAxis.LeftX, stick.X);
         frame.SetAxis(GamepadAxis.LeftY, stick.Y);
@@ -136,6 +143,19 @@ public sealed class AutoplayBot : IInputSource
             if (level.SurveyDue(now)) Survey();
             if (!context.HasWorker) return;
         }
+
+        driving = false;
+        if (context.Controller?.Actor is Vehicles.ScrapeCar car)
+        {
+            // Aboard the scrape car: the bot drives it; the magnet's card is still pressed when it comes.
+            Task = AutoplayTask.Drive;
+            driving = true;
+            navigator.Hold();
+            driver.Step(car);
+            if (magnet.CanRun()) magnet.Step();
+            return;
+        }
+        driver.Reset();
 
         Player worker = context.Survey.Worker;
         if (!worker.GameObject.ActiveInHierarchy || context.Survey.Data is not { CanMove: true })

@@ -19,4 +19,8 @@ public enum AutoplayTask
     Upgrade,
     /// <summary>Walking into the truck's next-level zone.</summary>
     NextLevel,
+    /// <summary>Pressing a booster's offer, or walking into the parked scrape car's ring.</summary>
+    Booster,
+    /// <summary>Driving the scrape car.</summary>
+    Drive,
 }
