@@ -38,7 +38,7 @@ public sealed class AutoplayRunTests
         Assert.Equal(0, host.Runtime.ExceptionCount);
         Assert.Equal(0, host.Runtime.LogSink.ErrorCount);
         Assert.True(books.Sales > 100, "the books were kept over " + books.Sales + " sales");
-        Assert.Empty(books.Mismatches);
+        Assert.True(books.Mismatches.Count == 0, string.Join("; ", books.Mismatches.Take(5)));
 
         LevelClear clear = Assert.Single(bot.Cleared);
         Assert.Equal(1, clear.Level);
@@ -56,21 +56,65 @@ public sealed class AutoplayRunTests
         Assert.True(bot.UpgradePresses >= 1);
         Assert.Contains(AutoplayTask.Coins, tasks);
         Assert.Contains(AutoplayTask.NextLevel, tasks);
+
+        // It used both boosters on the way: the magnet for a video, the scrape car from its ring.
+        Assert.True(report.Boosters.MagnetUses >= 1, state);
+        Assert.True(report.Boosters.CarDrives >= 1, state);
+        Assert.Contains(AutoplayTask.Drive, tasks);
+        Assert.Contains("car", books.PlacesSeen);
+        Assert.Contains("mini-cart", books.PlacesSeen);
+    }
+
+    [Fact]
+    public void On_a_yard_with_carts_the_bot_rides_a_cart_pulls_the_mini_cart_and_the_books_still_balance()
+    {
+        using var dir = new TempDataDir();
+        using var host = dir.Host(("level", "3"));
+        AutoplayBot bot = AutoplayBot.Install(host.Runtime, overDevices: false);
+        var books = new FragBooks();
+        host.Start();
+
+        bool rode = host.RunUntil(() =>
+        {
+            books.Check();
+            return BoosterStats.Current.CartTrips >= 1 && books.PlacesSeen.Contains("cart") && books.Sales > 20;
+        }, 9000, FrameTime);
+
+        GameReport report = host.Report();
+        string state = JsonSerializer.Serialize(report) + ", places=" + string.Join(",", books.PlacesSeen);
+        Assert.True(rode, state);
+        Assert.True(report.Boosters.MiniCart, state);
+        Assert.Empty(books.Mismatches);
+        Assert.True(host.Store.HasKey("CartTakenCart_1"));
+        Assert.True(host.Store.HasKey("MiniCartTaken3"));
+        Assert.Equal(0, host.Runtime.ExceptionCount);
+        Assert.Equal(0, host.Runtime.LogSink.ErrorCount);
     }
 }
 
 /// <summary>
-/// Keeps the yard's books at every sale: each money frag of the level is sold exactly once, so the frags
-/// sold so far and the money frags still in the world (on the ground, in the trunk or in flight) add up
-/// to the level's start, and the controller's remaining count is the frags still in the world.
+/// Keeps the yard's books at every sale: each money frag of the level is sold or thrown away exactly
+/// once, so the frags sold so far, those thrown away and the money frags still in the world add up to
+/// the level's start, and the controller's remaining count is the frags still in the world. Every frag
+/// still in the world is in exactly one place: on the ground (or a bunch, or on its way there) or in
+/// one storage's list (the trunk, the mini-cart, a cart, the scrape car, the merchant's counter).
+/// Between sales the same audit runs once a second of frames, so loads on their way are seen too.
 /// </summary>
 internal sealed class FragBooks
 {
     private Merchant? merchant;
     private int lastSold = -1;
+    private readonly Dictionary<Frag, int> held = new();
+    private int frames;
+
+    /// <summary>Frames between two audits when no sale comes.</summary>
+    public const int AuditEvery = 60;
 
     public int Sales { get; private set; }
     public List<string> Mismatches { get; } = new();
+
+    /// <summary>The places money frags were found in at the sales, by kind of place.</summary>
+    public HashSet<string> PlacesSeen { get; } = new();
 
     public void Check()
     {
@@ -81,20 +125,54 @@ internal sealed class FragBooks
             lastSold = -1;
             return;
         }
-        if (merchant.soldCount == lastSold) return;
+        frames++;
+        if (merchant.soldCount == lastSold && frames < AuditEvery) return;
+        // Between levels (the next one counted, the last one's frags not yet gone) there are no books to keep.
+        if (merchant.soldCount == lastSold && gm.GetFragsStartCount() == 0) return;
+        frames = 0;
+        if (merchant.soldCount != lastSold) Sales++;
         lastSold = merchant.soldCount;
-        Sales++;
+
+        held.Clear();
+        foreach (FragStorage storage in EngineObject.FindObjectsOfType<FragStorage>())
+        {
+            string place = PlaceOf(storage);
+            foreach (Frag f in storage.GetFrags())
+            {
+                if (!f.Exists()) continue;
+                held[f] = held.TryGetValue(f, out int n) ? n + 1 : 1;
+                PlacesSeen.Add(place);
+            }
+        }
         int inWorld = 0;
         foreach (ScrapeFragManager group in EngineObject.FindObjectsOfType<ScrapeFragManager>())
         {
             if (!group.giveMoney) continue;
             foreach (Frag frag in group.frags)
-                if (frag.Exists() && !frag.GameObject.IsDestroying) inWorld++;
+            {
+                if (!frag.Exists() || frag.GameObject.IsDestroying) continue;
+                inWorld++;
+                int places = held.TryGetValue(frag, out int n) ? n : 0;
+                if (places > 1) Mismatches.Add($"after {lastSold} sold: frag {frag.Id} is in {places} storages");
+                if (places == 0) PlacesSeen.Add("ground");
+            }
         }
         int start = gm.GetFragsStartCount();
-        if (lastSold + inWorld != start || gm.FragsRemainingCount != inWorld)
-            Mismatches.Add($"after {lastSold} sold: {inWorld} in the world, start {start}, remaining {gm.FragsRemainingCount}");
+        int trashed = BoosterStats.Current.Trashed;
+        if (lastSold + trashed + inWorld != start || gm.FragsRemainingCount != inWorld)
+            Mismatches.Add($"after {lastSold} sold, {trashed} thrown away: {inWorld} in the world, start {start}, remaining {gm.FragsRemainingCount}");
     }
+
+    private static string PlaceOf(FragStorage s) => s switch
+    {
+        Trunk => "trunk",
+        MiniCartStorage => "mini-cart",
+        CartStorage => "cart",
+        ScrapeYard.Game.Vehicles.ScrapeCarStorage => "car",
+        MerchantStorage => "merchant",
+        TrashCan => "trash",
+        _ => s.GetType().Name,
+    };
 }
 
 public sealed class AutoplayInputTests : IDisposable
