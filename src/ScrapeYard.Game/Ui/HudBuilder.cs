@@ -60,6 +60,7 @@ public static class HudBuilder
         var fail = BuildStamp(canvas, "Fail", "FAIL");
         var balance = BuildBalance(canvas);
         FocusUI focus = FocusUI.Create(canvas);
+        BehindPanel behind = BehindPanel.Create(canvas);
 
         UI hud = canvas.GameObject.AddComponent<UI>(ui =>
         {
@@ -81,6 +82,7 @@ public static class HudBuilder
             ui.progressBarFlag_0 = progress.Flag0;
             ui.progressBarFlag_1 = progress.Flag1;
 
+            ui.behindPanel = behind;
             ui.notificationManager = offers.Manager;
             ui.magnetNotification = offers.Magnet;
             ui.carNotification = offers.Car;

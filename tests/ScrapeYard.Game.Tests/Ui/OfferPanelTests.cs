@@ -179,4 +179,51 @@ public sealed class OfferPanelTests
         Assert.Equal(1, granted);
         Assert.True(button.Interactable);
     }
+
+    [Theory]
+    [InlineData(true, "LOSE IT")]
+    [InlineData(false, "NO THANKS")]
+    public void The_money_left_behind_offer_shows_the_take_button_and_caption_of_its_moment(bool isLast, string caption)
+    {
+        using var run = new HudRun();
+        var panel = (BehindPanel)run.Hud.behindPanel!;
+        panel.OpenBehindPanelRV(isLast);
+        run.Frames(30);
+        Assert.True(panel.IsOpen);
+        Assert.Equal(isLast, panel.TakeIt_1!.GameObject.ActiveSelf);
+        Assert.Equal(!isLast, panel.TakeIt_2!.GameObject.ActiveSelf);
+        Assert.Equal(caption, panel.losePanelText!.Text);
+    }
+
+    [Fact]
+    public void The_money_left_behind_offer_answers_one_press_and_opens_again_when_no_video_came()
+    {
+        using var run = new HudRun(before: r => r.Runtime.SetService(AdSettings.Default with { VideosNeverReady = true }));
+        Ads ads = run.Add<Ads>("Ads");
+        var panel = (BehindPanel)run.Hud.behindPanel!;
+        int declined = 0, asked = 0;
+        panel.Closed += _ => declined++;
+        panel.RVWatched += _ =>
+        {
+            asked++;
+            ads.ShowReward(() => { });
+        };
+        run.Frames(2);
+
+        panel.OpenBehindPanelRV(true);
+        run.Frames(30);
+        Assert.True(panel.TakeIt_1!.Click());
+        Assert.Equal(1, asked);
+        // No video: the same offer is back, buttons on.
+        run.Frames(30);
+        Assert.True(panel.IsOpen);
+        Assert.True(panel.LoseIt!.Interactable);
+
+        Assert.True(panel.LoseIt.Click());
+        Assert.False(panel.LoseIt.Click());
+        panel.LoseBehind();
+        Assert.Equal(1, declined);
+        run.Frames(30);
+        Assert.False(panel.IsOpen);
+    }
 }
