@@ -25,7 +25,9 @@ public class RunReportTests
     private const string GameFields =
         "\"level\":1,\"levelIndex\":1,\"stage\":0,\"money\":12.5,\"gems\":3,\"newPlayer\":null,\"startFrags\":40,"
         + "\"remainingFrags\":38,\"player\":null,\"scraped\":2,\"trunk\":2,\"soldFrags\":0,\"coinsOnGround\":0,"
-        + "\"upgrades\":{\"ScrapePower\":1,\"Trunk\":0},\"levelsPassed\":0,\"frame\":300,\"time\":5,\"scenes\":[\"Main\",\"Level_1\"],\"errors\":0";
+        + "\"upgrades\":{\"ScrapePower\":1,\"Trunk\":0},\"levelsPassed\":0,"
+        + "\"boosters\":{\"magnetOffers\":0,\"magnetUses\":0,\"firstOfferFrame\":-1,\"carArrivals\":0,\"carDrives\":0,"
+        + "\"firstDriveFrame\":-1,\"cartTrips\":0,\"miniCart\":false,\"noVideoNotices\":0},\"frame\":300,\"time\":5,\"scenes\":[\"Main\",\"Level_1\"],\"errors\":0";
 
     public static TheoryData<RunReport, string> Lines => new()
     {

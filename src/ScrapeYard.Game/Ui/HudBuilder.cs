@@ -165,21 +165,35 @@ public static class HudBuilder
 
     // ---- left-edge buttons and the settings panel ----
 
+    /// <summary>The gap between the round buttons on the left edge.</summary>
+    public const float LeftButtonGap = 24f;
+
+    /// <summary>The left edge's round buttons, one under the other: the settings gear on top, the skins button below it.</summary>
     private static LeftButonGroup BuildLeftButtons(Canvas canvas)
     {
+        var size = new Vector2(LeftButtonSize.X, LeftButtonSize.Y * 2f + LeftButtonGap);
         var box = HudStyle.Box("LeftButonGroup", canvas)
-            .At(TopLeft, new Vector2(HudStyle.Margin + LeftButtonSize.X * 0.5f, -HudStyle.Margin - LeftButtonSize.Y * 0.5f), LeftButtonSize);
+            .At(TopLeft, new Vector2(HudStyle.Margin + size.X * 0.5f, -HudStyle.Margin - size.Y * 0.5f), size);
         var group = box.GameObject.AddComponent<UiGroup>();
-        var gear = UiButton.Create("SettingsButton", box, Sprite.Circle, Theme.Glass);
-        gear.GetComponent<UiRect>()!.Inset(0f, 0f, 0f, 0f);
-        var icon = HudStyle.Image("Gear", gear, Sprite.Gear, Theme.TextLight);
-        icon.PreserveAspect = true;
-        icon.Rect.Inset(24f, 24f, 24f, 24f);
+        UiButton gear = RoundButton(box, "SettingsButton", "Gear", Sprite.Gear, -LeftButtonSize.Y * 0.5f);
+        // What the skins button opens is wired with the skins scene.
+        UiButton skins = RoundButton(box, "SkinsButton", "Skins", Sprite.Star, -LeftButtonSize.Y * 1.5f - LeftButtonGap);
         return box.GameObject.AddComponent<LeftButonGroup>(l =>
         {
             l.canvasGroup = group;
             l.settingsBtn = gear;
+            l.skinBtn = skins;
         });
+    }
+
+    private static UiButton RoundButton(UiRect box, string name, string iconName, Sprite sprite, float y)
+    {
+        var button = UiButton.Create(name, box, Sprite.Circle, Theme.Glass);
+        button.GetComponent<UiRect>()!.At(TopCentre, new Vector2(0f, y), LeftButtonSize);
+        var icon = HudStyle.Image(iconName, button, sprite, Theme.TextLight);
+        icon.PreserveAspect = true;
+        icon.Rect.Inset(24f, 24f, 24f, 24f);
+        return button;
     }
 
     /// <summary>The settings panel above the HUD, opened by the gear and by the back key while the gear can be pressed.</summary>

@@ -139,7 +139,7 @@ public sealed class WorkerRunTests
             // Fill the trunk, sell it, and fill it again elsewhere.
             drive.For(1.2, Key.D);
             Assert.Equal(capacity, trunk.AmountCargo);
-            var firstLoad = trunk.GetFrags().Select(f => f.ID).ToHashSet();
+            var firstLoad = Carried(trunk).Select(f => f.ID).ToHashSet();
             Assert.True(drive.To(SellPoint(), 1.2f), "never reached the merchant, stuck at " + drive.At);
             Assert.True(host.RunUntil(() => trunk.AmountCargo == 0 && !trunk.IsBusy, 600), "the merchant never took the load");
             host.Runtime.RunFor(0.5);
@@ -150,12 +150,13 @@ public sealed class WorkerRunTests
             foreach (var record in FragSaveLoad.fragSaveDataList)
                 if (record.State == FragSaveState.delete) sold.Add(record.Id);
             Assert.Equal(firstLoad, sold);
-            carried.UnionWith(trunk.GetFrags().Select(f => f.ID));
+            // What the worker carries: the trunk and the first level's mini-cart behind it.
+            carried.UnionWith(Carried(trunk).Select(f => f.ID));
             foreach (Frag f in AllFrags())
                 if (f.CompareTag(Tags.FragToClen) && !carried.Contains(f.ID)) lying[f.ID] = f.Transform.Position;
-            Assert.Equal(capacity, carried.Count);
+            Assert.Equal(capacity + (trunk.MiniCart?.AmountCargo ?? 0), carried.Count);
             Assert.NotEmpty(lying);
-            Assert.Equal(startCount - capacity, gm.FragsRemainingCount);
+            Assert.Equal(startCount - sold.Count, gm.FragsRemainingCount);
             Assert.Equal(0, host.Runtime.ExceptionCount);
         }
 
@@ -170,8 +171,9 @@ public sealed class WorkerRunTests
 
             Assert.All(sold, id => Assert.False(byId.ContainsKey(id), "sold frag " + id + " is back"));
             Assert.Equal(startCount - sold.Count, gm.FragsRemainingCount);
-            Assert.Equal(carried, trunk.GetFrags().Select(f => f.ID).ToHashSet());
+            Assert.Equal(carried, Carried(trunk).Select(f => f.ID).ToHashSet());
             Assert.All(trunk.GetFrags(), f => Assert.Same(trunk.Container, f.Transform.Parent));
+            if (trunk.MiniCart is { } mini) Assert.All(mini.GetFrags(), f => Assert.Same(mini.Container, f.Transform.Parent));
             foreach (var (id, at) in lying)
             {
                 Frag f = byId[id];
@@ -186,4 +188,6 @@ public sealed class WorkerRunTests
             Assert.Equal(0, host.Runtime.LogSink.ErrorCount);
         }
     }
+
+    private static IEnumerable<Frag> Carried(Trunk trunk) => trunk.GetFrags().Concat(trunk.MiniCart?.GetFrags() ?? []);
 }

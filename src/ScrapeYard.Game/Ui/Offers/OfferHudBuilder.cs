@@ -1,16 +1,15 @@
 using System.Numerics;
 using ScrapeYard.Engine;
 using ScrapeYard.Engine.Ui;
-using ScrapeYard.Game.Settings;
 
 namespace ScrapeYard.Game.Ui.Offers;
 
-/// <summary>The HUD's offer pieces: the left-edge buttons and the right-edge stack of timed booster offers.</summary>
-public sealed record OfferHud(LeftButonGroup Left, NotificationManager Manager, RVBoosterNotificationUI Magnet, RVBoosterNotificationUI Car);
+/// <summary>The HUD's right-edge stack of timed booster offers.</summary>
+public sealed record OfferHud(NotificationManager Manager, RVBoosterNotificationUI Magnet, RVBoosterNotificationUI Car);
 
 /// <summary>
-/// Builds, on the HUD canvas, the left button group (settings gear above, skins button below) and the
-/// right-edge slots of the timed offers with the magnet's and the scrape car's cards in them.
+/// Builds, on the HUD canvas, the right-edge slots of the timed offers with the magnet's and the scrape
+/// car's cards in them.
 /// </summary>
 public static class OfferHudBuilder
 {
@@ -20,12 +19,9 @@ public static class OfferHudBuilder
     public const float CardHiddenX = 220f;
     public const float FirstSlotY = -40f;
     public const float SlotStep = 150f;
-    public static readonly Vector2 LeftButtonSize = new(112f, 112f);
 
     public static OfferHud Build(Canvas canvas)
     {
-        LeftButonGroup left = BuildLeft(canvas);
-
         var stack = HudStyle.Box("Notifications", canvas).At(new Vector2(1f, 0.5f), Vector2.Zero, Vector2.Zero);
         var manager = stack.GameObject.AddComponent<NotificationManager>(m =>
         {
@@ -35,33 +31,7 @@ public static class OfferHudBuilder
         });
         RVBoosterNotificationUI magnet = BuildCard(stack, "MagnetNotification", "MAGNET", Sprite.Ring, Theme.Blue, 0);
         RVBoosterNotificationUI car = BuildCard(stack, "CarNotification", "SCRAPE CAR", Sprite.Arrow, Theme.Orange, 1);
-        return new OfferHud(left, manager, magnet, car);
-    }
-
-    private static LeftButonGroup BuildLeft(Canvas canvas)
-    {
-        var box = HudStyle.Box("LeftButonGroup", canvas).At(new Vector2(0f, 0.62f), new Vector2(HudStyle.Margin + LeftButtonSize.X * 0.5f, 0f), new Vector2(LeftButtonSize.X, LeftButtonSize.Y * 2f + 24f));
-        UiGroup group = box.GameObject.AddComponent<UiGroup>();
-        UiButton settings = RoundButton(box, "SettingsButton", Sprite.Gear, new Vector2(0f, (LeftButtonSize.Y + 24f) * 0.5f));
-        settings.GameObject.AddComponent<UiGroup>();
-        UiButton skins = RoundButton(box, "SkinsButton", Sprite.Star, new Vector2(0f, -(LeftButtonSize.Y + 24f) * 0.5f));
-        settings.OnClick += () => FindSettings()?.Show();
-        return box.GameObject.AddComponent<LeftButonGroup>(g =>
-        {
-            g.canvasGroup = group;
-            g.settingsBtn = settings;
-            g.skinBtn = skins;
-        });
-    }
-
-    private static SettingsUI? FindSettings() => EngineObject.FindFirstObjectOfType<SettingsUI>(includeInactive: true);
-
-    private static UiButton RoundButton(UiRect parent, string name, Sprite icon, Vector2 at)
-    {
-        UiButton button = UiButton.Create(name, parent, Sprite.Circle, Theme.Glass);
-        button.GetComponent<UiRect>()!.At(new Vector2(0.5f, 0.5f), at, LeftButtonSize);
-        HudStyle.Image("Icon", button, icon, Color.White).Rect.At(new Vector2(0.5f, 0.5f), Vector2.Zero, LeftButtonSize * 0.62f);
-        return button;
+        return new OfferHud(manager, magnet, car);
     }
 
     private static RVBoosterNotificationUI BuildCard(UiRect stack, string name, string title, Sprite icon, Color tint, int slot)
