@@ -338,7 +338,8 @@ public static class LevelBuilder
 
     private static Transform Group(GameObject root, string name) => Child(root.Transform, name, Vector3.Zero, 0f).Transform;
 
-    private static GameObject Child(Transform parent, string name, Vector3 localPosition, float yaw)
+    /// <summary>A new object under <paramref name="parent"/> at a local position, turned by <paramref name="yaw"/> degrees.</summary>
+    internal static GameObject Child(Transform parent, string name, Vector3 localPosition, float yaw)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent, worldPositionStays: false);
@@ -347,7 +348,8 @@ public static class LevelBuilder
         return go;
     }
 
-    private static MeshRenderer Draw(GameObject go, Mesh mesh, Material material) =>
+    /// <summary>Draws <paramref name="mesh"/> on <paramref name="go"/> in <paramref name="material"/>.</summary>
+    internal static MeshRenderer Draw(GameObject go, Mesh mesh, Material material) =>
         go.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = mesh;

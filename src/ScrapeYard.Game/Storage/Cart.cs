@@ -123,7 +123,10 @@ public sealed class Cart : Behaviour, IStorageHolder
     protected override void OnTriggerEnter(Collider other)
     {
         IGameActor? actor = other.GetComponentInParent<IGameActor>();
-        if (actor is not null) OnPlayerEnter(actor);
+        if (actor is null) return;
+        // The offer is for the worker; the scrape car only ever unloads into an active cart.
+        if (!isActive && !other.CompareTag(Tags.Player)) return;
+        OnPlayerEnter(actor);
     }
 
     protected override void OnTriggerExit(Collider other)

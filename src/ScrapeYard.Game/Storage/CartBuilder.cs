@@ -151,19 +151,7 @@ public static class CartBuilder
         return go;
     }
 
-    private static void Draw(GameObject go, Mesh mesh) =>
-        go.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = mesh;
-            r.SharedMaterial = MerchantLook.Paint;
-        });
+    private static void Draw(GameObject go, Mesh mesh) => LevelBuilder.Draw(go, mesh, MerchantLook.Paint);
 
-    private static GameObject Child(Transform parent, string name, Vector3 localPosition, float yaw)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, worldPositionStays: false);
-        go.Transform.LocalPosition = localPosition;
-        if (yaw != 0f) go.Transform.LocalRotation = Transform.FromEuler(0f, yaw, 0f);
-        return go;
-    }
+    private static GameObject Child(Transform parent, string name, Vector3 localPosition, float yaw) => LevelBuilder.Child(parent, name, localPosition, yaw);
 }

@@ -220,18 +220,7 @@ public static class ScrapeCarBuilder
             MeshPart.At(wheel, new Vector3(wx, 0.34f, wz), axle));
     }
 
-    private static void Draw(GameObject go, Mesh mesh) =>
-        go.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = mesh;
-            r.SharedMaterial = MerchantLook.Paint;
-        });
+    private static void Draw(GameObject go, Mesh mesh) => LevelBuilder.Draw(go, mesh, MerchantLook.Paint);
 
-    private static GameObject Child(Transform parent, string name, Vector3 localPosition)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, worldPositionStays: false);
-        go.Transform.LocalPosition = localPosition;
-        return go;
-    }
+    private static GameObject Child(Transform parent, string name, Vector3 localPosition) => LevelBuilder.Child(parent, name, localPosition, 0f);
 }

@@ -72,6 +72,18 @@ public sealed class CartTests
         Assert.False(cart.popUp!.IsShown);
         yard.Load(5);
 
+        // Something that carries a load but is no worker (the scrape car) gets no offer.
+        var car = new GameObject("Car") { Layer = MerchantYard.ActorLayer };
+        car.Transform.Position = MerchantYard.Away;
+        car.AddComponent<Rigidbody>(b => b.IsKinematic = true);
+        car.AddComponent<BoxCollider>(c => c.Size = Vector3.One);
+        car.AddComponent<TestWorker>(w => w.trunk = yard.Worker.Storage);
+        yard.Frames(2);
+        car.Transform.Position = cart.Transform.Position;
+        yard.Frames(3);
+        Assert.False(cart.popUp.IsShown);
+        car.Transform.Position = MerchantYard.Away;
+
         yard.Teleport(cart.Transform.Position);
         Assert.True(cart.popUp.IsShown);
         Assert.Equal(5, yard.Worker.Storage.AmountCargo);
