@@ -27,6 +27,8 @@ public sealed class CommandLine
     public int Width { get; private set; } = DefaultWidth;
     public int Height { get; private set; } = DefaultHeight;
     public bool Help { get; private set; }
+    /// <summary>Where to save the cost of every window frame as CSV (see <see cref="FrameLog"/>).</summary>
+    public string? FrameLogPath { get; private set; }
 
     public static readonly string Usage = $"""
         usage: ScrapeYard [options]
@@ -42,6 +44,7 @@ public sealed class CommandLine
           --remote-config FILE  tuning values to use instead of remote-config.json
           --autoplay            let the player bot play
           --size WxH            window size (default {DefaultWidth}x{DefaultHeight})
+          --frame-log PATH      save the cost of every window frame as CSV when the window closes
           --help                this text
         """;
 
@@ -90,11 +93,13 @@ public sealed class CommandLine
                     c.Height = (int)ParseLong(a, parts[1], MinHeight, MaxHeight);
                     break;
                 }
+                case "--frame-log": c.FrameLogPath = NonEmpty(a, Value()); break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new UsageException("unknown option \"" + a + "\"");
             }
         }
         if (c.ScreenshotPath is not null && c.Headless) throw new UsageException("--screenshot needs a window; drop --headless");
+        if (c.FrameLogPath is not null && c.Headless) throw new UsageException("--frame-log needs a window; drop --headless");
         if (c.ScreenshotAt is not null && c.ScreenshotPath is null) throw new UsageException("--screenshot-at goes with --screenshot");
         if (c.ScreenshotAt is not null && c.Frames is not null && c.ScreenshotAt > c.Frames) throw new UsageException("--screenshot-at is past --frames");
         return c;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using ScrapeYard.Desktop.Audio;
@@ -44,6 +45,7 @@ public sealed class DesktopApp
 
     public int Run()
     {
+        _ = FrameLog.StartTimestamp;
         DataFolder folder = DataFolder.FromEnvironment(options.DataDir).Ensure();
         using var fileLog = new FileLogSink(Path.Combine(folder.FullPath, LogFileName), new ConsoleLogSink());
         Log.SetGlobalSink(fileLog);
@@ -104,12 +106,15 @@ public sealed class DesktopApp
             var device = new RaylibSoundDevice(rt, sound);
             GameAudio.Install(device);
             using var quality = QualityLink.Connect(rt);
+            FrameLog? frameLog = options.FrameLogPath is null ? null : new FrameLog();
+            frameLog?.Watch(rt.Scenes);
             autoplay?.Start(host);
             host.Start();
 
             long limit = options.Frames ?? long.MaxValue;
             long shotAt = options.ScreenshotPath is null ? -1 : options.ScreenshotAt ?? (options.Frames ?? 1);
             bool? attentive = null;
+            long frameStart = Stopwatch.GetTimestamp();
             while (!Raylib.WindowShouldClose() && frames < limit && !rt.IsQuitting)
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
@@ -124,10 +129,23 @@ public sealed class DesktopApp
                 if (frames + 1 == shotAt) renderer.PendingScreenshot = options.ScreenshotPath;
                 double dt = options.FixedFrameTime ? options.FrameTime
                     : frames == 0 ? FirstFrameTime : Math.Clamp(Raylib.GetFrameTime(), 0.0, MaxFrameTime);
+                long tickStart = Stopwatch.GetTimestamp();
                 host.Tick(dt);
+                double tickMs = Stopwatch.GetElapsedTime(tickStart).TotalMilliseconds;
                 sound.Update();
                 audio.Update();
                 frames++;
+                if (frameLog is not null)
+                {
+                    long now2 = Stopwatch.GetTimestamp();
+                    frameLog.Add(Stopwatch.GetElapsedTime(frameStart, now2).TotalMilliseconds, tickMs, renderer.LastRenderMs, renderer.WorldDrawCalls, renderer.WorldInstances);
+                    frameStart = now2;
+                }
+            }
+            if (frameLog is not null && options.FrameLogPath is { } logPath)
+            {
+                frameLog.Save(logPath);
+                Log.Info("frame log: " + frameLog.Count + " frames written to " + logPath);
             }
             lastScenes = rt.Scenes.LoadedSceneNames();
             windowReport = new WindowReport

@@ -11,7 +11,7 @@ public class CommandLineTests
         {
             "--data-dir", "/tmp/x", "--frames", "120", "--screenshot", "/tmp/s.png", "--screenshot-at", "60",
             "--seed", "-7", "--report", "--set", "level=3", "--set", "Game.Currency.Money=12.5", "--autoplay",
-            "--size", "1920x1080", "--remote-config", "rc.json",
+            "--size", "1920x1080", "--remote-config", "rc.json", "--frame-log", "/tmp/frames.csv",
         });
         Assert.Equal("/tmp/x", c.DataDir);
         Assert.Equal(120, c.Frames);
@@ -22,6 +22,7 @@ public class CommandLineTests
         Assert.Equal(new[] { "level=3", "Game.Currency.Money=12.5" }, c.Sets.Select(s => s.Key + "=" + s.Value));
         Assert.Equal((1920, 1080), (c.Width, c.Height));
         Assert.Equal("rc.json", c.RemoteConfig);
+        Assert.Equal("/tmp/frames.csv", c.FrameLogPath);
     }
 
     [Fact]
@@ -52,6 +53,8 @@ public class CommandLineTests
     [InlineData("--data-dir", "--data-dir", " ")]
     [InlineData("--screenshot", "--headless", "--screenshot", "a.png")]
     [InlineData("--screenshot-at", "--screenshot-at", "5")]
+    [InlineData("--frame-log", "--frame-log")]
+    [InlineData("--frame-log", "--headless", "--frame-log", "f.csv")]
     [InlineData("--screenshot-at", "--frames", "10", "--screenshot", "a.png", "--screenshot-at", "11")]
     public void BadArgumentsAreRefusedWithAMessageNamingTheOption(string option, params string[] args)
     {

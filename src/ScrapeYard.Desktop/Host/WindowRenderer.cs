@@ -43,6 +43,10 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
     public string? LastScreenshotError { get; private set; }
     public int FramesDrawn { get; private set; }
     public int WorldDrawCalls => world.DrawCalls;
+    /// <summary>Instances the world drew in the last frame (culled ones not counted).</summary>
+    public int WorldInstances => world.Instances;
+    /// <summary>How long the last frame's drawing took, in milliseconds, buffer swap included.</summary>
+    public double LastRenderMs { get; private set; }
 
     /// <summary>Whether the last frame drew blob shadows.</summary>
     public bool Shadows => world.Shadows;
@@ -65,6 +69,7 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
 
     public void Render(EngineRuntime runtime)
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
         RenderSettings settings = RenderSettings.For(runtime);
         QualitySettings quality = QualitySettings.For(runtime);
@@ -117,6 +122,7 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
         }
         Raylib.EndDrawing();
         FramesDrawn++;
+        LastRenderMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     private void DrawLabels(EngineRuntime runtime, Camera cam, Vector2 screen)

@@ -39,6 +39,14 @@ public sealed class WorldPainter : IDisposable
     public int DrawCalls => batches.DrawCalls;
     public int Instances => batches.Instances;
 
+    /// <summary>Whether what lies wholly outside the camera's view is left out (on unless a test compares).</summary>
+    public bool Culling { get; set; } = true;
+
+    /// <summary>Instances and shadows left out of the last frame as off screen.</summary>
+    public int Culled { get; private set; }
+
+    private ViewFrustum frustum;
+
     /// <summary>When false, no blob shadows are drawn (the low quality profile).</summary>
     public bool Shadows { get; set; } = true;
 
@@ -48,6 +56,8 @@ public sealed class WorldPainter : IDisposable
         Transform ct = camera.Transform;
         var view = new WorldCamera(ct.Position, ct.Position + ct.Forward, ct.Up, camera.FieldOfView, camera.NearClipPlane, camera.FarClipPlane);
         ApplyLighting(runtime);
+        frustum = ViewFrustum.Of(view, aspect);
+        Culled = 0;
         batches.Begin(view, aspect);
 
         RenderWorld world = RenderWorld.For(runtime);
@@ -64,7 +74,7 @@ public sealed class WorldPainter : IDisposable
                     transforms = new Matrix4x4[Math.Max(b.Count, transforms.Length * 2)];
                     colours = new EColor[transforms.Length];
                 }
-                int n = b.CopyInstances(transforms, colours);
+                int n = Culling ? CopyVisible(b, transforms, colours) : b.CopyInstances(transforms, colours);
                 if (n == 0) continue;
                 batches.Draw(GpuMesh(b.Mesh), BatchMaterialOf(b.Material), transforms.AsSpan(0, n), colours.AsSpan(0, n));
             }
@@ -72,6 +82,30 @@ public sealed class WorldPainter : IDisposable
         }
         DrawParticlesAndSprites(world);
         batches.End();
+    }
+
+    /// <summary>
+    /// Like <see cref="RenderBatch.CopyInstances"/>, but only the renderers whose mesh can be seen: each
+    /// one's sphere (round its mesh's box) is tested against the view before it is copied.
+    /// </summary>
+    private int CopyVisible(RenderBatch batch, Span<Matrix4x4> worlds, Span<EColor> tints)
+    {
+        Bounds local = batch.Mesh.Bounds;
+        Vector3 centre = local.Center;
+        float radius = local.Extents.Length();
+        ReadOnlySpan<MeshRenderer> renderers = batch.Renderers;
+        int n = 0;
+        for (int i = 0; i < renderers.Length; i++)
+        {
+            MeshRenderer r = renderers[i];
+            Matrix4x4 m = r.Transform.LocalToWorldMatrix;
+            if (!frustum.Sees(m, centre, radius)) continue;
+            worlds[n] = m;
+            tints[n] = r.Color;
+            n++;
+        }
+        Culled += renderers.Length - n;
+        return n;
     }
 
     private void ApplyLighting(EngineRuntime runtime)
@@ -115,6 +149,11 @@ public sealed class WorldPainter : IDisposable
             Bounds b = r.WorldBounds;
             float radius = BlobRadius(r.ShadowRadius, b);
             if (radius <= 0f) continue;
+            if (Culling && !frustum.Sees(new Vector3(b.Center.X, 0f, b.Center.Z), radius))
+            {
+                Culled++;
+                continue;
+            }
             shadowPoints[n] = new Vector3(b.Center.X, 0f, b.Center.Z);
             shadowRadii[n] = radius;
             n++;
