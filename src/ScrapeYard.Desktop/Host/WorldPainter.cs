@@ -19,6 +19,8 @@ namespace ScrapeYard.Desktop.Host;
 public sealed class WorldPainter : IDisposable
 {
     private readonly InstancedBatchRenderer batches = new();
+    private readonly DrawGroups groups = new();
+    private readonly BatchMaterial particleMaterial = new();
     private readonly Meshes meshes = new();
     private readonly Dictionary<int, RMesh> gpuMeshes = new();
     private readonly Dictionary<int, (int Version, BatchMaterial Material)> materials = new();
@@ -61,51 +63,60 @@ public sealed class WorldPainter : IDisposable
         batches.Begin(view, aspect);
 
         RenderWorld world = RenderWorld.For(runtime);
-        ReadOnlySpan<RenderBatch> all = world.Batches;
-        // Opaque batches first, then the see-through ones over them.
-        for (int pass = 0; pass < 2; pass++)
-        {
-            for (int i = 0; i < all.Length; i++)
-            {
-                RenderBatch b = all[i];
-                if (b.Count == 0 || b.Material.Transparent != (pass == 1)) continue;
-                if (transforms.Length < b.Count)
-                {
-                    transforms = new Matrix4x4[Math.Max(b.Count, transforms.Length * 2)];
-                    colours = new EColor[transforms.Length];
-                }
-                int n = Culling ? CopyVisible(b, transforms, colours) : b.CopyInstances(transforms, colours);
-                if (n == 0) continue;
-                batches.Draw(GpuMesh(b.Mesh), BatchMaterialOf(b.Material), transforms.AsSpan(0, n), colours.AsSpan(0, n));
-            }
-            if (pass == 0 && Shadows) DrawShadows(world);
-        }
-        DrawParticlesAndSprites(world);
+        groups.Update(world);
+        // Opaque groups first, then the see-through ones over them, then the particles.
+        for (int i = 0; i < groups.Opaque.Count; i++) DrawGroup(groups.Opaque[i]);
+        if (Shadows) DrawShadows(world);
+        for (int i = 0; i < groups.Transparent.Count; i++) DrawGroup(groups.Transparent[i]);
+        DrawParticles(world);
+        DrawSprites(world);
         batches.End();
     }
 
-    /// <summary>
-    /// Like <see cref="RenderBatch.CopyInstances"/>, but only the renderers whose mesh can be seen: each
-    /// one's sphere (round its mesh's box) is tested against the view before it is copied.
-    /// </summary>
-    private int CopyVisible(RenderBatch batch, Span<Matrix4x4> worlds, Span<EColor> tints)
+    /// <summary>One draw call for a group: each renderer in view (all of them without culling) as an instance.</summary>
+    private void DrawGroup(DrawGroups.Group group)
     {
-        Bounds local = batch.Mesh.Bounds;
+        int capacity = group.Capacity;
+        if (capacity == 0) return;
+        Reserve(capacity);
+        int n = 0;
+        for (int b = 0; b < group.Batches.Count; b++) n = CopyVisible(group.Batches[b], n);
+        if (n == 0) return;
+        batches.Draw(GpuMesh(group.Mesh), BatchMaterialOf(group.Material), transforms.AsSpan(0, n), colours.AsSpan(0, n));
+    }
+
+    /// <summary>
+    /// Appends the batch's renderers from <paramref name="n"/> on, each as its shape's transform and
+    /// colour, leaving out (while culling) those whose sphere round the mesh's box lies out of view.
+    /// </summary>
+    private int CopyVisible(RenderBatch batch, int n)
+    {
+        EMesh mesh = batch.Mesh;
+        Bounds local = mesh.Bounds;
         Vector3 centre = local.Center;
         float radius = local.Extents.Length();
+        bool box = mesh.IsPlainBox;
+        Matrix4x4 shape = DrawGroups.ShapeTransform(mesh);
         ReadOnlySpan<MeshRenderer> renderers = batch.Renderers;
-        int n = 0;
+        int before = n;
         for (int i = 0; i < renderers.Length; i++)
         {
             MeshRenderer r = renderers[i];
             Matrix4x4 m = r.Transform.LocalToWorldMatrix;
-            if (!frustum.Sees(m, centre, radius)) continue;
-            worlds[n] = m;
-            tints[n] = r.Color;
+            if (Culling && !frustum.Sees(m, centre, radius)) continue;
+            transforms[n] = box ? shape * m : m;
+            colours[n] = r.Color;
             n++;
         }
-        Culled += renderers.Length - n;
+        Culled += renderers.Length - (n - before);
         return n;
+    }
+
+    private void Reserve(int count)
+    {
+        if (transforms.Length >= count) return;
+        transforms = new Matrix4x4[Math.Max(count, transforms.Length * 2)];
+        colours = new EColor[transforms.Length];
     }
 
     private void ApplyLighting(EngineRuntime runtime)
@@ -175,9 +186,15 @@ public sealed class WorldPainter : IDisposable
         return MathF.Min(radius, InstancePacking.MaxShadowRadius);
     }
 
-    private static void DrawParticlesAndSprites(RenderWorld world)
+    /// <summary>Every live particle as a small cube, all in one draw call, the ones out of view left out.</summary>
+    private void DrawParticles(RenderWorld world)
     {
         ReadOnlySpan<ParticleBurst> bursts = world.LiveParticleBursts;
+        int total = 0;
+        for (int i = 0; i < bursts.Length; i++) total += bursts[i].Particles.Length;
+        if (total == 0) return;
+        Reserve(total);
+        int n = 0;
         for (int i = 0; i < bursts.Length; i++)
         {
             ReadOnlySpan<Particle> ps = bursts[i].Particles;
@@ -185,9 +202,21 @@ public sealed class WorldPainter : IDisposable
             {
                 ref readonly Particle p = ref ps[k];
                 float s = MathF.Max(0.01f, p.Size);
-                Raylib.DrawCube(p.Position, s, s, s, UiPainter.ToRaylib(p.Color));
+                if (Culling && !frustum.Sees(p.Position, s))
+                {
+                    Culled++;
+                    continue;
+                }
+                transforms[n] = Matrix4x4.CreateScale(s) * Matrix4x4.CreateTranslation(p.Position);
+                colours[n] = p.Color;
+                n++;
             }
         }
+        if (n > 0) batches.Draw(meshes.Cube, particleMaterial, transforms.AsSpan(0, n), colours.AsSpan(0, n));
+    }
+
+    private static void DrawSprites(RenderWorld world)
+    {
         ReadOnlySpan<SpriteRenderer> sprites = world.Sprites;
         for (int i = 0; i < sprites.Length; i++)
         {

@@ -21,6 +21,8 @@ public sealed class MeshRenderer : Behaviour
     internal RenderBatch? batch;
     internal int batchSlot = -1;
     internal int shadowSlot = -1;
+    /// <summary>The merged mesh that draws this renderer instead of its own batch, if any.</summary>
+    internal StaticBatch? staticBatch;
 
     public Mesh? Mesh
     {
@@ -28,6 +30,7 @@ public sealed class MeshRenderer : Behaviour
         set
         {
             if (ReferenceEquals(mesh, value)) return;
+            staticBatch?.BreakUp(GameObject.Name + " got another mesh");
             mesh = value;
             world?.Rebatch(this);
         }
@@ -39,6 +42,7 @@ public sealed class MeshRenderer : Behaviour
         set
         {
             if (ReferenceEquals(sharedMaterial, value)) return;
+            staticBatch?.BreakUp(GameObject.Name + " got another material");
             sharedMaterial = value;
             world?.Rebatch(this);
         }
@@ -47,11 +51,16 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Draws this renderer in <paramref name="color"/> instead of its material's colour.</summary>
     public void SetColorOverride(Color color)
     {
+        staticBatch?.BreakUp(GameObject.Name + " was recoloured");
         colorOverride = color;
         hasColorOverride = true;
     }
 
-    public void ClearColorOverride() => hasColorOverride = false;
+    public void ClearColorOverride()
+    {
+        if (hasColorOverride) staticBatch?.BreakUp(GameObject.Name + " was recoloured");
+        hasColorOverride = false;
+    }
 
     public bool HasColorOverride => hasColorOverride;
 
@@ -81,11 +90,19 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>The mesh's box in world space (a zero box at the object without a mesh).</summary>
     public Bounds WorldBounds => mesh is null ? new Bounds(Transform.Position, Vector3.Zero) : mesh.Bounds.Transform(Transform.LocalToWorldMatrix);
 
-    /// <summary>The batch it is drawn in, or null while it draws nothing.</summary>
+    /// <summary>The batch it is drawn in, or null while it draws nothing or a merged mesh draws it.</summary>
     public RenderBatch? Batch => batch;
 
+    /// <summary>The merged mesh that draws it for it (see <see cref="StaticBatching"/>), or null.</summary>
+    public StaticBatch? StaticBatch => staticBatch;
+
     protected internal override void OnEnable() => RenderWorld.For(Runtime).Add(this);
-    protected internal override void OnDisable() => world?.Remove(this);
+
+    protected internal override void OnDisable()
+    {
+        staticBatch?.BreakUp(GameObject.Name + " was switched off");
+        world?.Remove(this);
+    }
 
     protected internal override void OnCopied(Component original)
     {
@@ -93,5 +110,6 @@ public sealed class MeshRenderer : Behaviour
         batch = null;
         batchSlot = -1;
         shadowSlot = -1;
+        staticBatch = null;
     }
 }

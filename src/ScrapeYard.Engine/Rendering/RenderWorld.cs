@@ -150,9 +150,18 @@ public sealed class RenderWorld : IEngineSystem
         if (r.world != this) return;
         Mesh? mesh = r.Mesh;
         Material? material = r.SharedMaterial;
-        if (r.batch is { } b && ReferenceEquals(b.Mesh, mesh) && ReferenceEquals(b.Material, material)) return;
+        if (r.batch is { } b && ReferenceEquals(b.Mesh, mesh) && ReferenceEquals(b.Material, material) && r.staticBatch is null) return;
+        if (r.batch is null && r.staticBatch is not null) return;
         Leave(r);
         Join(r);
+        Version++;
+    }
+
+    /// <summary>Takes a renderer out of its batch while a merged mesh draws it (it stays in the world and casts its shadow).</summary>
+    internal void Unbatch(MeshRenderer r)
+    {
+        if (r.world != this || r.batch is null) return;
+        Leave(r);
         Version++;
     }
 
@@ -166,6 +175,7 @@ public sealed class RenderWorld : IEngineSystem
 
     private void Join(MeshRenderer r)
     {
+        if (r.staticBatch is not null) return;
         if (r.Mesh is not { } mesh || r.SharedMaterial is not { } material) return;
         if (!batchByKey.TryGetValue((mesh, material), out RenderBatch? batch))
         {

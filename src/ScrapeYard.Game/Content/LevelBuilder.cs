@@ -126,7 +126,23 @@ public static class LevelBuilder
         BuildLook(data, root.Transform);
         report.CameraRig = BuildCameraRig(data, root.Transform);
         BuildFragGroups(data, root.Transform, report);
+        MergeStaticParts(root);
         return report;
+    }
+
+    /// <summary>The groups whose pieces never move: merged into a few meshes once the yard is built.</summary>
+    public static readonly string[] StaticPartNames = ["Ground", "Fence", "House", "Walls", "Props", "Stairs", "Ramps", "SpeedBoosts", TruckSpotName];
+
+    /// <summary>
+    /// The floor, fence, house, walls, props, stairs, ramps, pads and the parking bay never move: they
+    /// are drawn as a few merged meshes (one per material) instead of one call each.
+    /// </summary>
+    private static void MergeStaticParts(GameObject root)
+    {
+        var renderers = new List<MeshRenderer>();
+        foreach (string name in StaticPartNames)
+            if (root.Transform.Find(name) is { } part) renderers.AddRange(part.GetComponentsInChildren<MeshRenderer>());
+        StaticBatching.Combine(root.Transform, renderers);
     }
 
     private static void BuildGround(LevelData data, Transform root, Material paint)
