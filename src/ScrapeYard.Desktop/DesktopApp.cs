@@ -9,6 +9,7 @@ using ScrapeYard.Engine.Storage;
 using ScrapeYard.Engine.Ui;
 using ScrapeYard.Game;
 using ScrapeYard.Game.Autoplay;
+using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Settings;
 
 namespace ScrapeYard.Desktop;
@@ -24,9 +25,20 @@ public sealed class DesktopApp
 
     /// <summary>
     /// The window: resizable, synchronised with the display, 4× multisampled. MSAA is the costliest
-    /// of these on a software renderer; the quality handler lowers the world's resolution, not this.
+    /// of these on a software renderer and can only be chosen as the window opens: see <see cref="WindowFlagsFor"/>.
     /// </summary>
     public const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
+
+    /// <summary>
+    /// The window's flags for the anti-aliasing the store holds (<see cref="StoreKeys.SettingsAntiAliasing"/>,
+    /// full quality while absent): multisampled only when samples are wanted. The frame-rate watch
+    /// writes 0 when it lowers the quality, so a machine found slow opens without MSAA next time.
+    /// </summary>
+    public static ConfigFlags WindowFlagsFor(int antiAliasing) =>
+        antiAliasing > 0 ? WindowFlags : WindowFlags & ~ConfigFlags.Msaa4xHint;
+
+    /// <summary>The samples per pixel a window opened with <paramref name="flags"/> has.</summary>
+    public static int SamplesOf(ConfigFlags flags) => (flags & ConfigFlags.Msaa4xHint) != 0 ? 4 : 0;
 
     /// <summary>The smallest the player can make the window, in pixels.</summary>
     public const int MinWindowWidth = 480, MinWindowHeight = 360;
@@ -84,14 +96,16 @@ public sealed class DesktopApp
     private long RunWindow(GameHost host, AutoplayHook? autoplay)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(WindowFlags);
+        ConfigFlags flags = WindowFlagsFor(host.Store.GetInt(StoreKeys.SettingsAntiAliasing, RenderQuality.NormalAntiAliasing));
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Title);
+        Log.Info("window: " + (SamplesOf(flags) > 0 ? SamplesOf(flags) + "x MSAA" : "no MSAA"));
         // Escape is the game's back button, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
         long frames = 0;
         using (var font = new UiFont())
-        using (var renderer = new WindowRenderer(font))
+        using (var renderer = new WindowRenderer(font) { WindowSamples = SamplesOf(flags) })
         using (var audio = new RaylibAudio())
         {
             EngineRuntime rt = host.Runtime;
@@ -155,6 +169,8 @@ public sealed class DesktopApp
                 SoundsLoaded = audio.LoadedCount,
                 Shadows = QualitySettings.For(rt).Shadows,
                 WorldScale = Math.Round(QualitySettings.For(rt).ResolutionScale, 3),
+                WindowSamples = SamplesOf(flags),
+                AntiAliasing = renderer.WorldSamples,
             };
             // Closing the window quits like the game's own quit: every object hears it and the store is written.
             host.Shutdown();

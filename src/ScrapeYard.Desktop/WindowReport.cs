@@ -18,4 +18,10 @@ public sealed record WindowReport
 
     /// <summary>The 3D scene's render size as a fraction of the window, rounded to thousandths.</summary>
     [JsonPropertyName("worldScale")] public double WorldScale { get; init; }
+
+    /// <summary>Samples per pixel the window was opened with (0: no MSAA).</summary>
+    [JsonPropertyName("windowSamples")] public int WindowSamples { get; init; }
+
+    /// <summary>Samples per pixel the world was drawn with in the last frame.</summary>
+    [JsonPropertyName("antiAliasing")] public int AntiAliasing { get; init; }
 }

@@ -38,10 +38,10 @@ public class RunReportTests
             new RunReport(
                 NewYard with { Player = [-12f, 1.1f], NewPlayer = 1 },
                 Headless,
-                new WindowReport { Audio = false, SoundClips = 32, SoundsLoaded = 0, Shadows = true, WorldScale = 0.875 },
+                new WindowReport { Audio = false, SoundClips = 32, SoundsLoaded = 0, Shadows = true, WorldScale = 0.875, WindowSamples = 4, AntiAliasing = 0 },
                 new AutoplayReport { Task = "Sell", Cleared = [new LevelClear(1, 151.88, 153)], Presses = 3, UpgradePresses = 1, Stucks = 2 }),
             "{" + GameFields.Replace("\"newPlayer\":null", "\"newPlayer\":1").Replace("\"player\":null", "\"player\":[-12,1.1]")
-                + ",\"audio\":false,\"soundClips\":32,\"soundsLoaded\":0,\"shadows\":true,\"worldScale\":0.875"
+                + ",\"audio\":false,\"soundClips\":32,\"soundsLoaded\":0,\"shadows\":true,\"worldScale\":0.875,\"windowSamples\":4,\"antiAliasing\":0"
                 + ",\"autoplay\":{\"task\":\"Sell\",\"cleared\":[{\"level\":1,\"seconds\":151.88,\"at\":153}],"
                 + "\"presses\":3,\"upgradePresses\":1,\"stucks\":2,\"overdues\":0}}"
         },

@@ -6,7 +6,9 @@ namespace ScrapeYard.Desktop.Host;
 /// <summary>
 /// Passes the game's rendering quality (<see cref="RenderQualityState"/>, switched by the performance
 /// handler when the frame rate drops) on to the engine's <see cref="QualitySettings"/>, which the
-/// window's renderer reads every frame: shadows on or off and the scale of the world's resolution.
+/// window's renderer reads every frame: shadows on or off, the scale of the world's resolution and
+/// the anti-aliasing wanted (the window's own samples are fixed when it opens; the renderer draws the
+/// world without them when fewer are wanted).
 /// The engine's settings can still be changed directly; the last change wins.
 /// </summary>
 public sealed class QualityLink : IDisposable
@@ -34,6 +36,7 @@ public sealed class QualityLink : IDisposable
         RenderQuality q = state.Effective;
         settings.Shadows = q.Shadows;
         settings.ResolutionScale = q.ResolutionScale;
+        settings.AntiAliasing = q.AntiAliasing is 0 or 2 or 4 or 8 ? q.AntiAliasing : 0;
     }
 
     public void Dispose() => state.Changed -= Apply;

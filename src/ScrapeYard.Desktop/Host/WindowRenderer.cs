@@ -11,7 +11,9 @@ namespace ScrapeYard.Desktop.Host;
 /// labels, the UI canvas on top and the screen fade over everything. The engine's
 /// <see cref="QualitySettings"/> choose, each frame, whether blob shadows are drawn and at what
 /// resolution the world is: below full scale it is drawn into an off-screen picture that size and
-/// stretched over the window, while labels and the UI stay sharp at the window's own resolution.
+/// stretched over the window, while labels and the UI stay sharp at the window's own resolution. The
+/// same picture, at full size, draws the world without the window's multisampling when the quality
+/// wants no anti-aliasing (a window's MSAA is fixed when it opens).
 /// </summary>
 public sealed class WindowRenderer : IFrameRenderer, IDisposable
 {
@@ -48,6 +50,12 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
     /// <summary>How long the last frame's drawing took, in milliseconds, buffer swap included.</summary>
     public double LastRenderMs { get; private set; }
 
+    /// <summary>Samples per pixel of the window (set by whoever opened it: MSAA is chosen then).</summary>
+    public int WindowSamples { get; init; }
+
+    /// <summary>Samples per pixel the world was drawn with in the last frame.</summary>
+    public int WorldSamples { get; private set; }
+
     /// <summary>Whether the last frame drew blob shadows.</summary>
     public bool Shadows => world.Shadows;
 
@@ -79,10 +87,13 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
         Raylib_cs.Color clear = UiPainter.ToRaylib(settings.ClearColor);
         Camera? cam = Camera.MainOf(runtime);
         bool drawWorld = cam is not null && cam.IsActiveAndEnabled;
-        bool scaled = drawWorld && (ww != w || wh != h);
-        if (ww == w && wh == h) ReleaseTarget();
+        // Fewer samples than the window has: the world goes through a picture of its own, which has none.
+        bool fewerSamples = quality.AntiAliasing < WindowSamples;
+        bool offscreen = drawWorld && (ww != w || wh != h || fewerSamples);
+        if (!offscreen) ReleaseTarget();
+        WorldSamples = offscreen ? 0 : WindowSamples;
 
-        if (scaled)
+        if (offscreen)
         {
             EnsureTarget(ww, wh);
             Raylib.BeginTextureMode(target);
@@ -95,7 +106,7 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
         Raylib.ClearBackground(clear);
         if (drawWorld)
         {
-            if (scaled)
+            if (offscreen)
             {
                 // Render textures are stored bottom row first: flip while stretching over the window.
                 // Copied without blending: see-through things already blended into the picture

@@ -104,6 +104,11 @@ public static class StoreKeys
     public const string SettingsSound = "Settings.Sound";
     /// <summary>int, 1 on (default), 0 off.</summary>
     public const string SettingsVibro = "Settings.Vibro";
+    /// <summary>
+    /// int, samples per pixel the window is opened with at the next start (4 while absent: the game
+    /// starts at full quality); written 0 when the frame-rate watch lowers the quality.
+    /// </summary>
+    public const string SettingsAntiAliasing = "Settings.AntiAliasing";
 
     // Analytics, advertising and consent.
     public const string UniqueLevelStart = "UniqueLevelStart";

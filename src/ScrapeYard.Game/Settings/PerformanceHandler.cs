@@ -1,8 +1,13 @@
 using ScrapeYard.Engine;
+using ScrapeYard.Game.Core;
 
 namespace ScrapeYard.Game.Settings;
 
-/// <summary>Switches the renderer between its normal and its low rendering quality (for a profile's action).</summary>
+/// <summary>
+/// Switches the renderer between its normal and its low rendering quality (for a profile's action).
+/// Anti-aliasing can only be chosen when the window opens, so the quality's samples are also written
+/// to the store, for the next start.
+/// </summary>
 public sealed class PerformanceHandler : Behaviour
 {
     public RenderQuality renderProfileNormal = RenderQuality.Normal;
@@ -18,6 +23,7 @@ public sealed class PerformanceHandler : Behaviour
         var t = Target;
         t.DefaultQuality = renderProfileNormal;
         t.LevelQuality = renderProfileLow;
+        RememberAntiAliasing(renderProfileLow);
     }
 
     public void SwitchToNormalQuality()
@@ -25,5 +31,12 @@ public sealed class PerformanceHandler : Behaviour
         var t = Target;
         t.DefaultQuality = renderProfileNormal;
         t.LevelQuality = renderProfileNormal;
+        RememberAntiAliasing(renderProfileNormal);
+    }
+
+    private static void RememberAntiAliasing(RenderQuality quality)
+    {
+        Prefs.SetInt(StoreKeys.SettingsAntiAliasing, quality.AntiAliasing);
+        Prefs.Save();
     }
 }

@@ -2,11 +2,17 @@ using ScrapeYard.Engine;
 
 namespace ScrapeYard.Game.Settings;
 
-/// <summary>A set of rendering-quality choices: shadows and their map size, and the scale of the drawn resolution.</summary>
-public sealed record RenderQuality(string Name, bool Shadows, int ShadowMapSize, float ResolutionScale)
+/// <summary>
+/// A set of rendering-quality choices: shadows and their map size, the scale of the drawn resolution
+/// and the anti-aliasing samples per pixel (0 for none).
+/// </summary>
+public sealed record RenderQuality(string Name, bool Shadows, int ShadowMapSize, float ResolutionScale, int AntiAliasing)
 {
-    public static readonly RenderQuality Normal = new("Normal", true, 2048, 1f);
-    public static readonly RenderQuality Low = new("Low", false, 0, 0.75f);
+    /// <summary>The samples per pixel of the normal quality: edges smoothed on a machine that keeps up.</summary>
+    public const int NormalAntiAliasing = 4;
+
+    public static readonly RenderQuality Normal = new("Normal", true, 2048, 1f, NormalAntiAliasing);
+    public static readonly RenderQuality Low = new("Low", false, 0, 0.75f, 0);
 }
 
 /// <summary>

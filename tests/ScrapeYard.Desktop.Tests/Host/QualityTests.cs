@@ -1,5 +1,7 @@
 using ScrapeYard.Desktop.Host;
 using ScrapeYard.Engine;
+using Raylib_cs;
+using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Settings;
 
 namespace ScrapeYard.Desktop.Tests.Host;
@@ -19,19 +21,26 @@ public sealed class QualityTests : IDisposable
         QualitySettings engine = QualitySettings.For(runtime);
         Assert.Equal((true, 1f), (engine.Shadows, engine.ResolutionScale));
 
+        Assert.Equal(RenderQuality.NormalAntiAliasing, engine.AntiAliasing);
+
         var handler = new GameObject("Performance").AddComponent<PerformanceHandler>();
         handler.SwitchToLowQuality();
-        Assert.Equal((false, RenderQuality.Low.ResolutionScale), (engine.Shadows, engine.ResolutionScale));
+        Assert.Equal((false, RenderQuality.Low.ResolutionScale, 0), (engine.Shadows, engine.ResolutionScale, engine.AntiAliasing));
+        // The window's samples are chosen as it opens: the next start opens without them.
+        Assert.Equal(0, Prefs.GetInt(StoreKeys.SettingsAntiAliasing, -1));
+        Assert.Equal(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint, DesktopApp.WindowFlagsFor(Prefs.GetInt(StoreKeys.SettingsAntiAliasing, -1)));
 
         handler.SwitchToNormalQuality();
-        Assert.Equal((true, 1f), (engine.Shadows, engine.ResolutionScale));
+        Assert.Equal((true, 1f, 4), (engine.Shadows, engine.ResolutionScale, engine.AntiAliasing));
+        Assert.Equal(DesktopApp.WindowFlags, DesktopApp.WindowFlagsFor(Prefs.GetInt(StoreKeys.SettingsAntiAliasing, -1)));
+        Assert.Equal(4, DesktopApp.SamplesOf(DesktopApp.WindowFlags));
     }
 
     [Fact]
     public void A_quality_set_before_the_link_is_applied_at_once_and_scales_stay_in_the_engines_range()
     {
         RenderQualityState state = runtime.GetOrAddService<RenderQualityState>();
-        state.LevelQuality = new RenderQuality("Tiny", Shadows: false, ShadowMapSize: 0, ResolutionScale: 0.2f);
+        state.LevelQuality = new RenderQuality("Tiny", Shadows: false, ShadowMapSize: 0, ResolutionScale: 0.2f, AntiAliasing: 0);
         using (QualityLink.Connect(runtime))
         {
             QualitySettings engine = QualitySettings.For(runtime);

@@ -59,6 +59,8 @@ public sealed class WindowSmokeTests
             // The sounds are made whether or not the machine can play them.
             Assert.True(report.RootElement.GetProperty("soundClips").GetInt32() > 0);
             Assert.True(report.RootElement.GetProperty("shadows").GetBoolean());
+            // Nothing stored: the window opens at full quality, multisampled.
+            Assert.Equal(4, report.RootElement.GetProperty("windowSamples").GetInt32());
 
             Assert.True(File.Exists(shot), "the screenshot was written into a folder made for it");
             byte[] png = File.ReadAllBytes(shot);
@@ -81,6 +83,40 @@ public sealed class WindowSmokeTests
                 Raylib.UnloadImage(image);
             }
             Assert.True(File.Exists(Path.Combine(dir, "game.log")), "the game log is kept in the data folder");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>The anti-aliasing the store holds picks the window's MSAA at start; the frame log keeps every frame.</summary>
+    [VirtualDisplayFact]
+    public void The_stored_anti_aliasing_picks_the_windows_samples_and_the_frame_log_has_a_row_per_frame()
+    {
+        string xvfb = Xvfb();
+        string program = Path.Combine(AppContext.BaseDirectory, "ScrapeYard.dll");
+        string dir = Path.Combine(Path.GetTempPath(), "scrapeyard-aa-" + Guid.NewGuid().ToString("N"));
+        string log = Path.Combine(dir, "frames", "log.csv");
+        try
+        {
+            var (exit, stdout, stderr) = Run(xvfb, new[]
+            {
+                "-a", "-s", "-screen 0 640x360x24", "dotnet", program, "--data-dir", dir, "--set", "GDPR.HasConsent=1",
+                "--set", "Settings.AntiAliasing=0", "--size", "640x360", "--frames", "60", "--frame-log", log, "--report",
+            }, 120_000);
+            Assert.True(exit == 0, "exit " + exit + ": " + stderr);
+            using var report = JsonDocument.Parse(stdout.Split('\n').Last(l => l.TrimStart().StartsWith('{')));
+            Assert.Equal(0, report.RootElement.GetProperty("windowSamples").GetInt32());
+            Assert.Equal(0, report.RootElement.GetProperty("antiAliasing").GetInt32());
+            Assert.Equal(0, report.RootElement.GetProperty("errors").GetInt32());
+
+            string[] lines = File.ReadAllLines(log);
+            Assert.Equal(FrameLog.Header, lines[0]);
+            Assert.Equal(61, lines.Length);
+            string[] last = lines[^1].Split(',');
+            Assert.Equal("60", last[0]);
+            Assert.True(double.Parse(last[2], System.Globalization.CultureInfo.InvariantCulture) > 0, "a frame takes time: " + lines[^1]);
         }
         finally
         {

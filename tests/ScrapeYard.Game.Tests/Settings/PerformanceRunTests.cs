@@ -35,6 +35,7 @@ public sealed class PerformanceRunTests
         Assert.Equal(60, watcher.FPSCurrent, tolerance: 1);
         Assert.Empty(drops);
         Assert.Same(RenderQuality.Normal, Effective);
+        Assert.False(host.Store.HasKey(StoreKeys.SettingsAntiAliasing));
 
         // 20 frames a second from here; a road-map trip in the middle does not reset the watch.
         float slowFrom = host.Runtime.Clock.Time;
@@ -50,6 +51,8 @@ public sealed class PerformanceRunTests
         Assert.InRange(drop.At - slowFrom, PerformanceRig.LowQualitySeconds, PerformanceRig.LowQualitySeconds + 0.6f);
         Assert.Same(RenderQuality.Low, Effective);
         Assert.False(Effective.Shadows);
+        // Anti-aliasing is chosen as the window opens: the next start opens without it.
+        Assert.Equal(0, host.Store.GetInt(StoreKeys.SettingsAntiAliasing, -1));
         // Its only profile is spent: the watcher stops, and stays the one across the next loads.
         Assert.False(watcher.Enabled);
         Assert.True(host.RunUntil(() => WholeGame.InLevel(host), 600, Slow));
