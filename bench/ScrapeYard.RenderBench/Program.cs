@@ -8,10 +8,12 @@ namespace ScrapeYard.RenderBench;
 public static class Program
 {
     public const string Usage =
-        "usage: ScrapeYard.RenderBench --bench-render N [--bench-frames F] [--bench-warmup W] [--bench-casters C] [--bench-shot DIR] [--bench-ground]";
+        "usage: ScrapeYard.RenderBench --bench-render N [--bench-frames F] [--bench-warmup W] [--bench-casters C] [--bench-shot DIR] [--bench-ground]\n"
+        + "       ScrapeYard.RenderBench --bench-yard LEVEL [--bench-frags N] [--bench-frames F] [--bench-warmup W]";
 
     public static int Main(string[] args)
     {
+        if (YardBenchmark.IsRequested(args)) return YardBenchmark.Run(args);
         if (!RenderBenchmark.IsRequested(args))
         {
             Console.Error.WriteLine(Usage);

@@ -204,17 +204,7 @@ public static class RenderBenchmark
             }
             """;
 
-        private const string PlainFragment = """
-            #version 330
-            in vec3 fragNormal;
-            uniform vec4 colDiffuse;
-            out vec4 finalColor;
-            void main()
-            {
-                float d = max(dot(normalize(fragNormal), normalize(vec3(0.45, 1.0, 0.35))), 0.0);
-                finalColor = vec4(colDiffuse.rgb * (0.4 + 0.7 * d), colDiffuse.a);
-            }
-            """;
+        private const string PlainFragment = BareBoxes.Fragment;
 
         private readonly BenchWorld world;
         private readonly bool ground;
@@ -298,12 +288,10 @@ public static class RenderBenchmark
             Raylib.UnloadShader(singleMaterial.Shader);
         }
 
-        /// <summary>A world transform as a plain raylib program would hold it: mirrored into GL space (winding kept), transposed.</summary>
-        private static Matrix4x4 InRaylibSpace(Matrix4x4 world) => WorldToGl.ToRaylib(WorldToGl.Mirror * world * WorldToGl.Mirror);
+        private static Matrix4x4 InRaylibSpace(Matrix4x4 world) => BareBoxes.InRaylibSpace(world);
 
-        private static unsafe void SetAlbedo(Material m, Raylib_cs.Color c) => m.Maps[(int)MaterialMapIndex.Albedo].Color = c;
+        private static void SetAlbedo(Material m, Raylib_cs.Color c) => BareBoxes.SetAlbedo(m, c);
 
-        private static Raylib_cs.Color ToRaylib(Color c) =>
-            new((byte)(Math.Clamp(c.R, 0, 1) * 255), (byte)(Math.Clamp(c.G, 0, 1) * 255), (byte)(Math.Clamp(c.B, 0, 1) * 255), (byte)(Math.Clamp(c.A, 0, 1) * 255));
+        private static Raylib_cs.Color ToRaylib(Color c) => BareBoxes.ToRaylib(c);
     }
 }
