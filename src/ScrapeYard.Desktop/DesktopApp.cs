@@ -123,6 +123,8 @@ public sealed class DesktopApp
             FrameLog? frameLog = options.FrameLogPath is null ? null : new FrameLog();
             frameLog?.Watch(rt.Scenes);
             autoplay?.Start(host);
+            // The first scenes load behind the fade meanwhile: no frame of play waits for the JIT.
+            JitWarmup.Start();
             host.Start();
 
             long limit = options.Frames ?? long.MaxValue;
