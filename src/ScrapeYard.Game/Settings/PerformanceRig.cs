@@ -16,7 +16,11 @@ public static class PerformanceRig
     public const float ActivationDelay = 3f;
 
     public const string LowQualityProfileId = "LowQuality";
-    public const int LowQualityFps = 30;
+    /// <summary>
+    /// Three quarters of the display's 60: a machine that cannot hold that with full quality (4× MSAA,
+    /// shadows, full resolution) plays smoother without them, and opens its window without MSAA next time.
+    /// </summary>
+    public const int LowQualityFps = 45;
     public const int LowQualitySeconds = 5;
 
     /// <summary>The watcher and its handler on one new object (it moves itself out of the scene being built).</summary>
