@@ -56,6 +56,7 @@ public sealed class WorldPainterCullingTests
             rt.Tick(1.0 / 60.0);
 
             using var painter = new WorldPainter();
+            long allocated = 0;
             (byte[] Pixels, int Instances, int Culled) Shoot(bool culling)
             {
                 painter.Culling = culling;
@@ -64,7 +65,9 @@ public sealed class WorldPainterCullingTests
                 {
                     Raylib.BeginDrawing();
                     Raylib.ClearBackground(new Raylib_cs.Color(150, 170, 200, 255));
+                    long before = GC.GetAllocatedBytesForCurrentThread();
                     painter.Draw(rt, camera, (float)Width / Height);
+                    if (frame == 1) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
                     Rlgl.DrawRenderBatchActive();
                     Image image = Raylib.LoadImageFromScreen();
                     pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
@@ -84,6 +87,8 @@ public sealed class WorldPainterCullingTests
             int differ = 0;
             for (int i = 0; i < all.Pixels.Length; i++) if (all.Pixels[i] != seen.Pixels[i]) differ++;
             Assert.Equal(0, differ);
+            // Once the buffers have grown, a frame allocates nothing, culled or not.
+            Assert.Equal(0, allocated);
         }
         finally
         {
