@@ -1,4 +1,3 @@
-using System.Numerics;
 using ScrapeYard.Engine;
 using EColor = ScrapeYard.Engine.Color;
 using EMesh = ScrapeYard.Engine.Rendering.Mesh;
@@ -9,8 +8,7 @@ namespace ScrapeYard.Desktop.Host;
 /// <summary>
 /// The render world's batches gathered into draw calls. Every renderer's colour travels with its
 /// instance, so opaque batches that differ only in their material's colour share one call when their
-/// shape and emission match; a plain box mesh is the unit cube scaled, so boxes of every size share
-/// the cube's call too. See-through batches keep a call each, in their own order, since they blend
+/// mesh and emission match (the frags of a patch in all their shades, say). See-through batches keep a call each, in their own order, since they blend
 /// over one another. The grouping is worked out again only when the batches or a material change.
 /// </summary>
 internal sealed class DrawGroups
@@ -18,7 +16,7 @@ internal sealed class DrawGroups
     /// <summary>One draw call's worth of batches.</summary>
     internal sealed class Group
     {
-        /// <summary>The shape drawn: a built-in kind (negative) or a generated mesh's id.</summary>
+        /// <summary>The mesh drawn: a built-in kind (negative) or a generated mesh's id.</summary>
         public int MeshKey;
         public EMesh Mesh = null!;
         public ScrapeYard.Engine.Rendering.Material Material = null!;
@@ -51,16 +49,8 @@ internal sealed class DrawGroups
     /// <summary>How many times the grouping was worked out (for tests).</summary>
     public int Rebuilds { get; private set; }
 
-    /// <summary>The key of the shape a mesh is drawn with: boxes and built-in shapes share one per kind.</summary>
-    public static int MeshKeyOf(EMesh mesh) =>
-        mesh.IsPlainBox ? -(int)MeshKind.Cube : mesh.IsPrimitive ? -(int)mesh.Kind : mesh.Id;
-
-    /// <summary>
-    /// The transform that turns the unit cube into a plain box mesh (its size and centre), to go before
-    /// a renderer's own; identity for any other mesh.
-    /// </summary>
-    public static Matrix4x4 ShapeTransform(EMesh mesh) =>
-        mesh.IsPlainBox ? Matrix4x4.CreateScale(mesh.Bounds.Size) * Matrix4x4.CreateTranslation(mesh.Bounds.Center) : Matrix4x4.Identity;
+    /// <summary>The key of the mesh drawn: one per built-in kind, else the mesh's own id.</summary>
+    public static int MeshKeyOf(EMesh mesh) => mesh.IsPrimitive ? -(int)mesh.Kind : mesh.Id;
 
     /// <summary>Brings the grouping up to date with the batches.</summary>
     public void Update(RenderWorld world)

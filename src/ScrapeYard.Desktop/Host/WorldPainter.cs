@@ -86,8 +86,8 @@ public sealed class WorldPainter : IDisposable
     }
 
     /// <summary>
-    /// Appends the batch's renderers from <paramref name="n"/> on, each as its shape's transform and
-    /// colour, leaving out (while culling) those whose sphere round the mesh's box lies out of view.
+    /// Appends the batch's renderers from <paramref name="n"/> on, each as its transform and colour,
+    /// leaving out (while culling) those whose sphere round the mesh's box lies out of view.
     /// </summary>
     private int CopyVisible(RenderBatch batch, int n)
     {
@@ -95,8 +95,6 @@ public sealed class WorldPainter : IDisposable
         Bounds local = mesh.Bounds;
         Vector3 centre = local.Center;
         float radius = local.Extents.Length();
-        bool box = mesh.IsPlainBox;
-        Matrix4x4 shape = DrawGroups.ShapeTransform(mesh);
         ReadOnlySpan<MeshRenderer> renderers = batch.Renderers;
         int before = n;
         for (int i = 0; i < renderers.Length; i++)
@@ -104,7 +102,7 @@ public sealed class WorldPainter : IDisposable
             MeshRenderer r = renderers[i];
             Matrix4x4 m = r.Transform.LocalToWorldMatrix;
             if (Culling && !frustum.Sees(m, centre, radius)) continue;
-            transforms[n] = box ? shape * m : m;
+            transforms[n] = m;
             colours[n] = r.Color;
             n++;
         }

@@ -55,12 +55,6 @@ public sealed class Mesh
     public MeshKind Kind { get; }
     public bool IsPrimitive => Kind != MeshKind.Generated;
 
-    /// <summary>
-    /// The mesh is the built-in cube stretched to its <see cref="Bounds"/> and moved to their centre,
-    /// with no vertex colours: a renderer may draw it as the cube with that scale and offset, in one
-    /// call with every other cube.
-    /// </summary>
-    public bool IsPlainBox { get; internal set; }
     public Bounds Bounds { get; }
 
     public ReadOnlySpan<Vector3> Positions => positions;

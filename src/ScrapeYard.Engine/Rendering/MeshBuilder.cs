@@ -20,12 +20,8 @@ public readonly record struct MeshPart(Mesh Mesh, Matrix4x4 Transform, Color? Ti
 /// </summary>
 public static class MeshBuilder
 {
-    public static Mesh Box(Vector3 size, Color? color = null, Vector3 center = default, string name = "Box")
-    {
-        Mesh box = Box(size, color, center, name, MeshKind.Generated);
-        box.IsPlainBox = color is null;
-        return box;
-    }
+    public static Mesh Box(Vector3 size, Color? color = null, Vector3 center = default, string name = "Box") =>
+        Box(size, color, center, name, MeshKind.Generated);
 
     /// <summary>A <paramref name="width"/> (X) by <paramref name="depth"/> (Z) rectangle facing +Y.</summary>
     public static Mesh Plane(float width, float depth, Color? color = null, Vector3 center = default, string name = "Plane") =>

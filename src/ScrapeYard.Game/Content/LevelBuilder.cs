@@ -44,12 +44,17 @@ public static class LevelBuilder
     public const string FragGroupsName = "FragGroups";
     public const string LightName = "Directional Light";
     public const string CameraFocusName = "CameraFocus";
+    /// <summary>The group holding the merged meshes of the parts that never move.</summary>
+    public const string StaticBatchesName = "StaticBatches";
 
     public static LevelBuildReport Build(LevelData data)
     {
         Layers.NameYardLayers();
         var root = new GameObject(RootName);
         var report = new LevelBuildReport { Root = root, Data = data };
+        // First under the root, so the merged floor is drawn first, as the floor was: frags lying level
+        // with its surface stay on top of it.
+        Transform mergedParts = Group(root, StaticBatchesName);
         Material paint = YardMaterials.Current.Paint;
 
         BuildGround(data, root.Transform, paint);
@@ -126,7 +131,7 @@ public static class LevelBuilder
         BuildLook(data, root.Transform);
         report.CameraRig = BuildCameraRig(data, root.Transform);
         BuildFragGroups(data, root.Transform, report);
-        MergeStaticParts(root);
+        MergeStaticParts(root, mergedParts);
         return report;
     }
 
@@ -137,12 +142,12 @@ public static class LevelBuilder
     /// The floor, fence, house, walls, props, stairs, ramps, pads and the parking bay never move: they
     /// are drawn as a few merged meshes (one per material) instead of one call each.
     /// </summary>
-    private static void MergeStaticParts(GameObject root)
+    private static void MergeStaticParts(GameObject root, Transform into)
     {
         var renderers = new List<MeshRenderer>();
         foreach (string name in StaticPartNames)
             if (root.Transform.Find(name) is { } part) renderers.AddRange(part.GetComponentsInChildren<MeshRenderer>());
-        StaticBatching.Combine(root.Transform, renderers);
+        StaticBatching.Combine(into, renderers);
     }
 
     private static void BuildGround(LevelData data, Transform root, Material paint)

@@ -13,7 +13,7 @@ public sealed class DrawGroupsTests
         new GameObject("piece").AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; });
 
     [Fact]
-    public void Batches_differing_only_in_colour_or_box_size_share_a_call_and_see_through_ones_keep_their_own()
+    public void Batches_differing_only_in_colour_share_a_call_and_see_through_ones_keep_their_own()
     {
         using var rt = new EngineRuntime(new EngineOptions { Seed = 1 });
         rt.MakeCurrent();
@@ -24,18 +24,16 @@ public sealed class DrawGroupsTests
         var glassB = new EMaterial("GlassB", Color.Gray with { A = 0.5f }) { Transparent = true };
         EMesh small = MeshBuilder.Box(new Vector3(0.2f, 0.05f, 0.2f), name: "Frag piece");
         EMesh big = MeshBuilder.Box(new Vector3(0.3f, 0.08f, 0.3f), name: "Frag piece");
-        EMesh painted = MeshBuilder.Box(Vector3.One, Color.Red, name: "Painted box");
-        Put(small, snow); Put(big, mud); Put(EMesh.Cube, snow); Put(small, ice); Put(big, ice);
-        Put(painted, snow); Put(painted, mud); Put(EMesh.Sphere, mud);
+        Put(small, snow); Put(small, mud); Put(big, snow); Put(small, ice); Put(big, ice);
+        Put(EMesh.Cube, snow); Put(EMesh.Cube, mud); Put(EMesh.Sphere, mud);
         Put(EMesh.Cube, glassA); Put(EMesh.Cube, glassB);
         rt.Tick(1.0 / 60.0);
 
         var groups = new DrawGroups();
         groups.Update(RenderWorld.For(rt));
-        // Cubes and plain boxes of any size and colour; the glowing ones; the painted box (its vertex
-        // colours are its own shape); the sphere.
-        Assert.Equal(4, groups.Opaque.Count);
-        Assert.Equal(new[] { 3, 2, 2, 1 }, groups.Opaque.Select(g => g.Capacity));
+        // The small pieces in both colours; the big one; each glowing size; the cubes in both colours; the sphere.
+        Assert.Equal(6, groups.Opaque.Count);
+        Assert.Equal(new[] { 2, 1, 1, 1, 2, 1 }, groups.Opaque.Select(g => g.Capacity));
         Assert.Equal(2, groups.Transparent.Count);
 
         // Nothing changed: nothing regrouped. A new renderer of a new shape does regroup.
@@ -46,22 +44,10 @@ public sealed class DrawGroupsTests
         rt.Tick(1.0 / 60.0);
         groups.Update(RenderWorld.For(rt));
         Assert.Equal(rebuilds + 1, groups.Rebuilds);
-        Assert.Equal(5, groups.Opaque.Count);
-        // A material's glow switched off moves its batches in with the others.
+        Assert.Equal(7, groups.Opaque.Count);
+        // A material's glow switched off moves its batches in with the others of their mesh.
         ice.Emission = Color.Black;
         groups.Update(RenderWorld.For(rt));
-        Assert.Equal(new[] { 5, 2, 1, 1 }, groups.Opaque.Select(g => g.Capacity));
-    }
-
-    [Fact]
-    public void A_plain_box_is_drawn_as_the_unit_cube_scaled_to_its_size_and_moved_to_its_centre()
-    {
-        EMesh box = MeshBuilder.Box(new Vector3(2, 0.5f, 1), center: new Vector3(0, 0.25f, 0));
-        Matrix4x4 shape = DrawGroups.ShapeTransform(box);
-        Assert.True(box.IsPlainBox);
-        Assert.Equal(new Vector3(1, 0.5f, 0.5f), Vector3.Transform(new Vector3(0.5f, 0.5f, 0.5f), shape));
-        Assert.Equal(new Vector3(-1, 0f, -0.5f), Vector3.Transform(new Vector3(-0.5f, -0.5f, -0.5f), shape));
-        Assert.Equal(Matrix4x4.Identity, DrawGroups.ShapeTransform(EMesh.Sphere));
-        Assert.False(MeshBuilder.Box(Vector3.One, Color.Red).IsPlainBox);
+        Assert.Equal(new[] { 3, 2, 2, 1, 1 }, groups.Opaque.Select(g => g.Capacity));
     }
 }
