@@ -14,7 +14,7 @@ namespace ScrapeYard.RenderBench;
 /// </summary>
 internal sealed class BareBoxes : IDisposable
 {
-    private const string Vertex = """
+    internal const string Vertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;

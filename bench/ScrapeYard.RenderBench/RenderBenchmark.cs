@@ -165,7 +165,7 @@ public static class RenderBenchmark
             return new Options(count, frames, warmup, shot, ground, casters);
         }
 
-        private static int Int(string[] args, int i, string name, int min)
+        internal static int Int(string[] args, int i, string name, int min)
         {
             if (i >= args.Length || !int.TryParse(args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < min)
                 throw new FormatException($"{name} needs a whole number of at least {min}");
@@ -176,19 +176,7 @@ public static class RenderBenchmark
     /// <summary>The three ways of drawing the same scene.</summary>
     private sealed class Modes : IDisposable
     {
-        private const string PlainVertex = """
-            #version 330
-            in vec3 vertexPosition;
-            in vec3 vertexNormal;
-            in mat4 instanceTransform;
-            uniform mat4 mvp;
-            out vec3 fragNormal;
-            void main()
-            {
-                fragNormal = mat3(instanceTransform) * vertexNormal;
-                gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
-            }
-            """;
+        private const string PlainVertex = BareBoxes.Vertex;
 
         private const string PlainSingleVertex = """
             #version 330

@@ -236,11 +236,6 @@ public static class YardBenchmark
             return new Options(level, frags, frames, warmup);
         }
 
-        private static int Int(string[] args, int i, string name, int min)
-        {
-            if (i >= args.Length || !int.TryParse(args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < min)
-                throw new FormatException($"{name} needs a whole number of at least {min}");
-            return v;
-        }
+        private static int Int(string[] args, int i, string name, int min) => RenderBenchmark.Options.Int(args, i, name, min);
     }
 }
