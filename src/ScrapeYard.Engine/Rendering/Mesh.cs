@@ -54,7 +54,6 @@ public sealed class Mesh
     public string Name { get; }
     public MeshKind Kind { get; }
     public bool IsPrimitive => Kind != MeshKind.Generated;
-
     public Bounds Bounds { get; }
 
     public ReadOnlySpan<Vector3> Positions => positions;
