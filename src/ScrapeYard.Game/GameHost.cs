@@ -143,6 +143,7 @@ public sealed class GameHost : IDisposable
             Upgrades = UpgradeLevels(gm),
             LevelsPassed = started ? LevelLoader.Level - startLevel : 0,
             Boosters = BoosterReport.Of(BoosterStats.Current),
+            RoadMap = RoadMap.RM_Manager.LastShowing,
         };
     }
 
@@ -350,20 +351,8 @@ public sealed class GameHost : IDisposable
         return new AudioClipDictionary { clipNamePairs = pairs };
     }
 
-    private static void BuildRoadMapScene(Scene scene)
-    {
-        var handler = new GameObject("SceneHandler").AddComponent<SceneHandler>();
-        Canvas canvas = Canvas.Create("RoadMapCanvas", new Vector2(1080f, 1920f));
-        UiText label = UiText.Create("LevelText", canvas, "", 120f);
-        label.Bold = true;
-        label.Outline = true;
-        label.Rect.Stretch();
-        new GameObject("RoadMap").AddComponent<RoadMapStandIn>(r =>
-        {
-            r.sceneHandler = handler;
-            r.levelText = label;
-        });
-    }
+    /// <summary>The road between levels: the neighbourhoods, the customers and the car (see <see cref="RoadMapSceneBuilder"/>).</summary>
+    private static void BuildRoadMapScene(Scene scene) => RoadMapSceneBuilder.Build();
 
     /// <summary>A yard from its level file with the truck on its spot and the upgrade zone on the upgrade spot.</summary>
     private static void BuildYard(string sceneName)
@@ -389,44 +378,5 @@ public sealed class GameHost : IDisposable
         merchant.Transform.Position = new Vector3(0f, 0f, 12f);
         Vehicles.Truck truck = Vehicles.TruckBuilder.Build(yard.Transform, new Vector3(-12f, 0f, -8f), Quaternion.Identity);
         UpgradeZone.Create(new Vector3(-6f, 0f, -8f), yard.Transform).BelongTo(truck);
-    }
-}
-
-/// <summary>
-/// The scene between levels, in its simplest form: it names the level, picks the level scene of the
-/// level's place in the cycle of nine and goes back to the main scene after a second.
-/// </summary>
-public sealed class RoadMapStandIn : Behaviour
-{
-    /// <summary>Seconds the road map stays before the main scene loads.</summary>
-    public const float StayTime = 1f;
-
-    public SceneHandler? sceneHandler;
-    public UiText? levelText;
-
-    /// <summary>"Level " and the player's level number, once the scene has started.</summary>
-    public string LevelText { get; private set; } = "";
-
-    /// <summary>The level scene number for level <paramref name="level"/>: 1 to 9, again and again.</summary>
-    public static int SceneNumberFor(int level) =>
-        ((level - 1) % LevelLoader.MaxLevel + LevelLoader.MaxLevel) % LevelLoader.MaxLevel + 1;
-
-    protected override void Start()
-    {
-        int level = LevelLoader.Level;
-        LevelText = "Level " + level.ToString(CultureInfo.InvariantCulture);
-        if (levelText is not null) levelText.Text = LevelText;
-        GameManager.LevelIndex = SceneNumberFor(level);
-        LevelLoader.LastSceneName = LevelLoader.roadMapSceneName;
-        StartSequence(ShowThenLoad());
-    }
-
-    /// <summary>The cover from the last scene clears so the level number can be read, then covers the load again.</summary>
-    private IEnumerator ShowThenLoad()
-    {
-        FadeUI.Ensure().FadeOut(0f);
-        yield return new WaitSeconds(StayTime / 2f);
-        if (sceneHandler is not null) sceneHandler.LoadMain(StayTime / 2f);
-        else LevelLoader.LoadMain();
     }
 }

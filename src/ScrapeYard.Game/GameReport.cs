@@ -53,6 +53,9 @@ public sealed record GameReport
 
     /// <summary>What the boosters did this run.</summary>
     [JsonPropertyName("boosters")] public BoosterReport Boosters { get; init; } = new();
+
+    /// <summary>What the last road-map showing of the run showed; null before the first.</summary>
+    [JsonPropertyName("roadMap")] public RoadMap.RoadMapReport? RoadMap { get; init; }
 }
 
 /// <summary>The boosters' figures of a run, as the report's "boosters" block gives them; frames are -1 for never.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using ScrapeYard.Desktop.Host.Sprites;
 using ScrapeYard.Game.Tutorial;
+using ScrapeYard.Game.Ui;
 using RColor = Raylib_cs.Color;
 
 namespace ScrapeYard.Desktop.Host;
@@ -36,6 +37,10 @@ public static class SpritePainter
         [Sprite.VibroOn.Name] = SettingSprites.VibroOn,
         [Sprite.VibroOff.Name] = SettingSprites.VibroOff,
         [FocusUI.SpotlightSpriteName] = SpotlightSprite.Paint,
+        [HudStyle.NeighbourhoodSprites[0].Name] = NeighbourhoodSprites.Hood0,
+        [HudStyle.NeighbourhoodSprites[1].Name] = NeighbourhoodSprites.Hood1,
+        [HudStyle.NeighbourhoodSprites[2].Name] = NeighbourhoodSprites.Hood2,
+        [HudStyle.NeighbourhoodSprites[3].Name] = NeighbourhoodSprites.Hood3,
     };
 
     /// <summary>The names that have a painter of their own.</summary>

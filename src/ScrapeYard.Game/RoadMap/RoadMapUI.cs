@@ -25,7 +25,7 @@ public sealed class RoadMapUI : Behaviour
     public UiImage? progressLine;
 
     /// <summary>The first cycle position of each stage, ascending, starting with 1; one past the last stage ends the list.</summary>
-    public int[] newStageLvls = { 1, 10 };
+    public int[] newStageLvls = { 1, 4, 7, 10 };
 
     /// <summary>One picture per stage.</summary>
     public Sprite?[] levelSprits = Array.Empty<Sprite?>();

@@ -418,8 +418,8 @@ public static class HudBuilder
 
     private static RoadMapUI BuildRoadMap(Canvas canvas)
     {
-        const int points = 9;
-        const float lineWidth = 680f;
+        const int points = UI.RoadMapPointsPerStage;
+        const float lineWidth = 560f;
         var overlay = HudStyle.Box("RoadMapUI", canvas).At(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000f, 300f));
         overlay.GameObject.AddComponent<UiGroup>();
         HudStyle.Rounded("Shadow", overlay, Theme.PanelEdge).Rect.Inset(0f, -8f, 0f, 8f);
@@ -451,9 +451,9 @@ public static class HudBuilder
         for (int i = 0; i < points; i++)
         {
             var point = HudStyle.Image("Point_" + (i + 1), overlay, Sprite.Circle, Theme.PointOff);
-            point.Rect.At(Centre, new Vector2(-lineWidth * 0.5f + (i + 0.5f) * step, -30f), new Vector2(52f, 52f));
+            point.Rect.At(Centre, new Vector2(-lineWidth * 0.5f + (i + 0.5f) * step, -30f), new Vector2(72f, 72f));
             var check = HudStyle.Image("Check", point, Sprite.Check, Color.White);
-            check.Rect.Inset(9f, 9f, 9f, 9f);
+            check.Rect.Inset(12f, 12f, 12f, 12f);
             check.GameObject.SetActive(false);
             pointImages[i] = point;
             checks[i] = check.GameObject;
@@ -463,7 +463,7 @@ public static class HudBuilder
         {
             r.levelText = level;
             r.progressLine = fill;
-            r.newStageLvls = new[] { 1, points + 1 };
+            r.newStageLvls = UI.RoadMapStageStarts.ToArray();
             r.levelSprits = HudStyle.NeighbourhoodSprites;
             r.levelPoints = pointImages;
             r.pointCheckMark = checks;

@@ -31,8 +31,11 @@ public static class HudStyle
     /// <summary>The balance faces, calm to alarmed.</summary>
     public static readonly Sprite[] EmojiSprites = { Sprite.Check, Sprite.Ring, Sprite.Circle, Sprite.Arrow, Sprite.Lock };
 
-    /// <summary>The pictures of the road-map overlay: the way on, and the goal of the cycle.</summary>
-    public static readonly Sprite[] NeighbourhoodSprites = { Sprite.Arrow, Sprite.Star };
+    /// <summary>The four stage pictures of the road map: one for each neighbourhood of the cycle of nine, and the next cycle.</summary>
+    public static readonly Sprite[] NeighbourhoodSprites =
+    {
+        Sprite.Define(new Sprite("hood0")), Sprite.Define(new Sprite("hood1")), Sprite.Define(new Sprite("hood2")), Sprite.Define(new Sprite("hood3")),
+    };
 
     /// <summary>Anchors the rect at one point of its parent and puts its centre <paramref name="centre"/> away from it.</summary>
     public static UiRect At(this UiRect rect, Vector2 anchor, Vector2 centre, Vector2 size)

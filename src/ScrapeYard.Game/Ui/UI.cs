@@ -61,6 +61,12 @@ public sealed class UI : Behaviour
     /// <summary>The number the controller passes as the road map's cycle length.</summary>
     public const int RoadMapCycle = 9;
 
+    /// <summary>The road-map overlay shows the three levels of one neighbourhood at a time.</summary>
+    public const int RoadMapPointsPerStage = 3;
+
+    /// <summary>The first cycle position of each neighbourhood of the cycle, and one past the last.</summary>
+    public static readonly IReadOnlyList<int> RoadMapStageStarts = [1, 4, 7, 10];
+
     // ---- class-wide ----
 
     private sealed class Shared { public UI? instance; }

@@ -173,7 +173,7 @@ internal static class VehicleSounds
     /// <summary>A short airy whoosh.</summary>
     public static AudioClip Whoosh => C.whoosh ??= AudioClip.FromWav("WallWhoosh", Make(0.4f, WhooshSample));
 
-    private static byte[] Make(float seconds, Func<float, float, uint, float> sample)
+    internal static byte[] Make(float seconds, Func<float, float, uint, float> sample)
     {
         int n = (int)(seconds * Rate);
         var samples = new float[n];
@@ -186,7 +186,7 @@ internal static class VehicleSounds
         return WavFile.EncodePcm16(samples, Rate);
     }
 
-    private static float Noise(uint bits) => (bits & 0xFFFF) / 32768f - 1f;
+    internal static float Noise(uint bits) => (bits & 0xFFFF) / 32768f - 1f;
 
     private static float EngineSample(float t, float length, uint noise)
     {

@@ -1,6 +1,7 @@
 using ScrapeYard.Engine;
 using ScrapeYard.Engine.Storage;
 using ScrapeYard.Game.Core;
+using ScrapeYard.Game.RoadMap;
 
 namespace ScrapeYard.Game.Tests.Core;
 
@@ -34,7 +35,7 @@ public sealed class GameHostTests
 
         Assert.Equal(new[] { "Start", "Main", "RoadMap", "Main", "Level_1+" }, loads);
         Assert.Equal(new[] { "Main", "Level_1" }, host.Runtime.Scenes.LoadedSceneNames());
-        Assert.InRange(mainAgainAt - roadMapAt, RoadMapStandIn.StayTime, RoadMapStandIn.StayTime + 3f / 60f);
+        Assert.InRange(mainAgainAt - roadMapAt, RM_Manager.FirstShowingSeconds + RM_Manager.LoadDelay, RM_Manager.FirstShowingSeconds + RM_Manager.LoadDelay + 3f / 60f);
         var gm = GameManager.Instance!;
         Assert.Equal("RoadMap", gm.PreviousSceneName);
         Assert.Equal("Main", LevelLoader.LastSceneName);
@@ -83,25 +84,28 @@ public sealed class GameHostTests
 
     [Theory]
     [InlineData(1, 1)]
+    [InlineData(5, 5)]
     [InlineData(9, 9)]
-    [InlineData(10, 1)]
-    [InlineData(12, 3)]
-    [InlineData(18, 9)]
-    [InlineData(19, 1)]
-    public void TheRoadMapPicksTheLevelSceneOfTheLevelsPlaceInTheCycle(int level, int scene)
+    [InlineData(10, 0)]
+    [InlineData(12, 0)]
+    [InlineData(18, 0)]
+    [InlineData(19, 0)]
+    public void TheRoadMapLoadsTheSceneItsLevelPointNames(int level, int scene)
     {
-        Assert.Equal(scene, RoadMapStandIn.SceneNumberFor(level));
-
         using var dir = new TempDataDir();
         using var host = dir.Host(("level", level.ToString()));
         host.Start();
-        RoadMapStandIn? map = null;
-        Assert.True(host.RunUntil(() => (map = GameObject.Find("RoadMap")?.GetComponent<RoadMapStandIn>())?.LevelText.Length > 0, 60));
-        Assert.Equal("Level " + level, map!.LevelText);
-        Assert.Equal("Level " + level, map.levelText!.Text);
-        Assert.True(host.RunUntil(() => InLevel(host, scene), 200));
+        RM_Manager? map = null;
+        Assert.True(host.RunUntil(() => (map = RM_Manager.Instance) is { CarPoint: not null }, 60));
+        int named = map!.CarPoint!.level;
+        Assert.Equal(level, map.level);
+        Assert.InRange(named, 1, 9);
+        // The first stages have fixed neighbourhoods whose points name the levels of the first cycle.
+        if (scene != 0) Assert.Equal(scene, named);
+        Assert.True(host.RunUntil(() => InLevel(host, named), 400));
         Assert.Equal(level, host.Report().Level);
-        Assert.Equal(scene, host.Report().LevelIndex);
+        Assert.Equal(named, host.Report().LevelIndex);
+        Assert.Equal(named, host.Report().RoadMap!.LevelIndex);
     }
 
     [Fact]
