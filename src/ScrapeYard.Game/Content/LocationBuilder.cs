@@ -13,7 +13,7 @@ namespace ScrapeYard.Game.Content;
 public static class LocationBuilder
 {
     public const float LawnHeight = 0.01f;
-    public const float CustomerScale = 2.2f;
+    public const float CustomerScale = 2.8f;
 
     /// <summary>The shared materials of the road map in one run.</summary>
     public sealed class Looks
@@ -150,11 +150,7 @@ public static class LocationBuilder
         {
             MeshBuilder.Box(new Vector3(LocationData.Width, 0.02f, LocationData.Depth), data.Lawn, new Vector3(0f, LawnHeight - 0.01f, 0f), "Lawn"),
         };
-        var roads = new List<MeshPart>();
-        foreach (LevelPointData p in data.Points)
-            if (p.Road.Count >= 2) roads.Add(MeshPart.At(RoadMapMeshes.Road("Road", RoadMapMeshes.Sample(p.Road.Select(v => G(v)).ToArray()), data.Road), Vector3.Zero));
-        if (data.Exit.Count >= 2) roads.Add(MeshPart.At(RoadMapMeshes.Road("Road", RoadMapMeshes.Sample(data.Exit.Select(v => G(v)).ToArray()), data.Road), Vector3.Zero));
-        meshes.Add(MeshBuilder.Merge("Roads of " + data.Name, roads.ToArray()));
+        meshes.Add(RoadMapMeshes.Road("Roads of " + data.Name, RoadMapMeshes.Sample(RoadChain(data)), data.Road));
         foreach (LevelPointData p in data.Points)
         {
             meshes.Add(RoadMapMeshes.OldHouse(p.House));
@@ -162,6 +158,21 @@ public static class LocationBuilder
         }
         cache[data.Name] = made = meshes.ToArray();
         return made;
+    }
+
+    /// <summary>The whole road of a neighbourhood in driving order, from the left edge past every car stand to the right edge, so it is laid as one smooth strip.</summary>
+    public static Vector3[] RoadChain(LocationData data)
+    {
+        var chain = new List<Vector3>();
+        void Add(Vector2 p)
+        {
+            Vector3 v = G(p);
+            if (chain.Count == 0 || Vector3.Distance(chain[^1], v) > 0.5f) chain.Add(v);
+        }
+        foreach (LevelPointData p in data.Points)
+            for (int i = p.Road.Count - 1; i >= 0; i--) Add(p.Road[i]);
+        foreach (Vector2 v in data.Exit) Add(v);
+        return chain.ToArray();
     }
 
     internal static GameObject Child(GameObject parent, string name, Vector3 localPosition)

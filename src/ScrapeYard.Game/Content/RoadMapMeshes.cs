@@ -133,8 +133,8 @@ public static class RoadMapMeshes
 
     /// <summary>A flat chevron pointing along +Z, lying on the road.</summary>
     public static Mesh Arrow => S.arrow ??= MeshBuilder.Merge("Arrow mark",
-        MeshPart.At(MeshBuilder.Box(new Vector3(0.45f, 0.05f, 1.6f), null), new Vector3(-0.45f, 0.09f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.7f)),
-        MeshPart.At(MeshBuilder.Box(new Vector3(0.45f, 0.05f, 1.6f), null), new Vector3(0.45f, 0.09f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f)));
+        MeshPart.At(MeshBuilder.Box(new Vector3(0.45f, 0.05f, 1.6f), null), new Vector3(-0.45f, 0.09f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f)),
+        MeshPart.At(MeshBuilder.Box(new Vector3(0.45f, 0.05f, 1.6f), null), new Vector3(0.45f, 0.09f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.7f)));
 
     /// <summary>A flat ring on the ground round the next point.</summary>
     public static Mesh GroundRing => S.ring ??= MeshBuilder.Merge("Ground ring",

@@ -29,7 +29,7 @@ public static class RoadMapSceneBuilder
     {
         BuildLight();
         var ground = new GameObject("Ground");
-        LocationBuilder.Renderer(ground, MeshBuilder.Box(new Vector3(1400f, 0.02f, 1400f), new Color(0.40f, 0.60f, 0.30f), new Vector3(111f, -0.03f, 111f), "Countryside"),
+        LocationBuilder.Renderer(ground, MeshBuilder.Box(new Vector3(1400f, 0.02f, 1400f), new Color(0.42f, 0.63f, 0.31f), new Vector3(111f, -0.03f, 111f), "Countryside"),
             LocationBuilder.Current.Paint, shadows: false);
 
         CameraRigParts rig = CameraRigBuilder.Build(MainOffset);

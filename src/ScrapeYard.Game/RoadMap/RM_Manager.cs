@@ -23,6 +23,8 @@ public sealed class RM_Manager : Behaviour
     public const float LoadDelay = 1f;
     /// <summary>Seconds from the first showing's start to the main scene's load being asked for.</summary>
     public const float FirstShowingSeconds = 1.5f + 0.8f;
+    /// <summary>Seconds from the after-level sequence's start to the main scene's load being asked for.</summary>
+    public const float AfterLevelSeconds = 2f + 0.7f + 1f + 0.6f + 0.4f + 0.3f + 0.4f + 3.5f + 0.8f;
     public const int ConfettiPerColour = 36;
     public static readonly Color[] ConfettiColours =
     [
@@ -179,6 +181,9 @@ public sealed class RM_Manager : Behaviour
     /// <summary>The point of the road map's level: on the current map, or the last map's third for level 0.</summary>
     public RM_LevelPoint? LevelPoint => level == 0 ? lastStageMap?.Point(2) : thisStageMap?.Point(at.Point);
 
+    /// <summary>The point after the road map's level: the next map's first after the last of a neighbourhood.</summary>
+    public RM_LevelPoint? NextPoint => at.LastOfStage ? nextStageMap?.Point(0) : thisStageMap?.Point(level % 3);
+
     public void CarPastInTruLevelPoint()
     {
         RM_LevelPoint? point = LevelPoint;
@@ -275,6 +280,9 @@ public sealed class RM_Manager : Behaviour
         Switch(null, mainVCamera, 0f);
         PutCloud(nextCloaudText, point);
         PlayCloud(nextCloaudText);
+        yield return null;
+        // The way on is marked from the start: the arrows of the road to the next customer.
+        NextPoint?.GetArrowRoadParent();
         yield return new WaitSeconds(1.5f);
         Switch(mainVCamera, zoomVCamera, 2f);
         yield return new WaitSeconds(0.8f);
@@ -335,7 +343,7 @@ public sealed class RM_Manager : Behaviour
         int count0 = StageLocation_0_Templates.Length;
         if (at.LastOfStage)
         {
-            target = nextStageMap?.Point(0);
+            target = NextPoint;
             Prefs.SetInt(StoreKeys.RoadMapLastLocation, thisLocationIndex);
             Prefs.SetInt(StoreKeys.RoadMapThisLocation, nextLocationIndex);
             int drawn = nextLocationIndex;
@@ -345,7 +353,7 @@ public sealed class RM_Manager : Behaviour
         }
         else
         {
-            target = thisStageMap?.Point(level % 3);
+            target = NextPoint;
             Prefs.SetInt(StoreKeys.RoadMapLastLocation, lastLocationIndex);
             Prefs.SetInt(StoreKeys.RoadMapThisLocation, thisLocationIndex);
         }

@@ -40,6 +40,8 @@ public static class MerchantLook
         (new Color(0.22f, 0.46f, 0.78f), new Color(0.20f, 0.22f, 0.30f), new Color(0.30f, 0.18f, 0.10f)),
         (new Color(0.30f, 0.62f, 0.34f), new Color(0.36f, 0.28f, 0.20f), new Color(0.85f, 0.68f, 0.30f)),
         (new Color(0.74f, 0.36f, 0.62f), new Color(0.18f, 0.18f, 0.22f), new Color(0.12f, 0.10f, 0.10f)),
+        (new Color(0.93f, 0.55f, 0.18f), new Color(0.22f, 0.32f, 0.55f), new Color(0.92f, 0.80f, 0.45f)),
+        (new Color(0.18f, 0.62f, 0.62f), new Color(0.40f, 0.40f, 0.42f), new Color(0.62f, 0.22f, 0.12f)),
     ];
 
     private sealed class Cache

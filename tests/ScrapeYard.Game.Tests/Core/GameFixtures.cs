@@ -16,8 +16,12 @@ public sealed class TempDataDir : IDisposable
 
     public string Path => folder.Path;
 
-    public GameHost Host(params (string Key, string Value)[] sets) => new(new GameHostOptions
+    public GameHost Host(params (string Key, string Value)[] sets) => Host(1, sets);
+
+    /// <summary>A run on this folder with the random seed <paramref name="seed"/>.</summary>
+    public GameHost Host(int seed, params (string Key, string Value)[] sets) => new(new GameHostOptions
     {
+        Seed = seed,
         DataDir = Path,
         Sets = sets.Select(s => new KeyValuePair<string, string>(s.Key, s.Value)).ToList(),
     });

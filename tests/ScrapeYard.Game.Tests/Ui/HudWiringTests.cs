@@ -89,7 +89,9 @@ public sealed class HudWiringTests
         Assert.True(main.Hud.roadMapGroup!.GameObject.ActiveSelf);
         Assert.True(main.Hud.fingerTotor!.GameObject.ActiveSelf);
         Assert.Equal("4", main.Hud.roadMap!.levelText!.Text);
-        Assert.Equal(3, main.Hud.roadMap.levelCount);
+        // Level 4 opens the cycle's second neighbourhood: none of its three levels passed yet.
+        Assert.Equal(4, main.Hud.roadMap.CyclePosition);
+        Assert.Equal(0, main.Hud.roadMap.levelCount);
         Assert.False(main.Hud.moneyPanel!.GameObject.ActiveSelf);
     }
 

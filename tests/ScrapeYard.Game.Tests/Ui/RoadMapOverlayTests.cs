@@ -20,30 +20,34 @@ public sealed class RoadMapOverlayTests : IDisposable
     public void Dispose() => hud.Dispose();
 
     [Theory]
-    [InlineData(1, 1, 0)]
-    [InlineData(5, 5, 4)]
-    [InlineData(9, 9, 8)]
-    [InlineData(10, 1, 0)]   // a new cycle of nine
-    [InlineData(18, 9, 8)]
-    [InlineData(19, 1, 0)]
-    [InlineData(13, 4, 3)]
-    public void The_row_of_nine_checks_the_passed_levels_of_the_cycle(int level, int position, int passed)
+    [InlineData(1, 1, 0, 0)]
+    [InlineData(5, 5, 1, 1)]
+    [InlineData(9, 9, 2, 2)]
+    [InlineData(10, 1, 0, 0)]   // a new cycle of nine
+    [InlineData(18, 9, 2, 2)]
+    [InlineData(19, 1, 0, 0)]
+    [InlineData(13, 4, 0, 1)]
+    public void The_row_of_three_checks_the_passed_levels_of_the_stage(int level, int position, int passed, int stage)
     {
         overlay.ShowProgress(level);
 
         Assert.Equal(level.ToString(System.Globalization.CultureInfo.InvariantCulture), overlay.levelText!.Text);
+        Assert.Equal(new[] { 1, 4, 7, 10 }, overlay.newStageLvls);
+        Assert.Equal(3, overlay.levelPoints.Length);
         Assert.Equal(position, overlay.CyclePosition);
         Assert.Equal(passed, overlay.levelCount);
         Assert.Equal(passed, overlay.CurrentPoint);
-        Assert.Equal(Math.Min(1f, passed / 9f + RoadMapUI.FillLead), overlay.progressLine!.FillAmount, 4);
-        for (int i = 0; i < 9; i++)
+        Assert.Equal(passed / 3f + RoadMapUI.FillLead, overlay.progressLine!.FillAmount, 4);
+        for (int i = 0; i < 3; i++)
         {
             Color expected = i < passed ? overlay.completeLvlColor : i == passed ? overlay.thisLvlColor : overlay.enableLvlColor;
             Assert.Equal(expected, overlay.levelPoints[i]!.Color);
             Assert.Equal(i < passed, overlay.pointCheckMark[i]!.ActiveSelf);
         }
-        Assert.Same(HudStyle.NeighbourhoodSprites[0], overlay.levelImage_0!.Sprite);
-        Assert.Same(HudStyle.NeighbourhoodSprites[1], overlay.levelImage_1!.Sprite);
+        // This stage's picture and the next one's, of the four.
+        Assert.Equal(4, overlay.levelSprits.Length);
+        Assert.Same(HudStyle.NeighbourhoodSprites[stage], overlay.levelImage_0!.Sprite);
+        Assert.Same(HudStyle.NeighbourhoodSprites[stage + 1], overlay.levelImage_1!.Sprite);
     }
 
     [Fact]
@@ -55,14 +59,14 @@ public sealed class RoadMapOverlayTests : IDisposable
         Assert.True(current.LocalScale.X > 1.05f);
         Assert.Equal(Vector3.One, overlay.levelPoints[1]!.Transform.LocalScale);
 
-        overlay.ShowProgress(4);
+        overlay.ShowProgress(5);   // the next stage's second level
         Assert.Equal(Vector3.One, current.LocalScale);
         hud.Seconds(0.5);
-        Assert.Equal(RoadMapUI.PulseScale, overlay.levelPoints[3]!.Transform.LocalScale.X, 2);
+        Assert.Equal(RoadMapUI.PulseScale, overlay.levelPoints[1]!.Transform.LocalScale.X, 2);
         hud.Seconds(0.5);
-        Assert.Equal(1f, overlay.levelPoints[3]!.Transform.LocalScale.X, 2); // and back, for ever
+        Assert.Equal(1f, overlay.levelPoints[1]!.Transform.LocalScale.X, 2); // and back, for ever
         hud.Seconds(0.5);
-        Assert.Equal(RoadMapUI.PulseScale, overlay.levelPoints[3]!.Transform.LocalScale.X, 2);
+        Assert.Equal(RoadMapUI.PulseScale, overlay.levelPoints[1]!.Transform.LocalScale.X, 2);
 
         overlay.GameObject.SetActive(false);
         Assert.Equal(-1, overlay.CurrentPoint);

@@ -167,8 +167,9 @@ public sealed class LevelEndTests
         Assert.Equal("Lvl_1", complete.GetProperty("name").GetString());
         Assert.Equal(scrapedPercent, complete.GetProperty("value").GetInt32());
 
-        // And on to the next yard.
-        Assert.True(host.RunUntil(() => host.Runtime.Scenes.GetSceneByName("Level_2") is { IsLoaded: true }, 200));
+        // And over the road map, whose car drives on to the next customer, to the next yard.
+        int mapFrames = (int)((ScrapeYard.Game.RoadMap.RM_Manager.AfterLevelSeconds + ScrapeYard.Game.RoadMap.RM_Manager.LoadDelay + 1f) * 60f);
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.GetSceneByName("Level_2") is { IsLoaded: true }, mapFrames));
         Assert.Equal(0, host.Runtime.ExceptionCount);
         Assert.Equal(0, host.Runtime.LogSink.ErrorCount);
     }
