@@ -27,7 +27,7 @@ public class RunReportTests
         + "\"remainingFrags\":38,\"player\":null,\"scraped\":2,\"trunk\":2,\"soldFrags\":0,\"coinsOnGround\":0,"
         + "\"upgrades\":{\"ScrapePower\":1,\"Trunk\":0},\"levelsPassed\":0,"
         + "\"boosters\":{\"magnetOffers\":0,\"magnetUses\":0,\"firstOfferFrame\":-1,\"carArrivals\":0,\"carDrives\":0,"
-        + "\"firstDriveFrame\":-1,\"cartTrips\":0,\"miniCart\":false,\"noVideoNotices\":0},\"frame\":300,\"time\":5,\"scenes\":[\"Main\",\"Level_1\"],\"errors\":0";
+        + "\"firstDriveFrame\":-1,\"cartTrips\":0,\"miniCart\":false,\"noVideoNotices\":0},\"roadMap\":null,\"frame\":300,\"time\":5,\"scenes\":[\"Main\",\"Level_1\"],\"errors\":0";
 
     public static TheoryData<RunReport, string> Lines => new()
     {
@@ -36,11 +36,17 @@ public class RunReportTests
         // A window run adds its sound and quality after them, and the bot's record comes last.
         {
             new RunReport(
-                NewYard with { Player = [-12f, 1.1f], NewPlayer = 1 },
+                NewYard with
+                {
+                    Player = [-12f, 1.1f],
+                    NewPlayer = 1,
+                    RoadMap = new Game.RoadMap.RoadMapReport { Templates = ["empty", "first", "kind0_0"], Customers = [-1, 2, 0], CarPoint = 0, LevelIndex = 1 },
+                },
                 Headless,
                 new WindowReport { Audio = false, SoundClips = 32, SoundsLoaded = 0, Shadows = true, WorldScale = 0.875, WindowSamples = 4, AntiAliasing = 0 },
                 new AutoplayReport { Task = "Sell", Cleared = [new LevelClear(1, 151.88, 153)], Presses = 3, UpgradePresses = 1, Stucks = 2 }),
             "{" + GameFields.Replace("\"newPlayer\":null", "\"newPlayer\":1").Replace("\"player\":null", "\"player\":[-12,1.1]")
+                .Replace("\"roadMap\":null", "\"roadMap\":{\"templates\":[\"empty\",\"first\",\"kind0_0\"],\"customers\":[-1,2,0],\"carPoint\":0,\"levelIndex\":1}")
                 + ",\"audio\":false,\"soundClips\":32,\"soundsLoaded\":0,\"shadows\":true,\"worldScale\":0.875,\"windowSamples\":4,\"antiAliasing\":0"
                 + ",\"autoplay\":{\"task\":\"Sell\",\"cleared\":[{\"level\":1,\"seconds\":151.88,\"at\":153}],"
                 + "\"presses\":3,\"upgradePresses\":1,\"stucks\":2,\"overdues\":0}}"

@@ -440,13 +440,18 @@ public sealed class Merchant : Behaviour, IMerchant
     {
         if (confetti.Exists()) confetti.Emit(60);
         if (!wellDoneCloud.Exists()) return;
-        wellDoneCloud.SetActive(true);
-        Transform cloud = wellDoneCloud.Transform;
-        cloud.KillTweens();
-        Vector3 size = cloud.LocalScale == Vector3.Zero ? Vector3.One : cloud.LocalScale;
-        cloud.LocalScale = size * 0.2f;
-        cloud.TweenScale(size, 0.4f).SetEase(Ease.OutBack);
         GameObject shown = wellDoneCloud;
+        if (wellDoneCloud.GetComponent<RoadMap.WellDoneCloud>() is { } praise) praise.ShowCloud();
+        else
+        {
+            // A plain cloud: it pops up by itself.
+            wellDoneCloud.SetActive(true);
+            Transform cloud = wellDoneCloud.Transform;
+            cloud.KillTweens();
+            Vector3 size = cloud.LocalScale == Vector3.Zero ? Vector3.One : cloud.LocalScale;
+            cloud.LocalScale = size * 0.2f;
+            cloud.TweenScale(size, 0.4f).SetEase(Ease.OutBack);
+        }
         this.DelayedCall(CloudTime, () =>
         {
             if (shown.Exists()) shown.SetActive(false);

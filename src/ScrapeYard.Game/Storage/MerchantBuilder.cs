@@ -1,7 +1,9 @@
 using System.Numerics;
 using ScrapeYard.Engine;
 using ScrapeYard.Engine.Ui;
+using ScrapeYard.Game.Content;
 using ScrapeYard.Game.Core;
+using ScrapeYard.Game.RoadMap;
 using ScrapeYard.Game.Scraping;
 using ScrapeYard.Game.Settings;
 
@@ -106,21 +108,31 @@ public static class MerchantBuilder
 
         // The celebration: a cloud with its words over the stall, and confetti.
         var cloud = Child(root, "WellDoneCloud", new Vector3(0f, 5.2f, 0.6f));
-        cloud.AddComponent<MeshRenderer>(r =>
+        cloud.Transform.LocalScale = new Vector3(1.8f);
+        MeshRenderer cloudLook = cloud.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = MerchantLook.CloudMesh;
             r.SharedMaterial = MerchantLook.Cloud;
             r.CastShadows = false;
         });
-        cloud.AddComponent<WorldLabel>(l =>
+        WorldLabel words = cloud.AddComponent<WorldLabel>(l =>
         {
             l.Text = CloudLabel;
             l.Color = new Color(0.95f, 0.45f, 0.15f);
             l.Size = 44f;
             l.Offset = Vector3.Transform(new Vector3(0f, 0.1f, 1.3f), rotation);
         });
-        cloud.Transform.LocalScale = new Vector3(1.8f);
-        cloud.SetActive(false);
+        Animator cloudMoves = cloud.AddComponent<Animator>(a => a.Controller = RoadMapSceneBuilder.CloudMoves);
+        cloud.AddComponent<CloudStates>();
+        // The cloud hides itself as it wakes and waits for the merchant's praise.
+        cloud.AddComponent<WellDoneCloud>(w =>
+        {
+            w.text = words;
+            w.rend = cloudLook;
+            w.particlePos = cloud.Transform;
+            w.myAnim = cloudMoves;
+            w.textGradient = MerchantLook.PraiseGradient;
+        });
         ParticleBurst confetti = Child(root, "Confetti", new Vector3(0f, 3.4f, 1.3f)).AddComponent<ParticleBurst>(p =>
         {
             p.Color = new Color(1f, 0.5f, 0.7f);

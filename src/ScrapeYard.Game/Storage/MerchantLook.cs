@@ -152,6 +152,13 @@ public static class MerchantLook
     /// <summary>The flat glowing disc of the sell mark, 1 unit across.</summary>
     public static Mesh GlowDisc => C.glowDisc ??= MeshBuilder.Cylinder(0.5f, 0.02f, 24, name: "Sell mark");
 
+    /// <summary>The colours the praise's words cycle through: orange, pink, violet, blue and back.</summary>
+    public static Engine.Curves.Gradient PraiseGradient => new(
+    [
+        new(0f, new Color(0.95f, 0.45f, 0.15f)), new(0.3f, new Color(0.92f, 0.30f, 0.55f)), new(0.55f, new Color(0.55f, 0.35f, 0.90f)),
+        new(0.8f, new Color(0.20f, 0.55f, 0.95f)), new(1f, new Color(0.95f, 0.45f, 0.15f)),
+    ]);
+
     /// <summary>A puffy cloud of a few balls, about 2.4 wide.</summary>
     public static Mesh CloudMesh => C.cloudMesh ??= MeshBuilder.Merge("Cloud",
         MeshPart.At(MeshBuilder.Sphere(0.6f, 8, 6), new Vector3(0f, 0.1f, 0f)),

@@ -16,13 +16,14 @@ public sealed class AutoplayRunTests
     private const double FrameTime = 1.0 / 60.0;
 
     [Fact]
-    public void OnAFreshInstallTheBotFinishesLevelOneThroughInputAloneWithoutErrors()
+    public void OnAFreshInstallTheBotFinishesLevelOneAndRidesTheRoadMapToLevelTwoThroughInputAloneWithoutErrors()
     {
         using var dir = new TempDataDir();
         using var host = dir.Host();
         AutoplayBot bot = AutoplayBot.Install(host.Runtime, overDevices: false);
         var tasks = new HashSet<AutoplayTask>();
         var books = new FragBooks();
+        var map = new MapWatch();
         host.Start();
 
         bool passed = host.RunUntil(() =>
@@ -63,6 +64,28 @@ public sealed class AutoplayRunTests
         Assert.Contains(AutoplayTask.Drive, tasks);
         Assert.Contains("car", books.PlacesSeen);
         Assert.Contains("mini-cart", books.PlacesSeen);
+
+        // Between the levels the road map plays by itself: the finished house takes its new look, the
+        // confetti flies, the car drives along the road to the next customer, whose level scene loads.
+        int pressesBefore = bot.Presses;
+        Assert.True(host.RunUntil(() =>
+        {
+            map.Check();
+            return host.Runtime.Scenes.GetSceneByName("Level_2") is { IsLoaded: true } && GameManager.Instance is not null;
+        }, 20 * 60, FrameTime), "level 2 never loaded");
+        report = host.Report();
+        Assert.Equal(pressesBefore, bot.Presses);
+        Assert.Equal(0, host.Runtime.LogSink.ErrorCount);
+        Assert.True(map.Renovated, "the passed house never switched");
+        Assert.True(map.Confetti, "no confetti");
+        Assert.True(map.Drove, "the car never drove");
+        Assert.Equal(1, map.PassedLevel);
+        Assert.Equal(2, GameManager.LevelIndex);
+        Assert.NotNull(report.RoadMap);
+        Assert.Equal(["empty", "first", "kind0_0"], report.RoadMap!.Templates);
+        Assert.Equal(1, report.RoadMap.CarPoint);
+        Assert.Equal(2, report.RoadMap.LevelIndex);
+        Assert.Equal(host.Store.GetInt("customer_this", -1), report.RoadMap.Customers[1]);
     }
 
     [Fact]
@@ -89,6 +112,25 @@ public sealed class AutoplayRunTests
         Assert.True(host.Store.HasKey("MiniCartTaken3"));
         Assert.Equal(0, host.Runtime.ExceptionCount);
         Assert.Equal(0, host.Runtime.LogSink.ErrorCount);
+    }
+}
+
+/// <summary>What the road map shown after a level did, seen frame by frame.</summary>
+internal sealed class MapWatch
+{
+    public bool Renovated { get; private set; }
+    public bool Confetti { get; private set; }
+    public bool Drove { get; private set; }
+    public int PassedLevel { get; private set; }
+
+    public void Check()
+    {
+        ScrapeYard.Game.RoadMap.RM_Manager? m = ScrapeYard.Game.RoadMap.RM_Manager.Instance;
+        if (m is null || m.At.FirstShowing || m.thisStageMap is not { } here) return;
+        Renovated |= here.IsRenovated(m.At.Point);
+        Confetti |= m.FX_levelPassed is { AliveCount: > 0 };
+        Drove |= m.car is { IsDriving: true };
+        PassedLevel = Math.Max(PassedLevel, here.Point(m.At.Point)?.PassedLevel ?? 0);
     }
 }
 
