@@ -106,15 +106,18 @@ public static class RoadMapSceneBuilder
         });
     }
 
-    /// <summary>The middle stretch of a smooth curve through four points: from the one road's end to the other's start.</summary>
+    /// <summary>The stretch of a smooth curve through the points between its second and its last but one point: from the one road's end to the other's start.</summary>
     private static Vector3[] JoiningCentre(Vector3[] points)
     {
         var curve = new Engine.Curves.BezierCurve(points);
-        (Vector3 a, _, _, Vector3 b) = curve.GetSegment(1);
-        int n = Math.Max(2, (int)(Vector3.Distance(a, b) / 1.5f) + 2);
-        var centre = new Vector3[n];
-        for (int i = 0; i < n; i++) centre[i] = curve.EvaluateSegment(1, (float)i / (n - 1));
-        return centre;
+        var centre = new List<Vector3>();
+        for (int segment = 1; segment < curve.SegmentCount - 1; segment++)
+        {
+            (Vector3 a, _, _, Vector3 b) = curve.GetSegment(segment);
+            int n = Math.Max(2, (int)(Vector3.Distance(a, b) / 1.5f) + 2);
+            for (int i = centre.Count == 0 ? 0 : 1; i < n; i++) centre.Add(curve.EvaluateSegment(segment, (float)i / (n - 1)));
+        }
+        return centre.ToArray();
     }
 
     private static void BuildLight()

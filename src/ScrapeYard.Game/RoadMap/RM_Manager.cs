@@ -134,20 +134,24 @@ public sealed class RM_Manager : Behaviour
 
     private static GameObject? TemplateAt(GameObject?[] list, int i) => list.Length == 0 ? null : list[RoadMapLevel.Wrap(i, list.Length)];
 
+    /// <summary>How far the road runs straight on out of one neighbourhood and into the next before it bends between them.</summary>
+    public const float JoinLead = 18f;
+
     /// <summary>The first road of <paramref name="to"/> runs on from the road out of <paramref name="from"/>, to the last point's car stand there.</summary>
     private void JoinRoads(RM_LevelStageMap? from, RM_LevelStageMap? to)
     {
         if (from?.GetComponent<RoadOut>() is not { } exit || to?.Point(0)?.Road is not { } road) return;
+        Vector3[] outWorld = exit.WorldPoints();
+        if (outWorld.Length < 2 || road.Curve.AnchorCount < 2) return;
         var points = new List<Vector3>();
         foreach (var a in road.Curve.Anchors) points.Add(a.Position);
-        Vector3[] outWorld = exit.WorldPoints();
+        Vector3 entry = points[^1], inside = points[^2], exitEdge = outWorld[^1];
+        Vector3 lead = new(JoinLead, 0f, 0f);
+        Vector3[] between = Vector3.Distance(entry, exitEdge) > 3f * JoinLead ? [entry - lead, exitEdge + lead] : [];
+        points.AddRange(between);
         for (int i = outWorld.Length - 1; i >= 0; i--) points.Add(outWorld[i]);
         road.SetWorldPoints(points);
-        if (outWorld.Length >= 2 && points.Count >= outWorld.Length + 2)
-        {
-            int entry = points.Count - outWorld.Length - 1;
-            layJoiningRoad?.Invoke([outWorld[^2], outWorld[^1], points[entry], points[entry - 1]]);
-        }
+        layJoiningRoad?.Invoke([outWorld[^2], exitEdge, .. between.Reverse(), entry, inside]);
     }
 
     public void ShowPassedLevels()
