@@ -96,16 +96,35 @@ public sealed class RM_Manager : Behaviour
         level = at.Level;
         stage = at.Stage;
         dice = new RoadMapDice(progression, newPlayer ? 1 : 0);
-        Placement = RoadMapPlacement.Choose(at, newPlayer, StageLocation_0_Templates.Length, StageLocation_1_Templates.Length, dice);
-        lastLocationIndex = Placement.LastIndex;
-        thisLocationIndex = Placement.ThisIndex;
-        nextLocationIndex = Placement.NextIndex;
-        lastStageMap = Spawn(Placement.Last);
-        thisStageMap = Spawn(Placement.This);
-        nextStageMap = Spawn(Placement.Next);
+        if (level > RoadMapPlacement.LastDefaultLevel) SpownRandomLocation();
+        else if (newPlayer) SpownDefaultLocation();
+        else SpownDefaultLocationFolOldPlayers();
+        ShowPassedLevels();
+    }
+
+    private int Count0 => StageLocation_0_Templates.Length;
+    private int Count1 => StageLocation_1_Templates.Length;
+
+    public void SpownDefaultLocation() => Lay(RoadMapPlacement.Default(at, Count0, Count1, dice));
+
+    public void SpownDefaultLocationFolOldPlayers() => Lay(RoadMapPlacement.ForOldPlayers(at, Count0, Count1, dice));
+
+    public void SpownRandomLocation() => Lay(RoadMapPlacement.Random(at, Count0, Count1, dice));
+
+    /// <summary>Creates the three neighbourhoods of <paramref name="placement"/> (in place of any laid before) and joins their roads.</summary>
+    private void Lay(Placement placement)
+    {
+        foreach (RM_LevelStageMap? map in new[] { lastStageMap, thisStageMap, nextStageMap })
+            if (map.Exists()) Destroy(map.GameObject);
+        Placement = placement;
+        lastLocationIndex = placement.LastIndex;
+        thisLocationIndex = placement.ThisIndex;
+        nextLocationIndex = placement.NextIndex;
+        lastStageMap = Spawn(placement.Last);
+        thisStageMap = Spawn(placement.This);
+        nextStageMap = Spawn(placement.Next);
         JoinRoads(lastStageMap, thisStageMap);
         JoinRoads(thisStageMap, nextStageMap);
-        ShowPassedLevels();
     }
 
     protected override void OnDestroy()
@@ -344,7 +363,7 @@ public sealed class RM_Manager : Behaviour
     public RM_LevelPoint? DriveToNextLevel()
     {
         RM_LevelPoint? target;
-        int count0 = StageLocation_0_Templates.Length;
+        int count0 = Count0;
         if (at.LastOfStage)
         {
             target = NextPoint;

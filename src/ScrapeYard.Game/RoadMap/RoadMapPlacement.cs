@@ -53,7 +53,8 @@ public static class RoadMapPlacement
         return n;
     }
 
-    private static Placement Default(RoadMapLevel at, int c0, int c1, RoadMapDice dice)
+    /// <summary>The fixed rows of the first four stages for new players.</summary>
+    public static Placement Default(RoadMapLevel at, int c0, int c1, RoadMapDice dice)
     {
         switch (at.Stage)
         {
@@ -69,7 +70,8 @@ public static class RoadMapPlacement
         }
     }
 
-    private static Placement ForOldPlayers(RoadMapLevel at, int c0, int c1, RoadMapDice dice)
+    /// <summary>The fixed rows for old players, and the row after them for their levels 10 to 12.</summary>
+    public static Placement ForOldPlayers(RoadMapLevel at, int c0, int c1, RoadMapDice dice)
     {
         switch (at.Stage)
         {
@@ -95,7 +97,8 @@ public static class RoadMapPlacement
         }
     }
 
-    private static Placement Random(RoadMapLevel at, int c0, int c1, RoadMapDice dice)
+    /// <summary>The stored templates of the alternating kinds, above level 12.</summary>
+    public static Placement Random(RoadMapLevel at, int c0, int c1, RoadMapDice dice)
     {
         int s = at.Stage;
         int lastIndex = dice.StoredOrDrawn(StoreKeys.RoadMapLastLocation, c0);
