@@ -196,13 +196,13 @@ public sealed class RM_Manager : Behaviour
         CarPastInTruLevelPoint();
         LoadCustomers();
         if (at.LastOfStage && nextStageMap is not null) nextStageImage?.ShowImage(nextStageMap.stageIndex, level % 2 == 0);
-        sequence = StartSequence(firstLoad ? _ShowCar() : _GoNextLevel());
+        sequence = StartSequence(at.FirstShowing ? _ShowCar() : _GoNextLevel());
         firstLoad = false;
         LevelLoader.LastSceneName = LevelLoader.roadMapSceneName;
     }
 
-    /// <summary>The point of the road map's level: on the current map, or the last map's third for level 0.</summary>
-    public RM_LevelPoint? LevelPoint => level == 0 ? lastStageMap?.Point(2) : thisStageMap?.Point(at.Point);
+    /// <summary>The point of the road map's level, on the current map.</summary>
+    public RM_LevelPoint? LevelPoint => thisStageMap?.Point(at.Point);
 
     /// <summary>The point after the road map's level: the next map's first after the last of a neighbourhood.</summary>
     public RM_LevelPoint? NextPoint => at.LastOfStage ? nextStageMap?.Point(0) : thisStageMap?.Point(level % 3);
@@ -217,7 +217,7 @@ public sealed class RM_Manager : Behaviour
             car.Transform.Position = point.carStandPos?.Position ?? point.Transform.Position;
             car.Transform.Rotation = Transform.FromEuler(0f, level % 2 == 0 ? 90f : 0f, 0f);
         }
-        if (levelShowVCamera is not null && (at.Level == 0 ? lastStageMap : thisStageMap)?.GetBuildingPos(at.Point) is { } house)
+        if (levelShowVCamera is not null && thisStageMap?.GetBuildingPos(at.Point) is { } house)
         {
             levelShowVCamera.Follow = house;
             levelShowVCamera.LookAt = house;

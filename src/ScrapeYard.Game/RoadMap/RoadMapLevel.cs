@@ -9,8 +9,16 @@ public readonly record struct RoadMapLevel(int Level, bool FirstShowing)
 {
     public const int PointsPerStage = 3;
 
-    public static RoadMapLevel For(int progressionLevel, bool firstShowing) =>
-        new(Math.Max(1, firstShowing ? progressionLevel : progressionLevel - 1), firstShowing);
+    /// <summary>
+    /// The road map's level for a showing. A showing after a level is of the level just passed; when none
+    /// was passed (the map is opened on level 1 without a level behind it) there is nothing to drive from,
+    /// and the map shows the level's own point as on a first showing.
+    /// </summary>
+    public static RoadMapLevel For(int progressionLevel, bool firstShowing)
+    {
+        bool showOnly = firstShowing || progressionLevel <= 1;
+        return new(Math.Max(1, showOnly ? progressionLevel : progressionLevel - 1), showOnly);
+    }
 
     public int Stage => (Level - 1) / PointsPerStage;
     public int Point => (Level - 1) % PointsPerStage;

@@ -11,7 +11,7 @@ namespace ScrapeYard.Desktop.Tests.Host;
 [Collection(WindowCollection.Name)]
 public sealed class SpritePainterTests
 {
-    private const int Cell = 48, Width = 1000, Height = Cell;
+    private const int Cell = 48, Width = 1280, Height = Cell;
 
     [Fact]
     public void Every_sprite_the_engine_and_the_tutorial_define_has_a_painter()

@@ -20,6 +20,18 @@ public sealed class RoadMapRulesTests : IDisposable
         RoadMapPlacement.Choose(RoadMapLevel.For(level, first), newPlayer, Count0, Count1, new RoadMapDice(level, newPlayer ? 1 : 0));
 
     [Theory]
+    [InlineData(1, true, 1, true, 0, 0)]
+    [InlineData(5, true, 5, true, 1, 1)]
+    [InlineData(5, false, 4, false, 1, 0)]    // after a level: the level just passed
+    [InlineData(10, false, 9, false, 2, 2)]
+    [InlineData(1, false, 1, true, 0, 0)]     // nothing passed yet: the level's own point, no drive
+    public void TheMapsLevelIsTheOneJustPassedOrOnAFirstShowingTheOneToPlay(int progression, bool first, int level, bool showOnly, int stage, int point)
+    {
+        RoadMapLevel at = RoadMapLevel.For(progression, first);
+        Assert.Equal((level, showOnly, stage, point), (at.Level, at.FirstShowing, at.Stage, at.Point));
+    }
+
+    [Theory]
     [InlineData(1, true, "empty", "first", "k0#0", 0f, 222f)]
     [InlineData(5, false, "first", "k0#0", "k1#1", 222f, 222f)]
     [InlineData(8, false, "k0#0", "k1#1", "k0#2", 0f, 222f)]
