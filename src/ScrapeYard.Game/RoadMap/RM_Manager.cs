@@ -123,8 +123,8 @@ public sealed class RM_Manager : Behaviour
         lastStageMap = Spawn(placement.Last);
         thisStageMap = Spawn(placement.This);
         nextStageMap = Spawn(placement.Next);
-        JoinRoads(lastStageMap, thisStageMap);
-        JoinRoads(thisStageMap, nextStageMap);
+        RoadJoin.Join(lastStageMap, thisStageMap, layJoiningRoad);
+        RoadJoin.Join(thisStageMap, nextStageMap, layJoiningRoad);
     }
 
     protected override void OnDestroy()
@@ -152,26 +152,6 @@ public sealed class RM_Manager : Behaviour
     }
 
     private static GameObject? TemplateAt(GameObject?[] list, int i) => list.Length == 0 ? null : list[RoadMapLevel.Wrap(i, list.Length)];
-
-    /// <summary>How far the road runs straight on out of one neighbourhood and into the next before it bends between them.</summary>
-    public const float JoinLead = 18f;
-
-    /// <summary>The first road of <paramref name="to"/> runs on from the road out of <paramref name="from"/>, to the last point's car stand there.</summary>
-    private void JoinRoads(RM_LevelStageMap? from, RM_LevelStageMap? to)
-    {
-        if (from?.GetComponent<RoadOut>() is not { } exit || to?.Point(0)?.Road is not { } road) return;
-        Vector3[] outWorld = exit.WorldPoints();
-        if (outWorld.Length < 2 || road.Curve.AnchorCount < 2) return;
-        var points = new List<Vector3>();
-        foreach (var a in road.Curve.Anchors) points.Add(a.Position);
-        Vector3 entry = points[^1], inside = points[^2], exitEdge = outWorld[^1];
-        Vector3 lead = new(JoinLead, 0f, 0f);
-        Vector3[] between = Vector3.Distance(entry, exitEdge) > 3f * JoinLead ? [entry - lead, exitEdge + lead] : [];
-        points.AddRange(between);
-        for (int i = outWorld.Length - 1; i >= 0; i--) points.Add(outWorld[i]);
-        road.SetWorldPoints(points);
-        layJoiningRoad?.Invoke([outWorld[^2], exitEdge, .. between.Reverse(), entry, inside]);
-    }
 
     public void ShowPassedLevels()
     {
@@ -277,37 +257,17 @@ public sealed class RM_Manager : Behaviour
         sequence = StartSequence(_GoNextLevel());
     }
 
-    private static void Switch(VirtualCamera? off, VirtualCamera? on, float blend)
-    {
-        CameraController? cameras = CameraController.Instance;
-        if (cameras is null) return;
-        if (off is not null) cameras.ActivateVCamera(off, false, blend);
-        cameras.ActivateVCamera(on, true, blend);
-    }
-
-    private static void PlayCloud(Transform? cloud)
-    {
-        if (cloud is null) return;
-        cloud.GameObject.SetActive(true);
-        cloud.GetComponentInChildren<Animator>()?.Play(CloudStates.ShowState);
-    }
-
-    private static void PutCloud(Transform? cloud, RM_LevelPoint? point)
-    {
-        if (cloud is not null && point is not null) cloud.Position = point.GetCustomerPos() + new Vector3(0f, CloudHeight, 0f);
-    }
-
     private IEnumerator _ShowCar()
     {
         RM_LevelPoint? point = LevelPoint;
-        Switch(null, mainVCamera, 0f);
-        PutCloud(nextCloaudText, point);
-        PlayCloud(nextCloaudText);
+        RoadMapShots.Switch(null, mainVCamera, 0f);
+        RoadMapShots.PutCloud(nextCloaudText, point);
+        RoadMapShots.PlayCloud(nextCloaudText);
         yield return null;
         // The way on is marked from the start: the arrows of the road to the next customer.
         NextPoint?.GetArrowRoadParent();
         yield return new WaitSeconds(1.5f);
-        Switch(mainVCamera, zoomVCamera, 2f);
+        RoadMapShots.Switch(mainVCamera, zoomVCamera, 2f);
         yield return new WaitSeconds(0.8f);
         SaveCustomers(true);
         Choose(point, at.Point);
@@ -317,16 +277,16 @@ public sealed class RM_Manager : Behaviour
     {
         RM_LevelPoint? passed = LevelPoint;
         nextCloaudText?.GameObject.SetActive(false);
-        Switch(null, zoomVCamera, 0f);
+        RoadMapShots.Switch(null, zoomVCamera, 0f);
         yield return WaitEndOfFrame.Instance;
-        Switch(zoomVCamera, levelShowVCamera, 2f);
+        RoadMapShots.Switch(zoomVCamera, levelShowVCamera, 2f);
         yield return new WaitSeconds(2f);
         thisStageMap?.SwitchBuilding(at.Point, true);
         yield return new WaitSeconds(0.7f);
         audio?.CarrDrive(0.1f);
-        Switch(levelShowVCamera, mainVCamera, 1f);
-        PutCloud(lastCloaudText, passed);
-        PlayCloud(lastCloaudText);
+        RoadMapShots.Switch(levelShowVCamera, mainVCamera, 1f);
+        RoadMapShots.PutCloud(lastCloaudText, passed);
+        RoadMapShots.PlayCloud(lastCloaudText);
         yield return new WaitSeconds(1f);
         if (FX_levelPassed is not null && passed is not null)
         {
@@ -339,13 +299,13 @@ public sealed class RM_Manager : Behaviour
         yield return new WaitSeconds(0.4f);
         RM_LevelPoint? next = DriveToNextLevel();
         yield return new WaitSeconds(0.3f);
-        PlayCloud(nextCloaudText);
+        RoadMapShots.PlayCloud(nextCloaudText);
         if (lastCloaudText is not null)
         {
             lastCloaudText.TweenScale(1f, 1f);
             lastCloaudText.TweenPosition(lastCloaudText.Position + new Vector3(0f, 2f, 0f), 1f);
         }
-        PutCloud(nextCloaudText, next);
+        RoadMapShots.PutCloud(nextCloaudText, next);
         yield return new WaitSeconds(0.4f);
         if (passed is not null)
         {
@@ -353,7 +313,7 @@ public sealed class RM_Manager : Behaviour
             passed.PassedAnimPlay();
         }
         yield return new WaitSeconds(3.5f);
-        Switch(mainVCamera, zoomVCamera, 2f);
+        RoadMapShots.Switch(mainVCamera, zoomVCamera, 2f);
         yield return new WaitSeconds(0.8f);
         SaveCustomers(false);
         Choose(next, at.LastOfStage ? 0 : level % 3);

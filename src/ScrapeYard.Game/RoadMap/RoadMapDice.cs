@@ -14,7 +14,15 @@ public sealed class RoadMapDice(int progressionLevel, int newPlayer)
     /// <summary>A whole number from <paramref name="min"/> up to but not including <paramref name="maxExclusive"/> (min when the range is empty).</summary>
     public int Range(int min, int maxExclusive) => maxExclusive <= min ? min : random.Next(min, maxExclusive);
 
-    /// <summary>The stored index under <paramref name="key"/> wrapped into <paramref name="count"/>, or a fresh draw when there is none.</summary>
-    public int StoredOrDrawn(string key, int count) =>
-        Prefs.HasKey(key) ? RoadMapLevel.Wrap(Prefs.GetInt(key, 0), count) : Range(0, count);
+    /// <summary>
+    /// The stored index under <paramref name="key"/> wrapped into <paramref name="count"/>, or a fresh
+    /// draw when there is none, which is stored when <paramref name="keep"/> so the next visit shows it again.
+    /// </summary>
+    public int StoredOrDrawn(string key, int count, bool keep = false)
+    {
+        if (Prefs.HasKey(key)) return RoadMapLevel.Wrap(Prefs.GetInt(key, 0), count);
+        int drawn = Range(0, count);
+        if (keep) Prefs.SetInt(key, drawn);
+        return drawn;
+    }
 }

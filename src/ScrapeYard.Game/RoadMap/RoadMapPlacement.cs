@@ -101,9 +101,9 @@ public static class RoadMapPlacement
     public static Placement Random(RoadMapLevel at, int c0, int c1, RoadMapDice dice)
     {
         int s = at.Stage;
-        int lastIndex = dice.StoredOrDrawn(StoreKeys.RoadMapLastLocation, c0);
-        int thisIndex = dice.StoredOrDrawn(StoreKeys.RoadMapThisLocation, c0);
-        int nextIndex = dice.StoredOrDrawn(StoreKeys.RoadMapNextLocation, c0);
+        int lastIndex = dice.StoredOrDrawn(StoreKeys.RoadMapLastLocation, c0, keep: true);
+        int thisIndex = dice.StoredOrDrawn(StoreKeys.RoadMapThisLocation, c0, keep: true);
+        int nextIndex = dice.StoredOrDrawn(StoreKeys.RoadMapNextLocation, c0, keep: true);
         if (at.Level <= LastDefaultLevel + 1) lastIndex = c0 - 1;
         LocationKind lastKind = s % 2 == 0 ? LocationKind.Kind0 : LocationKind.Kind1;
         LocationKind thisKind = (s - 1) % 2 == 0 ? LocationKind.Kind0 : LocationKind.Kind1;

@@ -97,6 +97,15 @@ public sealed class RoadMapRulesTests : IDisposable
         Assert.Equal((222f, 222f), (sixteen.This.Position.Z, sixteen.Next.Position.Z));
     }
 
+    [Fact]
+    public void NeighbourhoodsDrawnForAMissingKeyAreKeptForTheNextVisit()
+    {
+        Placement first = Place(20, newPlayer: true, first: true);
+        Assert.Equal(first.NextIndex, Prefs.GetInt(StoreKeys.RoadMapNextLocation, -1));
+        Placement again = RoadMapPlacement.Choose(RoadMapLevel.For(21, false), true, Count0, Count1, new RoadMapDice(21, 1));
+        Assert.Equal((Show(first.Last), Show(first.This), Show(first.Next)), (Show(again.Last), Show(again.This), Show(again.Next)));
+    }
+
     [Theory]
     [InlineData(-7)]
     [InlineData(1000)]
