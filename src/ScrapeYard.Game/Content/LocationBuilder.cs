@@ -148,7 +148,7 @@ public static class LocationBuilder
         if (cache.TryGetValue(data.Name, out Mesh[]? made)) return made;
         var meshes = new List<Mesh>
         {
-            MeshBuilder.Box(new Vector3(LocationData.Width, 0.02f, LocationData.Depth), data.Lawn, new Vector3(0f, LawnHeight - 0.01f, 0f), "Lawn"),
+            MeshBuilder.Box(new Vector3(LocationData.Width + 1f, 0.02f, LocationData.Depth), data.Lawn, new Vector3(0f, LawnHeight - 0.01f, 0f), "Lawn"),
         };
         meshes.Add(RoadMapMeshes.Road("Roads of " + data.Name, RoadMapMeshes.Sample(RoadChain(data)), data.Road));
         foreach (LevelPointData p in data.Points)
