@@ -16,13 +16,40 @@ public sealed class RoadMapPieceTests : IDisposable
 
     public void Dispose() => run.Dispose();
 
-    /// <summary>One neighbourhood made from its file, placed at the origin as the map places it.</summary>
-    private static RM_LevelStageMap Neighbourhood(string name = LocationCatalog.FirstName)
+    /// <summary>One neighbourhood made from its file, placed as the map places it.</summary>
+    private static RM_LevelStageMap Neighbourhood(string name = LocationCatalog.FirstName, Vector3 at = default)
     {
         GameObject smoke = GameObject.CreateTemplate("Smoke");
         smoke.AddComponent<ParticleBurst>();
-        GameObject map = EngineObject.Instantiate(LocationBuilder.BuildTemplate(LocationCatalog.Get(name), smoke, null), Vector3.Zero, Quaternion.Identity);
+        GameObject map = EngineObject.Instantiate(LocationBuilder.BuildTemplate(LocationCatalog.Get(name), smoke, null), at, Quaternion.Identity);
         return map.GetComponent<RM_LevelStageMap>()!;
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(222f)]
+    public void TheNextNeighbourhoodsFirstRoadRunsOnFromTheRoadOutOfTheOneBefore(float rise)
+    {
+        RM_LevelStageMap here = Neighbourhood("kind1_0", new Vector3(111f, 0f, 0f));
+        RM_LevelStageMap next = Neighbourhood("kind0_1", new Vector3(222f, 0f, rise));
+        var laid = new List<Vector3[]>();
+        RoadJoin.Join(here, next, laid.Add);
+
+        var curve = next.Point(0)!.Road!.Curve;
+        Vector3 stand = next.Point(0)!.carStandPos!.Position, from = here.Point(2)!.carStandPos!.Position;
+        static float Apart(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+        Assert.True(Apart(curve.GetPointAt(0f), stand) < 0.01f);
+        Assert.True(Apart(curve.GetPointAt(1f), from) < 0.01f);
+        // The road never doubles back: going from the one stand to the other it only ever moves on or up.
+        Vector3 last = curve.GetPointAt(1f);
+        for (int i = 1; i <= 200; i++)
+        {
+            Vector3 p = curve.GetPointAt(1f - i / 200f);
+            Assert.True(p.X >= last.X - 0.3f || p.Z > last.Z + 0.3f, "the road turns back at " + p);
+            Assert.True(p.Z >= Math.Min(from.Z, stand.Z) - 12f && p.Z <= Math.Max(from.Z, stand.Z) + 12f, "the road strays to " + p);
+            last = p;
+        }
+        Assert.Single(laid);
     }
 
     [Fact]
