@@ -17,6 +17,8 @@ public sealed class RM_Car : Behaviour
     public const float DriveRate = 0.3f;
     public const float LookAhead = 0.1f, Follow = 0.1f;
     public const float StopSeconds = 0.4f, StopTilt = 5f;
+    /// <summary>How close to the stand the car rolls before it rocks to a stop.</summary>
+    public const float ArriveDistance = 0.05f;
 
     public Transform? body;
 
@@ -71,6 +73,14 @@ public sealed class RM_Car : Behaviour
             Transform.Position = move;
             if ((look - move).LengthSquared() > 1e-6f) Transform.LookAt(look, Vector3.UnitY);
             t += DriveRate * Time.DeltaTime;
+            yield return null;
+        }
+        // On a long road the easing lags behind the end of the curve: the car rolls the rest of the way in.
+        Vector3 stand = road.GetPointAt(0f);
+        while ((stand - move).LengthSquared() > ArriveDistance * ArriveDistance)
+        {
+            move += (stand - move) * Follow;
+            Transform.Position = move;
             yield return null;
         }
         Vector3 at = Transform.Position;

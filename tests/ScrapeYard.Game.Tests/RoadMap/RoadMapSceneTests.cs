@@ -98,4 +98,43 @@ public sealed class RoadMapSceneTests
         Assert.Equal(0, host.Runtime.ExceptionCount);
         Assert.Equal(0, host.Runtime.LogSink.ErrorCount);
     }
+
+    [Fact]
+    public void AfterTheLastLevelOfANeighbourhoodTheCarDrivesOnToTheNextOneAndItsPictureShows()
+    {
+        using var dir = new TempDataDir();
+        using var host = dir.Host(("level", "3"), ("NewPlayer", "1"));
+        host.Start();
+        Assert.True(host.RunUntil(() => InLevel(host), 600));
+
+        LevelLoader.LevelPassed();
+        LevelLoader.LoadRoadMap();
+        RM_Manager? map = null;
+        Assert.True(host.RunUntil(() => (map = RM_Manager.Instance) is { CarPoint: not null }, 120));
+        Assert.False(map!.At.FirstShowing);
+        Assert.Equal(3, map.level);
+        RM_LevelPoint target = map.nextStageMap!.Point(0)!;
+        RM_NextStageImage picture = map.nextStageImage!;
+        Assert.Equal(map.nextStageMap.stageIndex, picture.Shown);
+        int nextBefore = map.nextLocationIndex;
+
+        Assert.True(host.RunUntil(() => map.car!.IsDriving, 8 * 60));
+        Assert.Same(target, map.car!.Target);
+        // The neighbourhood ahead becomes the current one, and a different one is drawn to follow it.
+        Assert.Equal(nextBefore, host.Store.GetInt(StoreKeys.RoadMapThisLocation, -1));
+        Assert.NotEqual(nextBefore, map.nextLocationIndex);
+        Assert.Equal(map.nextLocationIndex, host.Store.GetInt(StoreKeys.RoadMapNextLocation, -1));
+        Assert.True(host.RunUntil(() => !map.car.IsDriving, 8 * 60));
+        host.Runtime.RunFor(1.0, 1.0 / 60.0);
+        Assert.True(System.Numerics.Vector3.Distance(map.car.Transform.Position, target.carStandPos!.Position) < 1.5f);
+        Assert.True(map.thisStageMap!.IsRenovated(2));
+        Assert.Equal(3, map.thisStageMap.Point(2)!.PassedLevel);
+
+        Assert.True(host.RunUntil(() => InLevel(host) && host.Runtime.Scenes.GetSceneByName("RoadMap") is null, 600));
+        Assert.Equal(target.level, GameManager.LevelIndex);
+        RoadMapReport report = host.Report().RoadMap!;
+        Assert.Equal(0, report.CarPoint);
+        Assert.Equal(host.Store.GetInt(StoreKeys.CustomerThis, -1), report.Customers[1]);
+        Assert.Equal(0, host.Runtime.LogSink.ErrorCount);
+    }
 }
