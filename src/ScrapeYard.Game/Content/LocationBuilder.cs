@@ -175,19 +175,14 @@ public static class LocationBuilder
         return chain.ToArray();
     }
 
-    internal static GameObject Child(GameObject parent, string name, Vector3 localPosition)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        go.Transform.LocalPosition = localPosition;
-        return go;
-    }
+    internal static GameObject Child(GameObject parent, string name, Vector3 localPosition) =>
+        LevelBuilder.Child(parent.Transform, name, localPosition, 0f);
 
-    internal static MeshRenderer Renderer(GameObject go, Mesh mesh, Material material, bool shadows = true) =>
-        go.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = mesh;
-            r.SharedMaterial = material;
-            r.CastShadows = shadows;
-        });
+    /// <summary>Draws <paramref name="mesh"/> on <paramref name="go"/>; flat things on the ground throw no shadow.</summary>
+    internal static MeshRenderer Renderer(GameObject go, Mesh mesh, Material material, bool shadows = true)
+    {
+        MeshRenderer r = LevelBuilder.Draw(go, mesh, material);
+        r.CastShadows = shadows;
+        return r;
+    }
 }
