@@ -97,13 +97,14 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
         {
             EnsureTarget(ww, wh);
             Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(clear);
+            ClearSky(clear, settings, ww, wh);
             world.Draw(runtime, cam!, w / (float)h);
             Raylib.EndTextureMode();
         }
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(clear);
+        if (drawWorld && !scaled) ClearSky(clear, settings, w, h);
+        else Raylib.ClearBackground(clear);
         if (drawWorld)
         {
             if (offscreen)
@@ -134,6 +135,18 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
         Raylib.EndDrawing();
         FramesDrawn++;
         LastRenderMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// The sky behind the world: the clear colour overhead, fading down to the fog's colour at the
+    /// bottom, so the fogged far ground meets the sky without a seam.
+    /// </summary>
+    private static void ClearSky(Raylib_cs.Color top, RenderSettings settings, int w, int h)
+    {
+        Raylib.ClearBackground(top);
+        if (!settings.Fog) return;
+        Raylib.DrawRectangleGradientV(0, 0, w, h, top, UiPainter.ToRaylib(settings.FogColor));
+        Rlgl.DrawRenderBatchActive();
     }
 
     private void DrawLabels(EngineRuntime runtime, Camera cam, Vector2 screen)

@@ -153,7 +153,8 @@ public static class LevelBuilder
     private static void BuildGround(LevelData data, Transform root, Material paint)
     {
         GameObject ground = Child(root, "Ground", Vector3.Zero, 0f);
-        Draw(ground, YardMeshes.Floor(data.Size, data.Floor, data.Outside), paint);
+        Draw(ground, YardMeshes.Floor(data.Size, data.Floor), paint);
+        YardSurroundings.Build(data, root, paint);
         Solid(ground, new Vector3(0f, -0.5f, 0f), new Vector3(data.Size.X + 120f, 1f, data.Size.Y + 120f));
     }
 

@@ -264,18 +264,16 @@ public static class YardMeshes
     // ---- per yard ----
 
     /// <summary>The paved yard: slabs of <paramref name="floor"/>'s tile edge with seams, a kerb around, and the ground beyond.</summary>
-    public static Mesh Floor(Vector2 size, FloorData floor, Color outside)
+    public static Mesh Floor(Vector2 size, FloorData floor)
     {
         var parts = new List<MeshPart>
         {
             Box(new Vector3(0f, -0.2f, 0f), new Vector3(size.X, 0.4f, size.Y), floor.Color),
-            // Well below the paving, so the two never fight for the same depth at a distance.
-            Box(new Vector3(0f, -0.35f, 0f), new Vector3(size.X + 400f, 0.2f, size.Y + 400f), outside),
         };
         for (float x = -size.X * 0.5f + floor.Tile; x < size.X * 0.5f - 0.01f; x += floor.Tile)
-            parts.Add(Box(new Vector3(x, 0.002f, 0f), new Vector3(0.06f, 0.004f, size.Y), floor.SeamColor));
+            parts.Add(Box(new Vector3(x, 0.006f, 0f), new Vector3(0.06f, 0.012f, size.Y), floor.SeamColor));
         for (float z = -size.Y * 0.5f + floor.Tile; z < size.Y * 0.5f - 0.01f; z += floor.Tile)
-            parts.Add(Box(new Vector3(0f, 0.002f, z), new Vector3(size.X, 0.004f, 0.06f), floor.SeamColor));
+            parts.Add(Box(new Vector3(0f, 0.006f, z), new Vector3(size.X, 0.012f, 0.06f), floor.SeamColor));
         Color kerb = Shade(floor.SeamColor, 0.9f);
         parts.Add(Box(new Vector3(0f, 0.04f, -size.Y * 0.5f - 0.2f), new Vector3(size.X + 0.8f, 0.12f, 0.4f), kerb));
         parts.Add(Box(new Vector3(0f, 0.04f, size.Y * 0.5f + 0.2f), new Vector3(size.X + 0.8f, 0.12f, 0.4f), kerb));

@@ -19,7 +19,7 @@ public static class GameSettings
     public const bool DefaultScrapeCarShowPopUp = false;
 
     /// <summary>The worker camera's follow offset at a distance multiplier of 1.</summary>
-    public static readonly Vector3 ActorCameraBaseOffset = new(0f, 22f, -25f);
+    public static readonly Vector3 ActorCameraBaseOffset = new(0f, 13.5f, -14.5f);
 
     private sealed class Shared
     {

@@ -27,6 +27,8 @@ public static class CameraRigBuilder
         Camera camera = main.AddComponent<Camera>(c =>
         {
             c.FieldOfView = fieldOfView;
+            // Not nearer than needed: the depth buffer then tells the paving's grout from the paving far off.
+            c.NearClipPlane = 0.3f;
             c.FarClipPlane = 400f;
         });
         CameraBrain brain = main.AddComponent<CameraBrain>();
