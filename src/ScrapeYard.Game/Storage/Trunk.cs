@@ -54,7 +54,12 @@ public sealed class Trunk : AnimatedFragStorage, ICargoWithMiniCart
     public const float TileFlightTime = 0.5f;
     public const float TileHapticInterval = 0.1f;
 
+    /// <summary>How tall a full stack stands in the container, whatever the capacity.</summary>
+    public const float DefaultStackHeight = 1.5f;
+
     public TrunkUpgrade? upgrader;
+    /// <summary>The height of a full stack; each capacity level shares it out as the stack's layer height.</summary>
+    public float stackHeight = DefaultStackHeight;
     public TrunkUpgrade? old_upgrader;
     /// <summary>The container's authored local position, remembered at the first frame.</summary>
     public Vector3 containerBeackPos;
@@ -156,6 +161,8 @@ public sealed class Trunk : AnimatedFragStorage, ICargoWithMiniCart
     public void OnUpgrade(TrunkUpgradeData data)
     {
         MaxCargo = data.maxCargo;
+        // A bigger trunk packs its frags closer rather than piling them higher than the worker.
+        if (MaxCargo > 0 && stackHeight > 0f) fragHeight = stackHeight / MaxCargo;
         if (miniCartStorage is not null) miniCartStorage.MaxCargo = MaxCargo / 2;
         Controller?.ArrowOff();
         isFull = false;

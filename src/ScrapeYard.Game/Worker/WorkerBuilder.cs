@@ -41,6 +41,10 @@ public static class WorkerBuilder
     public static readonly Vector3 StowedPosition = new(0.5f, 0.25f, -0.35f);
     public static readonly Vector3 StowedRotation = new(-35f, 0f, 0f);
     public const float LabelHeight = 3f;
+    /// <summary>Where the trunk's load ("45/80") shows over the worker, under the pop-ups.</summary>
+    public const float LoadLabelHeight = 2.6f;
+    /// <summary>The scale of everything carried in the trunk's container.</summary>
+    public const float CarriedFragScale = 0.6f;
 
     public static WorkerParts Build(Transform? parent = null, Vector3? position = null, WorkerLook? look = null, PlayerData? data = null)
     {
@@ -103,6 +107,8 @@ public static class WorkerBuilder
             b.Center = TrunkZoneCenter;
         });
         Transform container = Child(trunkObject.Transform, "Container", ContainerPosition).Transform;
+        // Carried frags ride smaller than they lie, so a full load is a neat pile on the back.
+        container.LocalScale = new Vector3(CarriedFragScale);
         Trunk trunk = trunkObject.AddComponent<Trunk>(t =>
         {
             t.container = container;
@@ -137,6 +143,18 @@ public static class WorkerBuilder
         ParticleBurst rightDust = Dust(rig.RightFoot, "RightFootDust");
 
         Text3D full = Text3D.Create("FullText", root.Transform, "FULL", new Color(0.85f, 0.15f, 0.12f), LabelHeight);
+        GameObject load = Child(root.Transform, "TrunkLoadLabel", new Vector3(0f, LoadLabelHeight, 0f));
+        WorldLabel loadText = load.AddComponent<WorldLabel>(l =>
+        {
+            l.Size = 30f;
+            l.Color = Color.White;
+            l.Enabled = false;
+        });
+        load.AddComponent<TrunkLoadLabel>(l =>
+        {
+            l.trunk = trunk;
+            l.label = loadText;
+        });
         Text3D power = Text3D.Create("NotEnoughtPowerText", root.Transform, "MORE POWER!", new Color(0.95f, 0.45f, 0.1f), LabelHeight);
 
         PlayerMove move = root.AddComponent<PlayerMove>(m =>
