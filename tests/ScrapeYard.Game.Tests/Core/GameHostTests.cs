@@ -60,7 +60,7 @@ public sealed class GameHostTests
         Assert.Equal(0, host.Report().NewPlayer);
         Assert.Equal(4, GameManager.RenovationStartLevel);
         Assert.Equal(6, GameManager.DecorationStartLevel);
-        Assert.Equal(new System.Numerics.Vector3(0f, 33f, -37.5f), GameManager.Instance!.actorCamera!.FollowOffset);
+        Assert.Equal(new System.Numerics.Vector3(0f, 20.25f, -21.75f), GameManager.Instance!.actorCamera!.FollowOffset);
     }
 
     [Fact]

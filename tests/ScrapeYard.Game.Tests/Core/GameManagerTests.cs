@@ -417,8 +417,8 @@ public sealed class GameManagerTests
     }
 
     [Theory]
-    [InlineData(1f, 0f, 22f, -25f)]
-    [InlineData(1.5f, 0f, 33f, -37.5f)]
+    [InlineData(1f, 0f, 13.5f, -14.5f)]
+    [InlineData(1.5f, 0f, 20.25f, -21.75f)]
     public void TheCameraDistanceScalesTheFollowOffset(float multiplier, float x, float y, float z)
     {
         using var run = new BareRun();

@@ -53,7 +53,7 @@ public sealed class RemoteConfigTests : IDisposable
         WriteConfig("""{"CameraDist":"15"}""");
         StartUp();
         var offset = GameSettings.ActorCameraFollowOffset;
-        Assert.Equal(new Vector3(0f, 33f, -37.5f), new Vector3(MathF.Round(offset.X, 4), MathF.Round(offset.Y, 4), MathF.Round(offset.Z, 4)));
+        Assert.Equal(new Vector3(0f, 20.25f, -21.75f), new Vector3(MathF.Round(offset.X, 4), MathF.Round(offset.Y, 4), MathF.Round(offset.Z, 4)));
     }
 
     private const string Configured =

@@ -80,14 +80,17 @@ public sealed class TrunkTests
             Assert.True(f.myCollider!.Enabled);
             Assert.NotSame(trunk.Container, f.Transform.Parent);
         });
-        // Landed one on another in the container, 0.04 apart.
-        Assert.Equal(new[] { 0f, 0.04f, 0.08f }, trunk.GetFrags().Select(f => MathF.Round(f.Transform.LocalPosition.Y, 4)));
+        // Landed one on another in the container, a full stack of 3 sharing out the stack's height.
+        float layer = Trunk.DefaultStackHeight / 3f;
+        Assert.Equal(new[] { 0f, MathF.Round(layer, 4), MathF.Round(2f * layer, 4) }, trunk.GetFrags().Select(f => MathF.Round(f.Transform.LocalPosition.Y, 4)));
 
         // A level-up clears the full mark: what lies around is taken again.
         track.Upgrade();
         Assert.Equal(2, upgraded);
         Assert.False(trunk.isFull);
         Assert.Equal(5, trunk.MaxCargo);
+        // A bigger trunk packs closer: its full stack stands as high as the smaller one's.
+        Assert.Equal(Trunk.DefaultStackHeight / 5f, trunk.fragHeight, 5);
         trunk.TakeAroundFrags();
         Assert.Equal(5, trunk.AmountCargo);
         Assert.Equal(2, full);
