@@ -35,6 +35,13 @@ public sealed class WorldPainter : IDisposable
     /// <summary>Casters lower than this (in world units) lie flat on the ground and get no blob shadow.</summary>
     public const float MinBlobHeight = 0.15f;
 
+    /// <summary>
+    /// Casters whose lowest point is higher than this above the ground are in the air (a flying coin, a
+    /// frag on its arc, a part of the truck's body, a cloud) and get no blob shadow: a blob lies on the
+    /// ground under something that stands there.
+    /// </summary>
+    public const float MaxCasterLift = 0.6f;
+
     /// <summary>A caster's blob shadow radius, as a share of its box's wider side, when it sets none itself.</summary>
     public const float BlobRadiusPerWidth = 0.6f;
 
@@ -172,12 +179,13 @@ public sealed class WorldPainter : IDisposable
 
     /// <summary>
     /// The radius of a caster's blob shadow, 0 for none. Blob shadows suit things that stand on the
-    /// ground: a house or a whole fence is too wide for one, and a mat, a pad or a frag lying flat is
+    /// ground: a house or a whole fence is too wide for one, a thing in the air throws none, and a mat, a pad or a frag lying flat is
     /// too low to throw one. A radius set on the renderer wins over the size of its box, flat or not.
     /// </summary>
     public static float BlobRadius(float shadowRadius, in Bounds worldBounds)
     {
         Vector3 size = worldBounds.Size;
+        if (worldBounds.Min.Y > MaxCasterLift) return 0f;
         if (shadowRadius <= 0f && size.Y < MinBlobHeight) return 0f;
         float radius = shadowRadius > 0f ? shadowRadius : MathF.Max(size.X, size.Z) * BlobRadiusPerWidth;
         if (radius <= 0.01f || radius > MaxBlobRadius) return 0f;

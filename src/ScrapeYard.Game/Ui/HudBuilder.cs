@@ -155,7 +155,9 @@ public static class HudBuilder
 
     private static Counter BuildCounter(UiRect parent, string name, Sprite icon, float y)
     {
-        var panel = HudStyle.Box(name + "Panel", parent).At(TopCentre, new Vector2(0f, y), new Vector2(250f, 80f));
+        var panel = HudStyle.Box(name + "Panel", parent).At(TopCentre, new Vector2(125f, y), new Vector2(250f, 80f));
+        // The counter grows from its right edge when it pops, so the pop stays on the screen.
+        panel.Pivot = new Vector2(1f, 0.5f);
         HudStyle.Rounded("Back", panel, Theme.Glass).Rect.Inset(0f, 0f, 0f, 0f);
         HudStyle.Image("Icon", panel, icon, Color.White).Rect.At(MiddleLeft, new Vector2(40f, 0f), new Vector2(70f, 70f));
         var text = HudStyle.Bold(name + "Text", panel, "0", Theme.CounterSize, TextAlignment.Right);
@@ -406,12 +408,16 @@ public static class HudBuilder
 
     // ---- road map and finger hint ----
 
+    /// <summary>The words under the hand that asks for the first input.</summary>
+    public const string StartPrompt = "Click or press a key to play";
+
     private static (UiRect Hint, HandTutorial Hand) BuildFinger(Canvas canvas)
     {
-        var finger = HudStyle.Box("FingerTotor", canvas).At(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(420f, 330f));
+        // Low on the screen, under the worker and clear of the yard's pads and their labels.
+        var finger = HudStyle.Box("FingerTotor", canvas).At(new Vector2(0.5f, 0.17f), Vector2.Zero, new Vector2(760f, 330f));
         // The hand traces a figure of eight above the caption, as a thumb on the joystick would.
         HandTutorial hand = HandTutorial.Create(finger, new Vector2(0f, 240f), size: 124f, figure: 110f);
-        HudStyle.Bold("Hint", finger, "TAP TO PLAY", 44f).Rect.At(BottomCentre, new Vector2(0f, 28f), new Vector2(420f, 56f));
+        HudStyle.Bold("Hint", finger, StartPrompt, 40f).Rect.At(BottomCentre, new Vector2(0f, 28f), new Vector2(760f, 56f));
         finger.GameObject.SetActive(false);
         return (finger, hand);
     }
@@ -420,7 +426,8 @@ public static class HudBuilder
     {
         const int points = UI.RoadMapPointsPerStage;
         const float lineWidth = 560f;
-        var overlay = HudStyle.Box("RoadMapUI", canvas).At(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000f, 300f));
+        // High on the screen: the worker and the merchant stand in the middle at a level's start.
+        var overlay = HudStyle.Box("RoadMapUI", canvas).At(new Vector2(0.5f, 0.86f), Vector2.Zero, new Vector2(1000f, 300f));
         overlay.GameObject.AddComponent<UiGroup>();
         HudStyle.Rounded("Shadow", overlay, Theme.PanelEdge).Rect.Inset(0f, -8f, 0f, 8f);
         HudStyle.Rounded("Back", overlay, Theme.Glass).Rect.Inset(0f, 0f, 0f, 0f);

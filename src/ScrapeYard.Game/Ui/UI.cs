@@ -358,6 +358,7 @@ public sealed class UI : Behaviour
     public void OpenUpgrade()
     {
         if (upgradePanel.Open()) OnOpenShop?.Invoke();
+        ShowCurrentMoney();
     }
 
     public void CloseUpgrade()
@@ -366,8 +367,23 @@ public sealed class UI : Behaviour
     }
 
     /// <summary>Shows a track's next level on its button (index 0 power, 1 trunk).</summary>
-    public void UpdateUpgradeButtonsState(int lvl, string price, ButtnState state, int index, string powerAdd) =>
+    public void UpdateUpgradeButtonsState(int lvl, string price, ButtnState state, int index, string powerAdd)
+    {
         upgradePanel.UpdateButton(lvl, price, state, index, powerAdd);
+        ShowCurrentMoney();
+    }
+
+    /// <summary>
+    /// The money counter catches up with the balance (the pickup label refreshes it only when it
+    /// lands), so the panel never offers as affordable what the counter says the player cannot pay.
+    /// The counter pops only when its number changes.
+    /// </summary>
+    private void ShowCurrentMoney()
+    {
+        int coins = (int)(Core.GameManager.Instance?.money ?? Core.Currencies.Money).Value;
+        if (moneyText is null || moneyText.Text == coins.ToString(System.Globalization.CultureInfo.InvariantCulture)) return;
+        counters.ShowCoins(coins);
+    }
 
     /// <summary>Swaps the tool picture for tool <paramref name="index"/> with a little bounce.</summary>
     public void ChangeShopToolImage(int index) => shopTools.Change(index);

@@ -19,6 +19,15 @@ public class PaintingRulesTests
         Assert.Equal(radius, WorldPainter.BlobRadius(set, new Bounds(new Vector3(4, y / 2, 4), new Vector3(x, y, z))), 5);
 
     [Theory]
+    [InlineData(0f, 0.3f, 0.3f)]   // a coin lying on the ground
+    [InlineData(0.5f, 0.3f, 0.3f)] // a crate on a low step still stands
+    [InlineData(2f, 0.3f, 0f)]     // a coin in flight
+    [InlineData(1.2f, 0.9f, 0f)]   // a part of the truck's body: the wheels throw the truck's shadow
+    [InlineData(30f, 1.5f, 0f)]    // a cloud
+    public void Things_in_the_air_throw_no_blob(float bottom, float width, float radius) =>
+        Assert.Equal(radius, WorldPainter.BlobRadius(width, new Bounds(new Vector3(0f, bottom + 0.25f, 0f), new Vector3(width, 0.5f, width))), 5);
+
+    [Theory]
     [InlineData(FillOrigins.RadialTop, true, 0.25f, -90f, 0f)]     // a quarter from the top, clockwise: the top right
     [InlineData(FillOrigins.RadialTop, false, 0.25f, -180f, -90f)] // backwards: the top left
     [InlineData(FillOrigins.RadialBottom, true, 0.5f, 90f, 270f)]  // half from the bottom, clockwise: the left half
