@@ -427,7 +427,7 @@ public static class HudBuilder
         const int points = UI.RoadMapPointsPerStage;
         const float lineWidth = 560f;
         // High on the screen: the worker and the merchant stand in the middle at a level's start.
-        var overlay = HudStyle.Box("RoadMapUI", canvas).At(new Vector2(0.5f, 0.86f), Vector2.Zero, new Vector2(1000f, 300f));
+        var overlay = HudStyle.Box("RoadMapUI", canvas).At(new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(1000f, 300f));
         overlay.GameObject.AddComponent<UiGroup>();
         HudStyle.Rounded("Shadow", overlay, Theme.PanelEdge).Rect.Inset(0f, -8f, 0f, 8f);
         HudStyle.Rounded("Back", overlay, Theme.Glass).Rect.Inset(0f, 0f, 0f, 0f);
