@@ -19,6 +19,8 @@ public sealed class CommandLine
     public long? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public long? ScreenshotAt { get; private set; }
+    /// <summary>Also save a numbered screenshot every this many frames (PATH with "-FRAME" before its extension).</summary>
+    public long? ScreenshotEvery { get; private set; }
     public int Seed { get; private set; } = DefaultSeed;
     public bool Report { get; private set; }
     public List<KeyValuePair<string, string>> Sets { get; } = new();
@@ -38,6 +40,7 @@ public sealed class CommandLine
           --frames N            quit after N frames
           --screenshot PATH     save a PNG of the window (at the last frame unless --screenshot-at)
           --screenshot-at N     frame of the screenshot
+          --screenshot-every N  also save PATH-FRAME.png every N frames
           --seed N              seed of every random draw (default {DefaultSeed})
           --report              print one JSON line describing the game at exit
           --set KEY=VALUE       write a stored key before start-up (repeatable)
@@ -72,6 +75,7 @@ public sealed class CommandLine
                 case "--frames": c.Frames = ParseLong(a, Value(), 1); break;
                 case "--screenshot": c.ScreenshotPath = NonEmpty(a, Value()); break;
                 case "--screenshot-at": c.ScreenshotAt = ParseLong(a, Value(), 1); break;
+                case "--screenshot-every": c.ScreenshotEvery = ParseLong(a, Value(), 1); break;
                 case "--seed": c.Seed = (int)ParseLong(a, Value(), int.MinValue, int.MaxValue); break;
                 case "--report": c.Report = true; break;
                 case "--set":
@@ -101,9 +105,14 @@ public sealed class CommandLine
         if (c.ScreenshotPath is not null && c.Headless) throw new UsageException("--screenshot needs a window; drop --headless");
         if (c.FrameLogPath is not null && c.Headless) throw new UsageException("--frame-log needs a window; drop --headless");
         if (c.ScreenshotAt is not null && c.ScreenshotPath is null) throw new UsageException("--screenshot-at goes with --screenshot");
+        if (c.ScreenshotEvery is not null && c.ScreenshotPath is null) throw new UsageException("--screenshot-every goes with --screenshot");
         if (c.ScreenshotAt is not null && c.Frames is not null && c.ScreenshotAt > c.Frames) throw new UsageException("--screenshot-at is past --frames");
         return c;
     }
+
+    /// <summary>The path of the numbered screenshot of <paramref name="frame"/>: "-FRAME" before the extension.</summary>
+    public static string NumberedShot(string path, long frame) =>
+        Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + "-" + frame.ToString("D5", CultureInfo.InvariantCulture) + Path.GetExtension(path));
 
     private static string NonEmpty(string flag, string v) =>
         string.IsNullOrWhiteSpace(v) ? throw new UsageException(flag + " needs a value") : v;

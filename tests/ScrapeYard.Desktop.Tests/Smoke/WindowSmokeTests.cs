@@ -12,9 +12,9 @@ namespace ScrapeYard.Desktop.Tests.Smoke;
 public sealed class WindowSmokeTests
 {
     /// <summary>xvfb-run's path: the fact attribute skips the test where it is missing, except on CI, where it must be there.</summary>
-    private static string Xvfb() => VirtualDisplayFactAttribute.XvfbRun ?? throw new InvalidOperationException("xvfb-run is missing on CI");
+    internal static string Xvfb() => VirtualDisplayFactAttribute.XvfbRun ?? throw new InvalidOperationException("xvfb-run is missing on CI");
 
-    private static (int Exit, string Out, string Err) Run(string file, IEnumerable<string> args, int timeoutMs,
+    internal static (int Exit, string Out, string Err) Run(string file, IEnumerable<string> args, int timeoutMs,
         IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
