@@ -36,7 +36,8 @@ public static class FragGroupBuilder
         foreach (Color c in colors) randMaterials.Add(FragLook.MaterialFor(type, c));
 
         var cells = Tile(layout.Patch, layout.FragSize, out Vector2 cell);
-        var pieceSize = new Vector3(cell.X * (1f - FragLook.Seam), thickness, cell.Y * (1f - FragLook.Seam));
+        float seam = FragLook.SeamFor(type);
+        var pieceSize = new Vector3(cell.X * (1f - seam), thickness, cell.Y * (1f - seam));
         Mesh mesh = FragLook.PieceMesh(pieceSize);
 
         var rounded = new List<GameObject>();
@@ -72,7 +73,7 @@ public static class FragGroupBuilder
             int id = nextId++;
             var go = new GameObject("Frag " + id) { Tag = Tags.GroundFrag, Layer = Layers.GroundFrag };
             go.Transform.SetParent(group.Transform, worldPositionStays: false);
-            go.Transform.LocalPosition = new Vector3(at.X, thickness * 0.5f, at.Y);
+            go.Transform.LocalPosition = new Vector3(at.X, thickness * 0.5f + FragLook.JitterFor(type, id, thickness), at.Y);
             go.AddComponent<MeshRenderer>(r =>
             {
                 r.Mesh = mesh;

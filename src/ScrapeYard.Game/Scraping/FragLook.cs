@@ -27,6 +27,24 @@ public static class FragLook
     /// <summary>Width of the seam left between neighbouring pieces, as a share of a cell.</summary>
     public const float Seam = 0.06f;
 
+    /// <summary>
+    /// The seam of a material: laid tiles and planks show their joints; snow, ice, grass and mud are one
+    /// layer, so their pieces touch and the floor shows only where the layer is scraped off.
+    /// </summary>
+    public static float SeamFor(FragMaterialType type) => type is FragMaterialType.Tile or FragMaterialType.Wood ? Seam : 0f;
+
+    /// <summary>How far a piece of a soft layer may sit above or below its neighbours, as a share of its thickness.</summary>
+    public static float HeightJitter(FragMaterialType type) => type is FragMaterialType.Tile or FragMaterialType.Wood ? 0f : 0.3f;
+
+    /// <summary>A piece's height offset in a layer of <paramref name="thickness"/>: a fixed draw from its id, so every run lays it the same.</summary>
+    public static float JitterFor(FragMaterialType type, int id, float thickness)
+    {
+        uint h = (uint)id * 2654435761u;
+        h ^= h >> 15;
+        float unit = (h & 0xFFFF) / 65535f * 2f - 1f;
+        return unit * HeightJitter(type) * thickness;
+    }
+
     /// <summary>The untouched colour of a material.</summary>
     public static Color BaseColor(FragMaterialType type) => Shades(type)[0];
 

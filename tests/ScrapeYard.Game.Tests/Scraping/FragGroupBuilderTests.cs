@@ -43,6 +43,29 @@ public sealed class FragGroupBuilderTests
         Assert.All(group.frags, f => Assert.True(Vector2.Distance(new(f.Transform.Position.X, f.Transform.Position.Z), new(5, 5)) <= 2f));
     }
 
+    [Theory]
+    [InlineData(FragMaterialType.Snow, 0.5f, true)]
+    [InlineData(FragMaterialType.Ice, 0.5f, true)]
+    [InlineData(FragMaterialType.Mud, 0.5f, true)]
+    [InlineData(FragMaterialType.Tile, 0.47f, false)]
+    [InlineData(FragMaterialType.Wood, 0.47f, false)]
+    public void Soft_layers_have_no_seams_and_an_uneven_top_while_tiles_and_planks_keep_their_joints(FragMaterialType type, float width, bool uneven)
+    {
+        using var world = new FragWorld();
+        var group = world.Group(new FragGroupLayout
+        {
+            MaterialType = type,
+            Patch = FragPatch.Rectangle(Vector3.Zero, new(2f, 2f)),
+            FragSize = new(0.5f, 0.5f),
+        });
+        world.Settle();
+        float thickness = FragLook.Thickness(type);
+        Assert.All(group.frags, f => Assert.Equal(width, f.myRend!.WorldBounds.Size.X, 4));
+        var bottoms = group.frags.Select(f => MathF.Round(f.myRend!.WorldBounds.Min.Y, 5)).Distinct().ToList();
+        Assert.Equal(uneven, bottoms.Count > 1);
+        Assert.All(bottoms, y => Assert.InRange(y, -0.3f * thickness - 1e-4f, 0.3f * thickness + 1e-4f));
+    }
+
     [Fact]
     public void Each_piece_is_a_thin_untouched_frag_lying_on_the_patch()
     {
@@ -66,8 +89,9 @@ public sealed class FragGroupBuilderTests
             Assert.True(f.myCollider!.Dormant && f.myCollider.IsRegistered);
             Bounds box = f.myRend!.WorldBounds;
             Assert.Equal(thickness, box.Size.Y, 4);
-            Assert.Equal(0.5f, box.Min.Y, 4); // on the floor of the patch
-            Assert.True(box.Size.X < 0.5f && box.Size.Z < 0.5f);
+            // On the floor of the patch, a little above or below its neighbours: a layer, not a board.
+            Assert.Equal(0.5f + FragLook.JitterFor(FragMaterialType.Ice, f.ID, thickness), box.Min.Y, 4);
+            Assert.True(box.Size.X <= 0.5f + 1e-4f && box.Size.Z <= 0.5f + 1e-4f);
             Assert.Equal(box.Size.X * Frag.ColliderShrink, f.myCollider!.Size.Z, 4); // turned a quarter: local Z is world X
             Assert.False(f.myRend.CastShadows);
         });
