@@ -24,12 +24,14 @@ public sealed class AutoplayRunTests
         var tasks = new HashSet<AutoplayTask>();
         var books = new FragBooks();
         var map = new MapWatch();
+        var look = new YardLookWatch();
         host.Start();
 
         bool passed = host.RunUntil(() =>
         {
             tasks.Add(bot.Task);
             books.Check();
+            look.Check();
             return bot.Cleared.Count > 0 && host.Runtime.Scenes.GetSceneByName("RoadMap") is not null;
         }, FrameBudget, FrameTime);
 
@@ -57,6 +59,11 @@ public sealed class AutoplayRunTests
         Assert.True(bot.UpgradePresses >= 1);
         Assert.Contains(AutoplayTask.Coins, tasks);
         Assert.Contains(AutoplayTask.NextLevel, tasks);
+
+        // The yard stood in its neighbourhood, the load showed over the worker and the stack stayed low.
+        Assert.True(look.SurroundingsSeen, "the yard had its surroundings");
+        Assert.True(look.LoadShown > 100, "the load label showed in " + look.LoadShown + " frames");
+        Assert.Empty(look.Mismatches);
 
         // It used both boosters on the way: the magnet for a video, the scrape car from its ring.
         Assert.True(report.Boosters.MagnetUses >= 1, state);
@@ -257,5 +264,34 @@ public sealed class AutoplayInputTests : IDisposable
         devices.Frame(ScriptedInput.Axis(GamepadAxis.LeftX, 0.05f));
         run.Frame();
         Assert.Equal(Vector2.Zero, input.LeftStick);
+    }
+}
+
+/// <summary>
+/// Watches what the player sees of the yard every frame: the neighbourhood round it, the trunk's load
+/// over the worker (always the trunk's own count and capacity) and the stack, never taller than its
+/// authored height however big the trunk has grown.
+/// </summary>
+internal sealed class YardLookWatch
+{
+    private TrunkLoadLabel? label;
+
+    public bool SurroundingsSeen { get; private set; }
+    public int LoadShown { get; private set; }
+    public List<string> Mismatches { get; } = new();
+
+    public void Check()
+    {
+        if (!SurroundingsSeen && GameObject.Find(ScrapeYard.Game.Content.YardSurroundings.RootName) is { } world)
+            SurroundingsSeen = world.GetComponentsInChildren<MeshRenderer>().Count > 3;
+        if (!label.Exists()) label = EngineObject.FindFirstObjectOfType<TrunkLoadLabel>();
+        if (label?.trunk is not { } trunk || label.label is not { } text) return;
+        if (Mismatches.Count > 5) return;
+        float stack = trunk.fragHeight * trunk.MaxCargo;
+        if (!trunk.renovation && stack > trunk.stackHeight + 1e-3f) Mismatches.Add("stack of " + stack + " at capacity " + trunk.MaxCargo);
+        if (!text.Enabled) return;
+        LoadShown++;
+        string expected = TrunkLoadLabel.TextFor(trunk.AmountCargo, trunk.MaxCargo);
+        if (text.Text != expected) Mismatches.Add("load label " + text.Text + " for " + expected);
     }
 }
