@@ -108,6 +108,20 @@ public sealed class HudLayoutTests
         Assert.Equal(UI.CarTimerHiddenX, hud.Hud.CarTimer!.AnchoredPosition.X);
     }
 
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_counters_pop_inside_the_screen(int width, int height)
+    {
+        using var hud = new HudRun(width, height);
+        ShowEverything(hud);
+        hud.Hud.UpdateCoins(9_999_998);
+        hud.Hud.UpdateGem(99_998);
+        // At the height of the pop.
+        hud.Seconds(UI.CounterPunchUp);
+        Assert.True(hud.Hud.moneyPanel!.LocalScale.X > 1.2f);
+        AssertOnScreen(hud);
+    }
+
     private static void AssertOnScreen(HudRun hud, params string[] except)
     {
         ReadOnlySpan<UiDrawItem> items = UiDrawList.For(hud.Runtime).Build();

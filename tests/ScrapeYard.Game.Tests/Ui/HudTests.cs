@@ -194,6 +194,20 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
+    public void The_money_counter_catches_up_with_the_balance_when_the_panel_opens_or_a_button_changes()
+    {
+        CurrencySO money = Currencies.Money;
+        Hud.UpdateCoins(0);
+        // Picked up while the label is still on its way to the counter.
+        money.AddValue(115f);
+        Hud.OpenUpgrade();
+        Assert.Equal("115", Hud.moneyText!.Text);
+        money.AddValue(10f);
+        Hud.UpdateUpgradeButtonsState(2, "90", ButtnState.active, 0, "1");
+        Assert.Equal("125", Hud.moneyText.Text);
+    }
+
+    [Fact]
     public void Counting_up_fast_keeps_punching_without_growing_for_good()
     {
         for (int i = 0; i < 20; i++) { Hud.UpdateCoins(i); hud.Frames(2); }
