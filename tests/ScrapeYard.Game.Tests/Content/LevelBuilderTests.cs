@@ -52,6 +52,26 @@ public sealed class LevelBuilderTests : IDisposable
     }
 
     [Fact]
+    public void The_yard_stands_in_a_neighbourhood_drawn_in_few_batches_that_the_worker_never_bumps_into()
+    {
+        LevelBuildReport r = Build();
+        Transform world = Find(r, YardSurroundings.RootName);
+        var renderers = world.GameObject.GetComponentsInChildren<MeshRenderer>();
+        Assert.True(renderers.Count > 20, "houses, street, ground, trees and clouds: " + renderers.Count);
+        // Few distinct meshes: the still parts are merged, the trees and the clouds share one mesh each.
+        Assert.InRange(renderers.Select(m => m.Mesh).Distinct().Count(), 3, 6);
+        Assert.Empty(world.GameObject.GetComponentsInChildren<BoxCollider>());
+        // The grass runs out to the horizon on every side, and a street passes beyond the north fence.
+        Bounds ground = Find(r, YardSurroundings.RootName + "/" + YardSurroundings.GroundName).GameObject.GetComponent<MeshRenderer>()!.WorldBounds;
+        Assert.True(ground.Min.X <= -YardSurroundings.GroundReach + 1f && ground.Max.Z >= YardSurroundings.GroundReach - 1f);
+        Assert.True(ground.Max.Y <= 0f, "the grass lies below the paving");
+        Bounds street = Find(r, YardSurroundings.RootName + "/" + YardSurroundings.StreetName).GameObject.GetComponent<MeshRenderer>()!.WorldBounds;
+        Assert.True(street.Min.Z > data.Size.Y * 0.5f, "the street lies beyond the yard");
+        // Nothing out there throws a blob shadow but the trees.
+        Assert.All(renderers.Where(m => m.Transform.Parent?.Name != YardSurroundings.TreesName), m => Assert.False(m.CastShadows));
+    }
+
+    [Fact]
     public void Props_stand_where_the_data_puts_them_turned_and_scaled()
     {
         LevelBuildReport r = Build();
