@@ -358,6 +358,8 @@ public sealed class UI : Behaviour
     public void OpenUpgrade()
     {
         if (upgradePanel.Open()) OnOpenShop?.Invoke();
+        // One thing at a time: the level banner makes way for the panel.
+        roadMapOverlay.HurryAway();
         ShowCurrentMoney();
     }
 

@@ -433,6 +433,22 @@ public sealed class HudTests : IDisposable
         : RoadMapOverlayPresenter.FadeDelay + 1f / RoadMapOverlayPresenter.FadePerSecond;
 
     [Fact]
+    public void The_level_banner_makes_way_at_once_when_the_upgrade_panel_opens()
+    {
+        Hud.ShowRoadMap(2);
+        hud.Script.Frame(ScriptedInput.Press(10, 10));
+        hud.Frames(1);
+        hud.Script.Frame(ScriptedInput.Release());
+        GameObject overlay = Hud.roadMapGroup!.GameObject;
+        Assert.True(overlay.ActiveSelf);
+        Hud.OpenUpgrade();
+        hud.Seconds(OverlayGoneAfter + Slack);
+        Assert.True(UI.RoadMapStaySeconds > OverlayGoneAfter + Slack, "the stay would have kept it");
+        Assert.False(overlay.ActiveSelf);
+        Assert.True(Hud.moneyPanel!.GameObject.ActiveSelf, "the HUD is back with the panel");
+    }
+
+    [Fact]
     public void Showing_the_overlay_again_starts_over_from_full_size()
     {
         Hud.ShowRoadMap(2);

@@ -29,9 +29,13 @@ internal sealed class RoadMapOverlayPresenter(UI hud)
     public const int ReviewEveryLevels = 2;
 
     private TimedSequence? hiding;
+    private bool hurry;
 
     /// <summary>Whether the overlay waits for or plays its way out.</summary>
     public bool IsShowing => hiding is { IsRunning: true };
+
+    /// <summary>The banner leaves now rather than after its stay (the upgrade panel is opening).</summary>
+    public void HurryAway() => hurry = IsShowing;
 
     public void Show(int level)
     {
@@ -45,6 +49,7 @@ internal sealed class RoadMapOverlayPresenter(UI hud)
         }
         hud.roadMap?.ShowProgress(level);
         hud.StopSequence(hiding);
+        hurry = false;
         hiding = hud.StartSequence(Hide(level));
         hud.SwitchAll(false);
     }
@@ -63,7 +68,8 @@ internal sealed class RoadMapOverlayPresenter(UI hud)
         Analytics.LevelStart(level);
         Analytics.StartPlayTimer(LevelStage.Scrape);
         hud.fingerTotor?.GameObject.SetActive(false);
-        yield return new WaitSeconds(UI.RoadMapStaySeconds);
+        // Something else asks for the screen (the upgrade panel): the banner goes at once.
+        for (float stayed = 0f; stayed < UI.RoadMapStaySeconds && !hurry; stayed += Time.DeltaTime) yield return null;
 
         hud.fingerTotor?.GameObject.SetActive(false);
         if (level % ReviewEveryLevels == 0) NativeReview.Instance?.Request();
