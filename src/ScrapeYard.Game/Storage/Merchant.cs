@@ -50,7 +50,7 @@ public sealed class Merchant : Behaviour, IMerchant
     public const float ConfettiSoundDelay = 0.9f;
     public const float CelebrationTime = 5f;
     /// <summary>Seconds the celebration cloud shows.</summary>
-    public const float CloudTime = 8f;
+    public const float CloudTime = CelebrationTime;
     /// <summary>Virtual-camera priorities of a raised and a lowered shot.</summary>
     public const int CameraOnPriority = 11, CameraOffPriority = 9;
 

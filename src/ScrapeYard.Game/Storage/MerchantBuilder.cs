@@ -107,7 +107,8 @@ public static class MerchantBuilder
         shot.Transform.LookAt(root.Transform.TransformPoint(new Vector3(0f, 1.5f, 0.5f)));
 
         // The celebration: a cloud with its words over the stall, and confetti.
-        var cloud = Child(root, "WellDoneCloud", new Vector3(0f, 5.2f, 0.6f));
+        // High over the back of the stall: the merchant stays in sight under it.
+        var cloud = Child(root, "WellDoneCloud", new Vector3(0f, 6.6f, 1.6f));
         cloud.Transform.LocalScale = new Vector3(1.8f);
         MeshRenderer cloudLook = cloud.AddComponent<MeshRenderer>(r =>
         {

@@ -190,7 +190,8 @@ public sealed class UpgradeZone : Behaviour
 
         var marker = new GameObject("Notification");
         marker.Transform.SetParent(root.Transform, worldPositionStays: false);
-        marker.Transform.LocalPosition = new Vector3(0f, 3.2f, 0f);
+        // Over the pad's side away from the truck, so the notice never reads across it.
+        marker.Transform.LocalPosition = new Vector3(1.4f, 2.8f, 0f);
         marker.AddComponent<SpriteRenderer>(s => { s.Sprite = Engine.Ui.Sprite.Coin; s.Size = new Vector2(1f, 1f); s.Color = CoinGold; });
         marker.AddComponent<WorldLabel>(l => { l.Text = "UPGRADE!"; l.Size = 28f; l.Offset = new Vector3(0f, 1.1f, 0f); l.Color = Color.White; });
         var notice = marker.AddComponent<WorldFadeGroup>();
