@@ -432,13 +432,19 @@ public sealed class HudTests : IDisposable
         ? RoadMapOverlayPresenter.ShrinkSeconds
         : RoadMapOverlayPresenter.FadeDelay + 1f / RoadMapOverlayPresenter.FadePerSecond;
 
-    [Fact]
-    public void The_level_banner_makes_way_at_once_when_the_upgrade_panel_opens()
+    /// <summary>The overlay of <paramref name="level"/>, and the first touch that starts its stay.</summary>
+    private void ShowRoadMapAndTouch(int level)
     {
-        Hud.ShowRoadMap(2);
+        Hud.ShowRoadMap(level);
         hud.Script.Frame(ScriptedInput.Press(10, 10));
         hud.Frames(1);
         hud.Script.Frame(ScriptedInput.Release());
+    }
+
+    [Fact]
+    public void The_level_banner_makes_way_at_once_when_the_upgrade_panel_opens()
+    {
+        ShowRoadMapAndTouch(2);
         GameObject overlay = Hud.roadMapGroup!.GameObject;
         Assert.True(overlay.ActiveSelf);
         Hud.OpenUpgrade();
@@ -451,10 +457,7 @@ public sealed class HudTests : IDisposable
     [Fact]
     public void Showing_the_overlay_again_starts_over_from_full_size()
     {
-        Hud.ShowRoadMap(2);
-        hud.Script.Frame(ScriptedInput.Press(10, 10));
-        hud.Frames(1);
-        hud.Script.Frame(ScriptedInput.Release());
+        ShowRoadMapAndTouch(2);
         hud.Seconds(UI.RoadMapStaySeconds + RoadMapOverlayPresenter.FadeDelay + Slack); // on its way out
         Hud.ShowRoadMap(3);
         GameObject overlay = Hud.roadMapGroup!.GameObject;
