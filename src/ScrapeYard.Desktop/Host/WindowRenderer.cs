@@ -103,7 +103,7 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
         }
 
         Raylib.BeginDrawing();
-        if (drawWorld && !scaled) ClearSky(clear, settings, w, h);
+        if (drawWorld && !offscreen) ClearSky(clear, settings, w, h);
         else Raylib.ClearBackground(clear);
         if (drawWorld)
         {
