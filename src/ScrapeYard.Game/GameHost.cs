@@ -72,6 +72,7 @@ public sealed class GameHost : IDisposable
         }
         Runtime.SetService(DataFolder);
         Runtime.SetService(Store);
+        Autosave = new Autosave(Store);
         if (options.RemoteConfigPath is not null)
             Runtime.SetService(new RemoteConfigSettings { FilePath = options.RemoteConfigPath });
         foreach (var (key, value) in options.Sets) ApplySet(Store, key, value);
@@ -82,6 +83,9 @@ public sealed class GameHost : IDisposable
     public EngineRuntime Runtime { get; }
     public DataFolder DataFolder { get; }
     public KeyValueStore Store { get; }
+
+    /// <summary>Saves progress during play, after every frame that calls for it.</summary>
+    public Autosave Autosave { get; }
 
     /// <summary>The scenes of the game in build order.</summary>
     public static IReadOnlyList<string> BuildOrder { get; } = MakeBuildOrder();
@@ -106,7 +110,15 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>Runs one frame of <paramref name="seconds"/>.</summary>
-    public void Tick(double seconds = 1.0 / 60.0) => Runtime.Tick(seconds);
+    public void Tick(double seconds = 1.0 / 60.0)
+    {
+        Runtime.Tick(seconds);
+        if (started && !shutDown)
+        {
+            Runtime.MakeCurrent();
+            Autosave.AfterFrame(Runtime);
+        }
+    }
 
     /// <summary>Runs frames until <paramref name="condition"/> holds; false if it did not within <paramref name="maxFrames"/>.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames, double frameTime = 1.0 / 60.0) =>
@@ -144,6 +156,8 @@ public sealed class GameHost : IDisposable
             LevelsPassed = started ? LevelLoader.Level - startLevel : 0,
             Boosters = BoosterReport.Of(BoosterStats.Current),
             RoadMap = RoadMap.RM_Manager.LastShowing,
+            Autosaves = Autosave.Count,
+            LongestSaveMs = Math.Round(Autosave.LongestSaveMs, 2),
         };
     }
 

@@ -56,6 +56,12 @@ public sealed record GameReport
 
     /// <summary>What the last road-map showing of the run showed; null before the first.</summary>
     [JsonPropertyName("roadMap")] public RoadMap.RoadMapReport? RoadMap { get; init; }
+
+    /// <summary>Saves made during play this run.</summary>
+    [JsonPropertyName("autosaves")] public int Autosaves { get; init; }
+
+    /// <summary>The longest time one save took, in milliseconds of wall time.</summary>
+    [JsonPropertyName("longestSaveMs")] public double LongestSaveMs { get; init; }
 }
 
 /// <summary>The boosters' figures of a run, as the report's "boosters" block gives them; frames are -1 for never.</summary>

@@ -23,6 +23,7 @@ public sealed class KeyValueStore : IDisposable
     public const string DamagedSuffix = ".damaged";
 
     private const string Table = "entries";
+    private const string FilesTable = "files";
     private static readonly string[] Columns = { "key", "type", "int_value", "float_value", "string_value" };
     private const int SqliteCorrupt = 11, SqliteNotADatabase = 26;
 
@@ -33,6 +34,10 @@ public sealed class KeyValueStore : IDisposable
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     // Keys set or deleted since the last save; a key in here but not in entries is a pending delete.
     private readonly HashSet<string> dirty = new(StringComparer.Ordinal);
+    // The save files' bytes by file name, kept in the same file and written in the same transaction as
+    // the keys, so the keys and the files always describe one moment of play.
+    private readonly Dictionary<string, byte[]> files = new(StringComparer.Ordinal);
+    private readonly HashSet<string> dirtyFiles = new(StringComparer.Ordinal);
     private bool clearPending;
     private bool saveFailing;
     private SqliteConnection? connection;
@@ -69,7 +74,13 @@ public sealed class KeyValueStore : IDisposable
     public bool IsPersistent => connection is not null;
 
     /// <summary>True when there are changes that <see cref="Save"/> has not written yet.</summary>
-    public bool HasUnsavedChanges => dirty.Count > 0 || clearPending;
+    public bool HasUnsavedChanges => dirty.Count > 0 || dirtyFiles.Count > 0 || clearPending;
+
+    /// <summary>True while the last save could not be written (a full disk, a folder made read-only); the next save tries again.</summary>
+    public bool IsSaveFailing => saveFailing;
+
+    /// <summary>Raised after every save that reached the file.</summary>
+    public event Action? Saved;
 
     /// <summary>Changes on every set and delete, so an observer can notice changes by comparing two numbers.</summary>
     public int Version { get; private set; }
@@ -109,6 +120,27 @@ public sealed class KeyValueStore : IDisposable
         Put(key, new Entry(Kind.String, 0, 0f, value));
     }
 
+    /// <summary>
+    /// Keeps <paramref name="bytes"/> as the content of the save file <paramref name="name"/>; it reaches
+    /// the store's file with the keys at the next <see cref="Save"/>.
+    /// </summary>
+    public void SetFile(string name, byte[] bytes)
+    {
+        ThrowIfDisposed();
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(bytes);
+        files[name] = bytes;
+        if (connection is not null) dirtyFiles.Add(name);
+    }
+
+    /// <summary>The content last given to <see cref="SetFile"/> for <paramref name="name"/>, saved or not.</summary>
+    public bool TryGetFile(string name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out byte[]? bytes)
+    {
+        ThrowIfDisposed();
+        ArgumentNullException.ThrowIfNull(name);
+        return files.TryGetValue(name, out bytes);
+    }
+
     public void DeleteKey(string key)
     {
         ThrowIfDisposed();
@@ -140,14 +172,18 @@ public sealed class KeyValueStore : IDisposable
         {
             WriteChanges(connection);
             dirty.Clear();
+            dirtyFiles.Clear();
             clearPending = false;
+            if (saveFailing) Log.Info($"The key-value store {FilePath} is saved again.");
             saveFailing = false;
         }
         catch (SqliteException e)
         {
             if (!saveFailing) Log.Warning($"Could not save the key-value store {FilePath}: {OneLine(e.Message)}");
             saveFailing = true;
+            return;
         }
+        Saved?.Invoke();
     }
 
     /// <summary>Saves pending changes and closes the file.</summary>
@@ -181,12 +217,16 @@ public sealed class KeyValueStore : IDisposable
 
     private void OpenFile(string path)
     {
-        string? damage;
+        string? damage = null;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            connection = Connect(path);
-            damage = Load(connection);
+            damage = NotAStoreFile(path);
+            if (damage is null)
+            {
+                connection = Connect(path);
+                damage = Load(connection);
+            }
         }
         catch (SqliteException e) when (IsDamage(e))
         {
@@ -223,6 +263,15 @@ public sealed class KeyValueStore : IDisposable
             StartEmptyInMemory();
             Log.Warning($"Could not create a new key-value store {path} ({OneLine(e.Message)}); this session's changes will not be kept.");
         }
+    }
+
+    /// <summary>Why what is at <paramref name="path"/> cannot be the store's file before SQLite opens it; null when it can.</summary>
+    private static string? NotAStoreFile(string path)
+    {
+        if (IO.RegularFile.IsSomethingElse(path)) return "it is not a regular file";
+        // SQLite takes an empty file for an empty database; the game never leaves one, so it is damage.
+        if (File.Exists(path) && new FileInfo(path).Length == 0) return "it is empty";
+        return null;
     }
 
     private static SqliteConnection Connect(string path)
@@ -281,8 +330,17 @@ public sealed class KeyValueStore : IDisposable
             setup.CommandText =
                 "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; " +
                 $"CREATE TABLE IF NOT EXISTS {Table} (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, " +
-                "int_value INTEGER, float_value REAL, string_value TEXT);";
+                "int_value INTEGER, float_value REAL, string_value TEXT); " +
+                $"CREATE TABLE IF NOT EXISTS {FilesTable} (name TEXT PRIMARY KEY NOT NULL, bytes BLOB NOT NULL);";
             setup.ExecuteNonQuery();
+        }
+
+        using (var selectFiles = c.CreateCommand())
+        {
+            selectFiles.CommandText = $"SELECT name, bytes FROM {FilesTable}";
+            using var reader = selectFiles.ExecuteReader();
+            while (reader.Read())
+                if (!reader.IsDBNull(0) && !reader.IsDBNull(1)) files[reader.GetString(0)] = (byte[])reader.GetValue(1);
         }
 
         int unreadable = 0;
@@ -396,6 +454,20 @@ public sealed class KeyValueStore : IDisposable
             upsert?.Dispose();
             delete?.Dispose();
         }
+        if (dirtyFiles.Count > 0)
+        {
+            using var putFile = c.CreateCommand();
+            putFile.Transaction = transaction;
+            putFile.CommandText = $"INSERT INTO {FilesTable} (name, bytes) VALUES ($name, $bytes) ON CONFLICT(name) DO UPDATE SET bytes = excluded.bytes";
+            SqliteParameter name = putFile.Parameters.Add("$name", SqliteType.Text);
+            SqliteParameter bytes = putFile.Parameters.Add("$bytes", SqliteType.Blob);
+            foreach (string file in dirtyFiles)
+            {
+                name.Value = file;
+                bytes.Value = files[file];
+                putFile.ExecuteNonQuery();
+            }
+        }
         transaction.Commit();
     }
 
@@ -423,6 +495,8 @@ public sealed class KeyValueStore : IDisposable
         CloseConnection();
         entries.Clear();
         dirty.Clear();
+        files.Clear();
+        dirtyFiles.Clear();
         clearPending = false;
     }
 

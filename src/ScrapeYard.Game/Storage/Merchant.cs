@@ -281,7 +281,11 @@ public sealed class Merchant : Behaviour, IMerchant
     }
 
     /// <summary>The send is over: 0.1 s later (real time) the merchant lets go of the storage and opens the trigger again.</summary>
-    public void OnStorageDropFinish(FragStorage from) => StartSequence(EndSale(from));
+    public void OnStorageDropFinish(FragStorage from)
+    {
+        Autosave.Request();
+        StartSequence(EndSale(from));
+    }
 
     private IEnumerator EndSale(FragStorage from)
     {
@@ -394,7 +398,14 @@ public sealed class Merchant : Behaviour, IMerchant
     }
 
     /// <summary>Writes the number of coins on the ground under the level's key.</summary>
-    public void SaveGroundMoneyCount() => Prefs.SetInt(StoreKeys.GroundMoneySaveCount(LevelLoader.Level), Money3DCount);
+    /// <remarks>A coin already picked up is paid and on its way to the worker: it no longer counts.</remarks>
+    public void SaveGroundMoneyCount()
+    {
+        int lying = 0;
+        foreach (Money3D? coin in money3DList)
+            if (coin.Exists() && !coin.IsCollected) lying++;
+        Prefs.SetInt(StoreKeys.GroundMoneySaveCount(LevelLoader.Level), lying);
+    }
 
     /// <summary>Destroys every coin on the ground; an entry already gone is reported and skipped.</summary>
     public void DestroyMoney3D()

@@ -1,0 +1,84 @@
+using System.Diagnostics;
+
+namespace ScrapeYard.Game.Core;
+
+/// <summary>
+/// Progress reaches the disk during play, not only at exit: a kill, a logout or a power cut gives no
+/// exit. Whatever changes progress asks for a save (<see cref="Request"/>): a sale, an upgrade, a coin
+/// picked up; a burst of such changes is saved once when it has been quiet for <see cref="QuietTime"/>
+/// or is <see cref="LongestDelay"/> old. A stage change and a level end ask for a save at the end of
+/// their frame. With nothing asked, the game is still saved every <see cref="MaxInterval"/>. A save runs
+/// the game's save event (money, gems, the lists, upgrade tracks, coins on the ground) and then writes
+/// the store, keys and save files in one transaction: one moment of play.
+/// </summary>
+public sealed class Autosave
+{
+    /// <summary>Play seconds without a save at the most.</summary>
+    public const double MaxInterval = 30.0;
+
+    /// <summary>Play seconds without a new change after which a burst of changes is saved.</summary>
+    public const double QuietTime = 1.0;
+
+    /// <summary>Play seconds after the first change of a burst by which it is saved however busy play is.</summary>
+    public const double LongestDelay = 5.0;
+
+    private sealed class Requests
+    {
+        public double first = double.NaN, last;
+        public bool now;
+    }
+
+    private readonly KeyValueStore store;
+    private double lastSave;
+
+    public Autosave(KeyValueStore store) => this.store = store;
+
+    /// <summary>Saves done since the game started.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>The play time of the last save, in seconds.</summary>
+    public double LastSaveTime => lastSave;
+
+    /// <summary>The longest wall time one save took, in milliseconds.</summary>
+    public double LongestSaveMs { get; private set; }
+
+    /// <summary>True when the last save could not be written: the next one tries again.</summary>
+    public bool IsFailing => store.IsSaveFailing || SaveFileCopies.IsFileWriteFailing;
+
+    /// <summary>Progress changed: it is saved soon, or at the end of this frame when <paramref name="now"/>.</summary>
+    public static void Request(bool now = false)
+    {
+        Requests r = RuntimeLocal<Requests>.Value;
+        double t = EngineRuntime.Current.Clock.UnscaledTimeAsDouble;
+        if (double.IsNaN(r.first)) r.first = t;
+        r.last = t;
+        r.now |= now;
+    }
+
+    /// <summary>Called after every frame: saves when a request or the interval says so. True when it saved.</summary>
+    public bool AfterFrame(EngineRuntime runtime)
+    {
+        Requests r = RuntimeLocal<Requests>.Value;
+        double t = runtime.Clock.UnscaledTimeAsDouble;
+        bool due = r.now
+            || (!double.IsNaN(r.first) && (t - r.last >= QuietTime || t - r.first >= LongestDelay))
+            || t - lastSave >= MaxInterval;
+        if (!due) return false;
+        SaveNow(runtime);
+        return true;
+    }
+
+    /// <summary>Runs the game's save event and writes the store.</summary>
+    public void SaveNow(EngineRuntime runtime)
+    {
+        Requests r = RuntimeLocal<Requests>.Value;
+        r.first = double.NaN;
+        r.now = false;
+        lastSave = runtime.Clock.UnscaledTimeAsDouble;
+        long start = Stopwatch.GetTimestamp();
+        GameManager.Instance?.SaveProgress();
+        store.Save();
+        LongestSaveMs = Math.Max(LongestSaveMs, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        Count++;
+    }
+}
