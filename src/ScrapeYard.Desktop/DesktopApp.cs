@@ -52,6 +52,7 @@ public sealed class DesktopApp
     private readonly CommandLine options;
     private List<string> lastScenes = new();
     private WindowReport? windowReport;
+    private readonly QuitSignals signals = new();
 
     public DesktopApp(CommandLine options) { this.options = options; }
 
@@ -69,9 +70,15 @@ public sealed class DesktopApp
             Sets = options.Sets,
             RemoteConfigPath = options.RemoteConfig,
         });
+        // The log shows every save at once, so it always tells which moment a restart comes back to.
+        host.ProgressSaved += fileLog.Flush;
         Log.Info("ScrapeYard starts " + (options.Headless ? "headless" : "in a window") + ", data folder " + folder.FullPath);
         using var autoplay = options.Autoplay ? new AutoplayHook(overDevices: !options.Headless) : null;
-        long frames = options.Headless ? RunHeadless(host, autoplay) : RunWindow(host, autoplay);
+        long frames;
+        using (signals)
+        {
+            frames = options.Headless ? RunHeadless(host, autoplay) : RunWindow(host, autoplay);
+        }
         if (options.Report) Console.WriteLine(ReportOf(host, frames, lastScenes, windowReport, autoplay?.Report()).ToJson());
         return 0;
     }
@@ -83,12 +90,13 @@ public sealed class DesktopApp
         host.Start();
         long frames = 0;
         long limit = options.Frames ?? long.MaxValue;
-        while (frames < limit && !host.Runtime.IsQuitting)
+        while (frames < limit && !host.Runtime.IsQuitting && !signals.Requested)
         {
             host.Tick(options.FrameTime);
             frames++;
         }
         lastScenes = host.Runtime.Scenes.LoadedSceneNames();
+        LogSignal();
         host.Shutdown();
         return frames;
     }
@@ -131,7 +139,7 @@ public sealed class DesktopApp
             long shotAt = options.ScreenshotPath is null ? -1 : options.ScreenshotAt ?? (options.Frames ?? 1);
             bool? attentive = null;
             long frameStart = Stopwatch.GetTimestamp();
-            while (!Raylib.WindowShouldClose() && frames < limit && !rt.IsQuitting)
+            while (!Raylib.WindowShouldClose() && frames < limit && !rt.IsQuitting && !signals.Requested)
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
                 bool now = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
@@ -175,11 +183,17 @@ public sealed class DesktopApp
                 AntiAliasing = renderer.WorldSamples,
             };
             // Closing the window quits like the game's own quit: every object hears it and the store is written.
+            LogSignal();
             host.Shutdown();
             rt.Renderer = null;
         }
         Raylib.CloseWindow();
         return frames;
+    }
+
+    private void LogSignal()
+    {
+        if (signals.Signal is { } name) Log.Info("received " + name + ": saving and quitting");
     }
 
     /// <summary>F11: the window covers its monitor without a border, or goes back to the size and place it had.</summary>

@@ -84,6 +84,9 @@ public sealed class GameHost : IDisposable
     public DataFolder DataFolder { get; }
     public KeyValueStore Store { get; }
 
+    /// <summary>After every save during play, once its line is in the log.</summary>
+    public event Action? ProgressSaved;
+
     /// <summary>Saves progress during play, after every frame that calls for it.</summary>
     public Autosave Autosave { get; }
 
@@ -116,8 +119,22 @@ public sealed class GameHost : IDisposable
         if (started && !shutDown)
         {
             Runtime.MakeCurrent();
-            Autosave.AfterFrame(Runtime);
+            if (Autosave.AfterFrame(Runtime))
+            {
+                LogSave();
+                ProgressSaved?.Invoke();
+            }
         }
+    }
+
+    /// <summary>One line per save with what it holds, so a log shows the moment a restart comes back to.</summary>
+    private void LogSave()
+    {
+        GameReport r = Report();
+        var upgrades = new System.Text.StringBuilder();
+        foreach (var (name, level) in r.Upgrades) upgrades.Append(' ').Append(name).Append('=').Append(level);
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"progress saved at {Runtime.Clock.UnscaledTimeAsDouble:F1} s: level {r.Level}, stage {r.Stage}, money {r.Money:R}, coins on the ground {r.CoinsOnGround}, frags left {r.RemainingFrags}, upgrades{upgrades}{(Autosave.IsFailing ? " (not written: the data folder refuses writes)" : "")}"));
     }
 
     /// <summary>Runs frames until <paramref name="condition"/> holds; false if it did not within <paramref name="maxFrames"/>.</summary>
@@ -151,7 +168,7 @@ public sealed class GameHost : IDisposable
             Scraped = ScrapedFragCount(),
             Trunk = gm?.GetPlayer()?.Trunk?.AmountCargo ?? 0,
             SoldFrags = soldBefore + (merchant?.soldCount ?? 0),
-            CoinsOnGround = merchant.Exists() ? merchant.Money3DCount : 0,
+            CoinsOnGround = merchant.Exists() ? merchant.LyingCoinCount : 0,
             Upgrades = UpgradeLevels(gm),
             LevelsPassed = started ? LevelLoader.Level - startLevel : 0,
             Boosters = BoosterReport.Of(BoosterStats.Current),

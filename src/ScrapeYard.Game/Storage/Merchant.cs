@@ -399,12 +399,18 @@ public sealed class Merchant : Behaviour, IMerchant
 
     /// <summary>Writes the number of coins on the ground under the level's key.</summary>
     /// <remarks>A coin already picked up is paid and on its way to the worker: it no longer counts.</remarks>
-    public void SaveGroundMoneyCount()
+    public void SaveGroundMoneyCount() => Prefs.SetInt(StoreKeys.GroundMoneySaveCount(LevelLoader.Level), LyingCoinCount);
+
+    /// <summary>Coins on the ground that the worker has not picked up yet.</summary>
+    public int LyingCoinCount
     {
-        int lying = 0;
-        foreach (Money3D? coin in money3DList)
-            if (coin.Exists() && !coin.IsCollected) lying++;
-        Prefs.SetInt(StoreKeys.GroundMoneySaveCount(LevelLoader.Level), lying);
+        get
+        {
+            int lying = 0;
+            foreach (Money3D? coin in money3DList)
+                if (coin.Exists() && !coin.IsCollected) lying++;
+            return lying;
+        }
     }
 
     /// <summary>Destroys every coin on the ground; an entry already gone is reported and skipped.</summary>
