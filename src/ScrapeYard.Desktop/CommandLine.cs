@@ -79,6 +79,8 @@ public sealed class CommandLine
                     string kv = Value();
                     int eq = kv.IndexOf('=');
                     if (eq <= 0) throw new UsageException("--set takes KEY=VALUE, got \"" + kv + "\"");
+                    if (!ScrapeYard.Game.Core.StoredValueRules.TryParse(kv[..eq], kv[(eq + 1)..], out _, out string? bad))
+                        throw new UsageException("--set " + bad);
                     c.Sets.Add(new(kv[..eq], kv[(eq + 1)..]));
                     break;
                 }

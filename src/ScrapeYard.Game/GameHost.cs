@@ -72,6 +72,8 @@ public sealed class GameHost : IDisposable
         }
         Runtime.SetService(DataFolder);
         Runtime.SetService(Store);
+        Runtime.MakeCurrent();
+        StoredValueRules.CheckStore(Store);
         Autosave = new Autosave(Store);
         if (options.RemoteConfigPath is not null)
             Runtime.SetService(new RemoteConfigSettings { FilePath = options.RemoteConfigPath });
@@ -249,17 +251,20 @@ public sealed class GameHost : IDisposable
     public static object ParseSetValue(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i)) return i;
-        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f)) return f;
-        return text;
+        return StoredValueRules.ParseFree(text);
     }
 
-    /// <summary>Writes <paramref name="text"/> under <paramref name="key"/> as the type <see cref="ParseSetValue"/> gives.</summary>
+    /// <summary>
+    /// Writes <paramref name="text"/> under <paramref name="key"/>: as the key's type when the game
+    /// bounds it (<see cref="StoredValueRules"/>), else as the type <see cref="ParseSetValue"/> gives.
+    /// </summary>
+    /// <exception cref="ArgumentException">The value is of the wrong type or out of the key's range.</exception>
     public static void ApplySet(KeyValueStore store, string key, string text)
     {
         ArgumentNullException.ThrowIfNull(store);
         ArgumentException.ThrowIfNullOrEmpty(key);
-        switch (ParseSetValue(text))
+        if (!StoredValueRules.TryParse(key, text, out object value, out string? error)) throw new ArgumentException(error, nameof(text));
+        switch (value)
         {
             case int i: store.SetInt(key, i); break;
             case float f: store.SetFloat(key, f); break;

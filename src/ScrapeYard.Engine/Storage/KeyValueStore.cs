@@ -268,10 +268,7 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>Why what is at <paramref name="path"/> cannot be the store's file before SQLite opens it; null when it can.</summary>
     private static string? NotAStoreFile(string path)
     {
-        if (IO.RegularFile.IsSomethingElse(path)) return "it is not a regular file";
-        // SQLite takes an empty file for an empty database; the game never leaves one, so it is damage.
-        if (File.Exists(path) && new FileInfo(path).Length == 0) return "it is empty";
-        return null;
+        return IO.RegularFile.IsSomethingElse(path) ? "it is not a regular file" : null;
     }
 
     private static SqliteConnection Connect(string path)
