@@ -53,13 +53,61 @@ public sealed class DesktopApp
     private List<string> lastScenes = new();
     private WindowReport? windowReport;
     private readonly QuitSignals signals = new();
+    private string? screenshotError;
 
     public DesktopApp(CommandLine options) { this.options = options; }
+
+    /// <summary>The exit code of a run that could not start: a data folder, a display or a lock it cannot have.</summary>
+    public const int CannotStart = 2;
+
+    /// <summary>The exit code of a run whose screenshot could not be saved.</summary>
+    public const int ScreenshotFailed = 3;
 
     public int Run()
     {
         _ = FrameLog.StartTimestamp;
-        DataFolder folder = DataFolder.FromEnvironment(options.DataDir).Ensure();
+        DataFolder folder;
+        try
+        {
+            folder = DataFolder.FromEnvironment(options.DataDir).EnsureUsable();
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or UnauthorizedAccessException)
+        {
+            return Refuse(e.Message + " (the folder comes from " + FolderSource() + ")");
+        }
+        if (!options.Headless && !HasDisplay())
+            return Refuse("no display found (DISPLAY and WAYLAND_DISPLAY are not set); run with --headless to play without a window");
+        InstanceLock instance;
+        try
+        {
+            instance = InstanceLock.Take(folder);
+        }
+        catch (IOException e)
+        {
+            return Refuse(e.Message);
+        }
+        using (instance) return RunIn(folder);
+    }
+
+    private string FolderSource() =>
+        options.DataDir is not null ? "--data-dir"
+        : !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable)) ? DataFolder.EnvironmentVariable
+        : OperatingSystem.IsLinux() ? "XDG_DATA_HOME or HOME" : "the user's profile";
+
+    private static int Refuse(string reason)
+    {
+        Console.Error.WriteLine("ScrapeYard: " + reason);
+        return CannotStart;
+    }
+
+    /// <summary>A window needs a display server; elsewhere than on Linux one is always there.</summary>
+    private static bool HasDisplay() =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    private int RunIn(DataFolder folder)
+    {
         using var fileLog = new FileLogSink(Path.Combine(folder.FullPath, LogFileName), new ConsoleLogSink());
         Log.SetGlobalSink(fileLog);
         Log.Sink = fileLog;
@@ -80,6 +128,11 @@ public sealed class DesktopApp
             frames = options.Headless ? RunHeadless(host, autoplay) : RunWindow(host, autoplay);
         }
         if (options.Report) Console.WriteLine(ReportOf(host, frames, lastScenes, windowReport, autoplay?.Report()).ToJson());
+        if (screenshotError is not null)
+        {
+            Console.Error.WriteLine("ScrapeYard: the screenshot was not saved: " + screenshotError);
+            return ScreenshotFailed;
+        }
         return 0;
     }
 
@@ -172,6 +225,9 @@ public sealed class DesktopApp
                 Log.Info("frame log: " + frameLog.Count + " frames written to " + logPath);
             }
             lastScenes = rt.Scenes.LoadedSceneNames();
+            if (options.ScreenshotPath is not null)
+                screenshotError = frames < shotAt ? "the run ended at frame " + frames + ", before the screenshot's frame " + shotAt
+                    : renderer.LastScreenshotError;
             windowReport = new WindowReport
             {
                 Audio = audio.IsReady,
