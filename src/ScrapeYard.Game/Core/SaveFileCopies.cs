@@ -74,11 +74,25 @@ public static class SaveFileCopies
     {
         RegularFile.Outcome outcome = RegularFile.TryRead(path, RegularFile.DefaultMaxBytes, out byte[] onDisk, out string? problem);
         if (outcome == RegularFile.Outcome.Read && onDisk.AsSpan().SequenceEqual(stored)) return;
-        if (outcome == RegularFile.Outcome.Read && ObjectSerialiser.TryDecode(onDisk, out _, out problem))
+        if (outcome == RegularFile.Outcome.Read && ObjectSerialiser.TryDecode(onDisk, out string? text, out problem) && IsWellFormed(text!, ref problem))
             Log.Info("Save file " + path + " is from a save that did not finish; writing it again from the store.");
         else if (outcome != RegularFile.Outcome.Missing)
             ObjectSerialiser.SetAsideDamaged(path, problem, "using the store's copy");
         WriteFile(path, stored);
+    }
+
+    private static bool IsWellFormed(string json, ref string? problem)
+    {
+        try
+        {
+            using var document = System.Text.Json.JsonDocument.Parse(json);
+            return true;
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            problem = "its text is not whole JSON: " + e.Message.ReplaceLineEndings(" ");
+            return false;
+        }
     }
 
     private static void WriteFile(string path, byte[] bytes)
