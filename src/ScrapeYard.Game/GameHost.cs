@@ -117,17 +117,20 @@ public sealed class GameHost : IDisposable
     /// <summary>Runs one frame of <paramref name="seconds"/>.</summary>
     public void Tick(double seconds = 1.0 / 60.0)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Runtime.Tick(seconds);
-        if (started && !shutDown)
-        {
-            Runtime.MakeCurrent();
-            if (Autosave.AfterFrame(Runtime))
-            {
-                LogSave();
-                ProgressSaved?.Invoke();
-            }
-        }
+        if (!started || shutDown) return;
+        Runtime.MakeCurrent();
+        bool saved = Autosave.AfterFrame(Runtime);
+        if (!saved) return;
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        LongestSaveFrameMs = Math.Max(LongestSaveFrameMs, ms);
+        LogSave();
+        ProgressSaved?.Invoke();
     }
+
+    /// <summary>The longest wall time of a frame with a save in it, in milliseconds.</summary>
+    public double LongestSaveFrameMs { get; private set; }
 
     /// <summary>One line per save with what it holds, so a log shows the moment a restart comes back to.</summary>
     private void LogSave()
@@ -177,6 +180,7 @@ public sealed class GameHost : IDisposable
             RoadMap = RoadMap.RM_Manager.LastShowing,
             Autosaves = Autosave.Count,
             LongestSaveMs = Math.Round(Autosave.LongestSaveMs, 2),
+            LongestSaveFrameMs = Math.Round(LongestSaveFrameMs, 2),
         };
     }
 

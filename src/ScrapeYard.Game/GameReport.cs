@@ -62,6 +62,9 @@ public sealed record GameReport
 
     /// <summary>The longest time one save took, in milliseconds of wall time.</summary>
     [JsonPropertyName("longestSaveMs")] public double LongestSaveMs { get; init; }
+
+    /// <summary>The longest frame with a save in it, in milliseconds of wall time.</summary>
+    [JsonPropertyName("longestSaveFrameMs")] public double LongestSaveFrameMs { get; init; }
 }
 
 /// <summary>The boosters' figures of a run, as the report's "boosters" block gives them; frames are -1 for never.</summary>

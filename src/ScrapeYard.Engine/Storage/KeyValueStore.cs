@@ -17,7 +17,7 @@ namespace ScrapeYard.Engine.Storage;
 /// Writing a key replaces whatever type it held. Not thread-safe: use it from the game's thread.
 /// </para>
 /// </summary>
-public sealed class KeyValueStore : IDisposable
+public sealed partial class KeyValueStore : IDisposable
 {
     public const string DefaultFileName = "prefs.sqlite";
     public const string DamagedSuffix = ".damaged";
@@ -36,7 +36,7 @@ public sealed class KeyValueStore : IDisposable
     private readonly HashSet<string> dirty = new(StringComparer.Ordinal);
     // The save files' bytes by file name, kept in the same file and written in the same transaction as
     // the keys, so the keys and the files always describe one moment of play.
-    private readonly Dictionary<string, byte[]> files = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, FileContent> files = new(StringComparer.Ordinal);
     private readonly HashSet<string> dirtyFiles = new(StringComparer.Ordinal);
     private bool clearPending;
     private bool saveFailing;
@@ -77,7 +77,7 @@ public sealed class KeyValueStore : IDisposable
     public bool HasUnsavedChanges => dirty.Count > 0 || dirtyFiles.Count > 0 || clearPending;
 
     /// <summary>True while the last save could not be written (a full disk, a folder made read-only); the next save tries again.</summary>
-    public bool IsSaveFailing => saveFailing;
+    public bool IsSaveFailing => saveFailing || mirrorFailing;
 
     /// <summary>Raised after every save that reached the file.</summary>
     public event Action? Saved;
@@ -126,10 +126,28 @@ public sealed class KeyValueStore : IDisposable
     /// </summary>
     public void SetFile(string name, byte[] bytes)
     {
+        ArgumentNullException.ThrowIfNull(bytes);
+        PutFile(name, new FileContent(new Lazy<byte[]>(bytes), null));
+    }
+
+    /// <summary>
+    /// Keeps the content that <paramref name="produce"/> makes as the save file <paramref name="name"/>:
+    /// it is made when it is first read, else by the save that writes it (on the save's thread, so it
+    /// must work on data of its own), and after that save the same bytes replace the file
+    /// <paramref name="copyPath"/>.
+    /// </summary>
+    public void SetFile(string name, Func<byte[]> produce, string copyPath)
+    {
+        ArgumentNullException.ThrowIfNull(produce);
+        ArgumentException.ThrowIfNullOrEmpty(copyPath);
+        PutFile(name, new FileContent(new Lazy<byte[]>(produce, LazyThreadSafetyMode.ExecutionAndPublication), copyPath));
+    }
+
+    private void PutFile(string name, FileContent content)
+    {
         ThrowIfDisposed();
         ArgumentException.ThrowIfNullOrEmpty(name);
-        ArgumentNullException.ThrowIfNull(bytes);
-        files[name] = bytes;
+        files[name] = content;
         if (connection is not null) dirtyFiles.Add(name);
     }
 
@@ -138,7 +156,8 @@ public sealed class KeyValueStore : IDisposable
     {
         ThrowIfDisposed();
         ArgumentNullException.ThrowIfNull(name);
-        return files.TryGetValue(name, out bytes);
+        bytes = files.TryGetValue(name, out FileContent? content) ? content.Bytes.Value : null;
+        return bytes is not null;
     }
 
     public void DeleteKey(string key)
@@ -160,37 +179,47 @@ public sealed class KeyValueStore : IDisposable
     }
 
     /// <summary>
-    /// Writes the changes since the last save to the file in one transaction. Does nothing when nothing
-    /// changed or the store is not persistent. A failed write is logged (once until a save succeeds
-    /// again) and the changes stay pending, to be tried again by the next save.
+    /// Writes the changes since the last save to the file in one transaction, after any save still
+    /// running in the background. Does nothing when nothing changed or the store is not persistent. A
+    /// failed write is logged (once until a save succeeds again) and the changes stay pending, to be
+    /// tried again by the next save.
     /// </summary>
     public void Save()
     {
         ThrowIfDisposed();
+        FinishBackgroundSave(wait: true);
         if (connection is null || !HasUnsavedChanges) return;
-        try
-        {
-            WriteChanges(connection);
-            dirty.Clear();
-            dirtyFiles.Clear();
-            clearPending = false;
-            if (saveFailing) Log.Info($"The key-value store {FilePath} is saved again.");
-            saveFailing = false;
-        }
-        catch (SqliteException e)
-        {
-            if (!saveFailing) Log.Warning($"Could not save the key-value store {FilePath}: {OneLine(e.Message)}");
-            saveFailing = true;
-            return;
-        }
-        Saved?.Invoke();
+        Batch batch = TakeBatch();
+        WriteBatch(connection, batch);
+        Finish(batch);
     }
+
+    /// <summary>
+    /// Starts writing the changes since the last save on a thread of its own, so the game's frame does
+    /// not wait for the disk; the changes are taken as they are now, so the file gets one moment.
+    /// False when the save before it is still being written: nothing is taken, try again later.
+    /// </summary>
+    public bool SaveInBackground()
+    {
+        ThrowIfDisposed();
+        if (!FinishBackgroundSave(wait: false)) return false;
+        if (connection is null || !HasUnsavedChanges) return true;
+        Batch batch = TakeBatch();
+        SqliteConnection c = connection;
+        inFlight = batch;
+        batch.Task = Task.Run(() => WriteBatch(c, batch));
+        return true;
+    }
+
+    /// <summary>True when no save is being written in the background any more.</summary>
+    public bool IsIdle => inFlight is null || inFlight.Task!.IsCompleted;
 
     /// <summary>Saves pending changes and closes the file.</summary>
     public void Dispose()
     {
         if (disposed) return;
         Save();
+        FinishBackgroundSave(wait: true);
         disposed = true;
         CloseConnection();
     }
@@ -336,8 +365,7 @@ public sealed class KeyValueStore : IDisposable
         {
             selectFiles.CommandText = $"SELECT name, bytes FROM {FilesTable}";
             using var reader = selectFiles.ExecuteReader();
-            while (reader.Read())
-                if (!reader.IsDBNull(0) && !reader.IsDBNull(1)) files[reader.GetString(0)] = (byte[])reader.GetValue(1);
+            ReadFiles(reader);
         }
 
         int unreadable = 0;
@@ -385,89 +413,6 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
-    private void WriteChanges(SqliteConnection c)
-    {
-        using var transaction = c.BeginTransaction();
-        if (clearPending)
-        {
-            using var clear = c.CreateCommand();
-            clear.Transaction = transaction;
-            clear.CommandText = $"DELETE FROM {Table}";
-            clear.ExecuteNonQuery();
-        }
-
-        SqliteCommand? upsert = null, delete = null;
-        SqliteParameter? upKey = null, upType = null, upInt = null, upFloat = null, upText = null, delKey = null;
-        try
-        {
-            foreach (string key in dirty)
-            {
-                if (entries.TryGetValue(key, out Entry e))
-                {
-                    if (upsert is null)
-                    {
-                        upsert = c.CreateCommand();
-                        upsert.Transaction = transaction;
-                        upsert.CommandText =
-                            $"INSERT INTO {Table} (key, type, int_value, float_value, string_value) " +
-                            "VALUES ($key, $type, $int, $float, $text) ON CONFLICT(key) DO UPDATE SET " +
-                            "type = excluded.type, int_value = excluded.int_value, " +
-                            "float_value = excluded.float_value, string_value = excluded.string_value";
-                        upKey = upsert.Parameters.Add("$key", SqliteType.Text);
-                        upType = upsert.Parameters.Add("$type", SqliteType.Integer);
-                        upInt = upsert.Parameters.Add("$int", SqliteType.Integer);
-                        upFloat = upsert.Parameters.Add("$float", SqliteType.Real);
-                        upText = upsert.Parameters.Add("$text", SqliteType.Text);
-                    }
-                    upKey!.Value = key;
-                    upType!.Value = (long)e.Kind;
-                    upInt!.Value = e.Kind switch
-                    {
-                        Kind.Int => e.Int,
-                        Kind.Float => BitConverter.SingleToInt32Bits(e.Float),
-                        _ => DBNull.Value,
-                    };
-                    // SQLite cannot keep a NaN in a REAL column; the bits above still hold it.
-                    upFloat!.Value = e.Kind == Kind.Float && !float.IsNaN(e.Float) ? (double)e.Float : DBNull.Value;
-                    upText!.Value = e.Kind == Kind.String ? e.Text : DBNull.Value;
-                    upsert.ExecuteNonQuery();
-                }
-                else if (!clearPending)
-                {
-                    if (delete is null)
-                    {
-                        delete = c.CreateCommand();
-                        delete.Transaction = transaction;
-                        delete.CommandText = $"DELETE FROM {Table} WHERE key = $key";
-                        delKey = delete.Parameters.Add("$key", SqliteType.Text);
-                    }
-                    delKey!.Value = key;
-                    delete.ExecuteNonQuery();
-                }
-            }
-        }
-        finally
-        {
-            upsert?.Dispose();
-            delete?.Dispose();
-        }
-        if (dirtyFiles.Count > 0)
-        {
-            using var putFile = c.CreateCommand();
-            putFile.Transaction = transaction;
-            putFile.CommandText = $"INSERT INTO {FilesTable} (name, bytes) VALUES ($name, $bytes) ON CONFLICT(name) DO UPDATE SET bytes = excluded.bytes";
-            SqliteParameter name = putFile.Parameters.Add("$name", SqliteType.Text);
-            SqliteParameter bytes = putFile.Parameters.Add("$bytes", SqliteType.Blob);
-            foreach (string file in dirtyFiles)
-            {
-                name.Value = file;
-                bytes.Value = files[file];
-                putFile.ExecuteNonQuery();
-            }
-        }
-        transaction.Commit();
-    }
-
     private static bool IsDamage(SqliteException e) =>
         (e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
 
@@ -495,6 +440,13 @@ public sealed class KeyValueStore : IDisposable
         files.Clear();
         dirtyFiles.Clear();
         clearPending = false;
+    }
+
+    private void ReadFiles(SqliteDataReader reader)
+    {
+        while (reader.Read())
+            if (!reader.IsDBNull(0) && !reader.IsDBNull(1))
+                files[reader.GetString(0)] = new FileContent(new Lazy<byte[]>((byte[])reader.GetValue(1)), null);
     }
 
     private void CloseConnection()

@@ -39,7 +39,7 @@ public sealed class Autosave
     /// <summary>The play time of the last save, in seconds.</summary>
     public double LastSaveTime => lastSave;
 
-    /// <summary>The longest wall time one save took, in milliseconds.</summary>
+    /// <summary>The longest wall time one save took on the game's thread, in milliseconds.</summary>
     public double LongestSaveMs { get; private set; }
 
     /// <summary>True when the last save could not be written: the next one tries again.</summary>
@@ -63,22 +63,26 @@ public sealed class Autosave
         bool due = r.now
             || (!double.IsNaN(r.first) && (t - r.last >= QuietTime || t - r.first >= LongestDelay))
             || t - lastSave >= MaxInterval;
-        if (!due) return false;
-        SaveNow(runtime);
-        return true;
+        return due && SaveNow(runtime);
     }
 
-    /// <summary>Runs the game's save event and writes the store.</summary>
-    public void SaveNow(EngineRuntime runtime)
+    /// <summary>
+    /// Runs the game's save event and starts writing the store in the background; false (and nothing
+    /// done) while the save before is still being written.
+    /// </summary>
+    public bool SaveNow(EngineRuntime runtime)
     {
+        // The save before this one is still being written: this one waits for a later frame.
+        if (!store.IsIdle) return false;
         Requests r = RuntimeLocal<Requests>.Value;
         r.first = double.NaN;
         r.now = false;
         lastSave = runtime.Clock.UnscaledTimeAsDouble;
         long start = Stopwatch.GetTimestamp();
-        GameManager.Instance?.SaveProgress();
-        store.Save();
+        using (SaveFileCopies.Defer()) GameManager.Instance?.SaveProgress();
+        store.SaveInBackground();
         LongestSaveMs = Math.Max(LongestSaveMs, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         Count++;
+        return true;
     }
 }

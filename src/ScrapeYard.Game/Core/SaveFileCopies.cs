@@ -17,12 +17,48 @@ public static class SaveFileCopies
     private sealed class State
     {
         public bool writeFailing;
+        public int deferring;
     }
 
     private static State S => RuntimeLocal<State>.Value;
 
     /// <summary>True while the last write of a file in the data folder failed (a full disk, a read-only folder).</summary>
     public static bool IsFileWriteFailing => S.writeFailing;
+
+    /// <summary>
+    /// While the returned scope is open (an autosave's save event), lists handed to
+    /// <see cref="Write{T}"/> are only taken as they are: they are made into text and written with
+    /// the store's next save, off the game's thread.
+    /// </summary>
+    public static IDisposable Defer()
+    {
+        S.deferring++;
+        return new DeferScope(S);
+    }
+
+    private sealed class DeferScope(State state) : IDisposable
+    {
+        private bool done;
+
+        public void Dispose()
+        {
+            if (done) return;
+            done = true;
+            state.deferring--;
+        }
+    }
+
+    /// <summary>Keeps <paramref name="records"/> as the list of <paramref name="name"/>: at once, or with the store's next save while deferring.</summary>
+    public static void Write<T>(string folder, string name, List<T> records)
+    {
+        if (S.deferring == 0)
+        {
+            Write(folder, name, JsonHelper.ToJson(records.ToArray()));
+            return;
+        }
+        T[] taken = records.ToArray();
+        Prefs.Store.SetFile(name, () => ObjectSerialiser.Encode(JsonHelper.ToJson(taken)), SaveFiles.PathIn(folder, name));
+    }
 
     /// <summary>Keeps <paramref name="text"/> as the content of <paramref name="name"/> in the store and writes the file.</summary>
     public static void Write(string folder, string name, string text)

@@ -41,6 +41,6 @@ public sealed class SaveListFile<T>
     public void Write(List<T> records)
     {
         if (Path.Length == 0) return;
-        SaveFileCopies.Write(Folder, Name, JsonHelper.ToJson(records.ToArray()));
+        SaveFileCopies.Write(Folder, Name, records);
     }
 }
