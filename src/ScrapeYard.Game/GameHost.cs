@@ -75,6 +75,7 @@ public sealed class GameHost : IDisposable
         Runtime.MakeCurrent();
         StoredValueRules.CheckStore(Store);
         Autosave = new Autosave(Store);
+        Autosave.Committed += OnSaveCommitted;
         if (options.RemoteConfigPath is not null)
             Runtime.SetService(new RemoteConfigSettings { FilePath = options.RemoteConfigPath });
         foreach (var (key, value) in options.Sets) ApplySet(Store, key, value);
@@ -86,7 +87,7 @@ public sealed class GameHost : IDisposable
     public DataFolder DataFolder { get; }
     public KeyValueStore Store { get; }
 
-    /// <summary>After every save during play, once its line is in the log.</summary>
+    /// <summary>After every save during play has reached the disk, once its line is in the log.</summary>
     public event Action? ProgressSaved;
 
     /// <summary>Saves progress during play, after every frame that calls for it.</summary>
@@ -121,11 +122,14 @@ public sealed class GameHost : IDisposable
         Runtime.Tick(seconds);
         if (!started || shutDown) return;
         Runtime.MakeCurrent();
-        bool saved = Autosave.AfterFrame(Runtime);
-        if (!saved) return;
+        if (!Autosave.AfterFrame(Runtime, DescribeSave)) return;
         double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         LongestSaveFrameMs = Math.Max(LongestSaveFrameMs, ms);
-        LogSave();
+    }
+
+    private void OnSaveCommitted(string description)
+    {
+        Log.Info(description);
         ProgressSaved?.Invoke();
     }
 
@@ -133,13 +137,13 @@ public sealed class GameHost : IDisposable
     public double LongestSaveFrameMs { get; private set; }
 
     /// <summary>One line per save with what it holds, so a log shows the moment a restart comes back to.</summary>
-    private void LogSave()
+    private string DescribeSave()
     {
         GameReport r = Report();
         var upgrades = new System.Text.StringBuilder();
         foreach (var (name, level) in r.Upgrades) upgrades.Append(' ').Append(name).Append('=').Append(level);
-        Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"progress saved at {Runtime.Clock.UnscaledTimeAsDouble:F1} s: level {r.Level}, stage {r.Stage}, money {r.Money:R}, coins on the ground {r.CoinsOnGround}, frags left {r.RemainingFrags}, upgrades{upgrades}{(Autosave.IsFailing ? " (not written: the data folder refuses writes)" : "")}"));
+        return string.Create(CultureInfo.InvariantCulture,
+            $"progress saved at {Runtime.Clock.UnscaledTimeAsDouble:F1} s: level {r.Level}, stage {r.Stage}, money {r.Money:R}, coins on the ground {r.CoinsOnGround}, frags left {r.RemainingFrags}, upgrades{upgrades}");
     }
 
     /// <summary>Runs frames until <paramref name="condition"/> holds; false if it did not within <paramref name="maxFrames"/>.</summary>

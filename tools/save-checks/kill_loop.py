@@ -1,7 +1,9 @@
 #!/usr/bin/env python3
 """Kills a headless autoplay at random moments and checks what a restart comes back to.
 
-usage: kill_loop.py PROGRAM KILLS [SIGNAL]   (PROGRAM: the built ScrapeYard executable; SIGNAL: KILL or TERM)
+usage: kill_loop.py PROGRAM KILLS [SIGNAL] [WHEN]
+  PROGRAM: the built ScrapeYard executable; SIGNAL: KILL or TERM; WHEN: random (default) or level-end
+  (the signal comes within 0.3 s of wall time after the first save of a new level).
 
 One data folder from fresh. Each round starts the autoplay where the last one stopped, stops it with
 the signal after a random wall time, then starts the game once more without the bot for a few frames
@@ -15,6 +17,7 @@ SAVED = re.compile(r"progress saved at ([\d.]+) s: level (\d+), stage (\d+), mon
 
 def main():
     program, kills = sys.argv[1], int(sys.argv[2])
+    at_level_end = len(sys.argv) > 4 and sys.argv[4] == "level-end"
     sig = signal.SIGTERM if len(sys.argv) > 3 and sys.argv[3] == "TERM" else signal.SIGKILL
     rng = random.Random(int(os.environ.get("SEED", "7")))
     folder = tempfile.mkdtemp(prefix="sy-kill-")
@@ -23,7 +26,17 @@ def main():
         for k in range(kills):
             out = open(os.path.join(folder, "run.out"), "w")
             p = subprocess.Popen([program, "--headless", "--autoplay", "--report", "--data-dir", folder], stdout=out, stderr=subprocess.STDOUT)
-            time.sleep(rng.uniform(0.4, 6.0))
+            if at_level_end:
+                log = os.path.join(folder, "game.log")
+                start_level, deadline = None, time.time() + 60
+                while time.time() < deadline:
+                    levels = [int(m.group(2)) for m in SAVED.finditer(open(log).read())] if os.path.exists(log) else []
+                    if levels and start_level is None: start_level = levels[0]
+                    if levels and start_level is not None and levels[-1] > start_level: break
+                    time.sleep(0.01)
+                time.sleep(rng.uniform(0.0, 0.3))
+            else:
+                time.sleep(rng.uniform(0.4, 6.0))
             p.send_signal(sig)
             p.wait(timeout=60)
             out.close()
@@ -39,6 +52,8 @@ def main():
                 if not lines:
                     mismatches.append((k, "no report after SIGTERM")); continue
                 report = json.loads(lines[-1])
+            before = tempfile.mkdtemp(prefix="sy-before-")
+            shutil.copytree(folder, before, dirs_exist_ok=True)
             check = subprocess.run([program, "--headless", "--frames", "400", "--report", "--data-dir", folder], capture_output=True, text=True, timeout=120)
             lines = [l for l in check.stdout.splitlines() if l.startswith("{")]
             if check.returncode != 0 or not lines:
@@ -51,17 +66,21 @@ def main():
             elif saves:
                 t, level, stage, money, coins, left = saves[-1]
                 want = (int(level), int(stage), round(float(money), 3), int(coins))
+                oldest = max(oldest, 0.0)
             else:
                 continue
             got = (back["level"], back["stage"], round(back["money"], 3), back["coinsOnGround"])
             if got != want:
-                # The kill may have come after a save's commit and before its line was printed.
-                newer = got[0] > want[0] or (got[0] == want[0] and got[2] != want[2])
-                mismatches.append((k, "want %s got %s%s" % (want, got, " (newer)" if newer else "")))
+                # The kill may have come after a save reached the disk and before its line was written:
+                # the restart is then at a later moment (a higher level, or fewer frags left).
+                newer = report is None and saves and (got[0] > want[0] or (got[0] == want[0] and back["remainingFrags"] < int(saves[-1][5])))
+                mismatches.append((k, "want %s got %s%s, folder kept in %s" % (want, got, " (newer)" if newer else "", before)))
                 if not newer: losses += 1
+            else:
+                shutil.rmtree(before, ignore_errors=True)
     finally:
         shutil.rmtree(folder, ignore_errors=True)
-    print(json.dumps({"signal": sig.name, "kills": kills, "checked": rounds, "losses": losses, "errors": errors,
+    print(json.dumps({"signal": sig.name, "kills": kills, "checked": rounds, "losses": losses, "newerThanLastLine": sum(1 for m in mismatches if "(newer)" in m[1]), "errors": errors,
                       "longestGapBetweenSaves": round(longest_gap, 1), "mismatches": mismatches[:10]}))
 
 main()

@@ -211,6 +211,13 @@ public sealed partial class KeyValueStore : IDisposable
         return true;
     }
 
+    /// <summary>Ends the save in the background when it is written (raising <see cref="Saved"/>); does not wait for it.</summary>
+    public void SaveInBackgroundDone()
+    {
+        ThrowIfDisposed();
+        FinishBackgroundSave(wait: false);
+    }
+
     /// <summary>True when no save is being written in the background any more.</summary>
     public bool IsIdle => inFlight is null || inFlight.Task!.IsCompleted;
 

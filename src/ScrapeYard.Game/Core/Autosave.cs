@@ -31,7 +31,16 @@ public sealed class Autosave
     private readonly KeyValueStore store;
     private double lastSave;
 
-    public Autosave(KeyValueStore store) => this.store = store;
+    private string? writing;
+
+    public Autosave(KeyValueStore store)
+    {
+        this.store = store;
+        store.Saved += OnStoreSaved;
+    }
+
+    /// <summary>A save reached the disk, with what <see cref="SaveNow"/> was told it holds.</summary>
+    public event Action<string>? Committed;
 
     /// <summary>Saves done since the game started.</summary>
     public int Count { get; private set; }
@@ -45,6 +54,13 @@ public sealed class Autosave
     /// <summary>True when the last save could not be written: the next one tries again.</summary>
     public bool IsFailing => store.IsSaveFailing || SaveFileCopies.IsFileWriteFailing;
 
+    private void OnStoreSaved()
+    {
+        string? done = writing;
+        writing = null;
+        if (done is not null) Committed?.Invoke(done);
+    }
+
     /// <summary>Progress changed: it is saved soon, or at the end of this frame when <paramref name="now"/>.</summary>
     public static void Request(bool now = false)
     {
@@ -56,21 +72,24 @@ public sealed class Autosave
     }
 
     /// <summary>Called after every frame: saves when a request or the interval says so. True when it saved.</summary>
-    public bool AfterFrame(EngineRuntime runtime)
+    public bool AfterFrame(EngineRuntime runtime, Func<string>? describe = null)
     {
+        // A save written in the background since the last frame is told of now.
+        store.SaveInBackgroundDone();
         Requests r = RuntimeLocal<Requests>.Value;
         double t = runtime.Clock.UnscaledTimeAsDouble;
         bool due = r.now
             || (!double.IsNaN(r.first) && (t - r.last >= QuietTime || t - r.first >= LongestDelay))
             || t - lastSave >= MaxInterval;
-        return due && SaveNow(runtime);
+        return due && SaveNow(runtime, describe);
     }
 
     /// <summary>
     /// Runs the game's save event and starts writing the store in the background; false (and nothing
     /// done) while the save before is still being written.
     /// </summary>
-    public bool SaveNow(EngineRuntime runtime)
+    /// <param name="describe">What the save holds, for <see cref="Committed"/>.</param>
+    public bool SaveNow(EngineRuntime runtime, Func<string>? describe = null)
     {
         // The save before this one is still being written: this one waits for a later frame.
         if (!store.IsIdle) return false;
@@ -80,7 +99,17 @@ public sealed class Autosave
         lastSave = runtime.Clock.UnscaledTimeAsDouble;
         long start = Stopwatch.GetTimestamp();
         using (SaveFileCopies.Defer()) GameManager.Instance?.SaveProgress();
-        store.SaveInBackground();
+        string description = describe?.Invoke() ?? "";
+        if (store.HasUnsavedChanges)
+        {
+            writing = description;
+            store.SaveInBackground();
+        }
+        else
+        {
+            // Nothing changed since the last save: that one already holds this moment.
+            Committed?.Invoke(description);
+        }
         LongestSaveMs = Math.Max(LongestSaveMs, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         Count++;
         return true;
