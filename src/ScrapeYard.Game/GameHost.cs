@@ -111,6 +111,8 @@ public sealed class GameHost : IDisposable
         started = true;
         startLevel = LevelLoader.Level;
         Runtime.Scenes.SceneLoaded += CountSalesOfLevel;
+        SaveFailedNotice notice = SaveFailedNotice.Create();
+        Autosave.FailingChanged += notice.Show;
         InitializerSO.Init();
         Runtime.Scenes.LoadScene(StartSceneName);
     }

@@ -361,7 +361,9 @@ public sealed partial class KeyValueStore : IDisposable
         using (var setup = c.CreateCommand())
         {
             setup.CommandText =
-                "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; " +
+                // The save files ride in the store, so the log is kept small: it is folded into the
+                // file every 256 pages (1 MB) and cut back to 1 MB after that.
+                "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA wal_autocheckpoint=256; PRAGMA journal_size_limit=1048576; " +
                 $"CREATE TABLE IF NOT EXISTS {Table} (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, " +
                 "int_value INTEGER, float_value REAL, string_value TEXT); " +
                 $"CREATE TABLE IF NOT EXISTS {FilesTable} (name TEXT PRIMARY KEY NOT NULL, bytes BLOB NOT NULL);";

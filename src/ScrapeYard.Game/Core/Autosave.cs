@@ -39,6 +39,11 @@ public sealed class Autosave
         store.Saved += OnStoreSaved;
     }
 
+    /// <summary>Saving started failing (true) or works again (false).</summary>
+    public event Action<bool>? FailingChanged;
+
+    private bool failingShown;
+
     /// <summary>A save reached the disk, with what <see cref="SaveNow"/> was told it holds.</summary>
     public event Action<string>? Committed;
 
@@ -52,7 +57,7 @@ public sealed class Autosave
     public double LongestSaveMs { get; private set; }
 
     /// <summary>True when the last save could not be written: the next one tries again.</summary>
-    public bool IsFailing => store.IsSaveFailing || SaveFileCopies.IsFileWriteFailing;
+    public bool IsFailing => store.IsSaveFailing;
 
     private void OnStoreSaved()
     {
@@ -76,6 +81,11 @@ public sealed class Autosave
     {
         // A save written in the background since the last frame is told of now.
         store.SaveInBackgroundDone();
+        if (IsFailing != failingShown)
+        {
+            failingShown = !failingShown;
+            FailingChanged?.Invoke(failingShown);
+        }
         Requests r = RuntimeLocal<Requests>.Value;
         double t = runtime.Clock.UnscaledTimeAsDouble;
         bool due = r.now
