@@ -19,14 +19,22 @@ public sealed partial class KeyValueStore
         public Task? Task;
         public string? Failure;
         public string? CopyFailure;
+        public string? GoodCopyPath;
     }
 
     private Batch? inFlight;
+    private long lastGoodCopy = long.MinValue;
     private volatile bool mirrorFailing;
 
     private Batch TakeBatch()
     {
         var batch = new Batch { Clear = clearPending };
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (FilePath is not null && (lastGoodCopy == long.MinValue || System.Diagnostics.Stopwatch.GetElapsedTime(lastGoodCopy, now) >= CopyInterval))
+        {
+            batch.GoodCopyPath = FilePath + CopySuffix;
+            lastGoodCopy = now;
+        }
         foreach (string key in dirty)
             batch.Keys.Add((key, entries.TryGetValue(key, out Entry e) ? e : null));
         foreach (string name in dirtyFiles) batch.Files.Add((name, files[name]));
@@ -93,6 +101,7 @@ public sealed partial class KeyValueStore
             batch.Failure = OneLine(e.Message);
             return;
         }
+        if (batch.GoodCopyPath is not null) TakeGoodCopy(c, batch);
         foreach (var (_, content) in batch.Files)
         {
             if (content.CopyPath is null) continue;
@@ -104,6 +113,37 @@ public sealed partial class KeyValueStore
             {
                 batch.CopyFailure ??= content.CopyPath + ": " + OneLine(e.Message);
             }
+        }
+    }
+
+    /// <summary>Copies the whole store, just saved and checked, beside it: written aside, then renamed over the last copy.</summary>
+    private static void TakeGoodCopy(SqliteConnection c, Batch batch)
+    {
+        string target = batch.GoodCopyPath!;
+        string temp = target + ".tmp-" + Environment.ProcessId;
+        try
+        {
+            using (var check = c.CreateCommand())
+            {
+                check.CommandText = "PRAGMA quick_check";
+                if (Convert.ToString(check.ExecuteScalar()) != "ok") return;
+            }
+            if (File.Exists(temp)) File.Delete(temp);
+            using (var copy = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = temp, Pooling = false }.ToString()))
+            {
+                copy.Open();
+                c.BackupDatabase(copy);
+                using var journal = copy.CreateCommand();
+                journal.CommandText = "PRAGMA journal_mode=DELETE";
+                journal.ExecuteNonQuery();
+            }
+            using (var flush = new FileStream(temp, FileMode.Open, FileAccess.ReadWrite)) flush.Flush(flushToDisk: true);
+            File.Move(temp, target, overwrite: true);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            batch.CopyFailure ??= target + ": " + OneLine(e.Message);
+            try { if (File.Exists(temp)) File.Delete(temp); } catch (IOException) { }
         }
     }
 

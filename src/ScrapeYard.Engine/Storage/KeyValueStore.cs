@@ -22,6 +22,14 @@ public sealed partial class KeyValueStore : IDisposable
     public const string DefaultFileName = "prefs.sqlite";
     public const string DamagedSuffix = ".damaged";
 
+    /// <summary>
+    /// The suffix of the last good copy of the store's file, taken after a save at most once every
+    /// <see cref="CopyInterval"/>: a damaged file goes back to it instead of starting empty.
+    /// </summary>
+    public const string CopySuffix = ".last-good";
+
+    public static readonly TimeSpan CopyInterval = TimeSpan.FromSeconds(60);
+
     private const string Table = "entries";
     private const string FilesTable = "files";
     private static readonly string[] Columns = { "key", "type", "int_value", "float_value", "string_value" };
@@ -287,6 +295,7 @@ public sealed partial class KeyValueStore : IDisposable
             Log.Warning($"The key-value store {path} is damaged ({damage}) and could not be moved aside ({OneLine(e.Message)}); starting empty, this session's changes will not be kept.");
             return;
         }
+        if (TryRestoreCopy(path, damage, aside)) return;
         Log.Warning($"The key-value store {path} is damaged ({damage}); kept it as {aside} and started empty.");
         try
         {
@@ -299,6 +308,32 @@ public sealed partial class KeyValueStore : IDisposable
             StartEmptyInMemory();
             Log.Warning($"Could not create a new key-value store {path} ({OneLine(e.Message)}); this session's changes will not be kept.");
         }
+    }
+
+    /// <summary>
+    /// After the store's file was found damaged and moved aside: the last good copy (see
+    /// <see cref="CopySuffix"/>) takes its place when there is one and it is sound.
+    /// </summary>
+    private bool TryRestoreCopy(string path, string damage, string aside)
+    {
+        string copy = path + CopySuffix;
+        if (!File.Exists(copy) || IO.RegularFile.IsSomethingElse(copy)) return false;
+        try
+        {
+            File.Copy(copy, path, overwrite: true);
+            connection = Connect(path);
+            string? copyDamage = Load(connection);
+            if (copyDamage is not null) throw new InvalidDataException(copyDamage);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            StartEmptyInMemory();
+            try { if (File.Exists(path)) File.Delete(path); } catch (IOException) { }
+            Log.Warning($"The last good copy {copy} of the key-value store is damaged too ({OneLine(e.Message)}).");
+            return false;
+        }
+        Log.Warning($"The key-value store {path} is damaged ({damage}); kept it as {aside} and went back to its last good copy of {File.GetLastWriteTime(copy):yyyy-MM-dd HH:mm:ss}.");
+        return true;
     }
 
     /// <summary>Why what is at <paramref name="path"/> cannot be the store's file before SQLite opens it; null when it can.</summary>
