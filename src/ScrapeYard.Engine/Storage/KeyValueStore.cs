@@ -205,12 +205,13 @@ public sealed partial class KeyValueStore : IDisposable
     /// <summary>
     /// Starts writing the changes since the last save on a thread of its own, so the game's frame does
     /// not wait for the disk; the changes are taken as they are now, so the file gets one moment.
-    /// False when the save before it is still being written: nothing is taken, try again later.
+    /// False when the save before it is still being written: nothing is taken, try again later; with
+    /// <paramref name="waitForPrevious"/> that save is waited for instead.
     /// </summary>
-    public bool SaveInBackground()
+    public bool SaveInBackground(bool waitForPrevious = false)
     {
         ThrowIfDisposed();
-        if (!FinishBackgroundSave(wait: false)) return false;
+        if (!FinishBackgroundSave(wait: waitForPrevious)) return false;
         if (connection is null || !HasUnsavedChanges) return true;
         Batch batch = TakeBatch();
         SqliteConnection c = connection;

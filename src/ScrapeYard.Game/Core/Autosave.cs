@@ -16,6 +16,9 @@ public sealed class Autosave
     /// <summary>Play seconds without a save at the most.</summary>
     public const double MaxInterval = 30.0;
 
+    /// <summary>Play seconds after the last save when one is made even though nothing asked: early enough that a slow disk still meets <see cref="MaxInterval"/>.</summary>
+    public const double Interval = 25.0;
+
     /// <summary>Play seconds without a new change after which a burst of changes is saved.</summary>
     public const double QuietTime = 1.0;
 
@@ -90,7 +93,7 @@ public sealed class Autosave
         double t = runtime.Clock.UnscaledTimeAsDouble;
         bool due = r.now
             || (!double.IsNaN(r.first) && (t - r.last >= QuietTime || t - r.first >= LongestDelay))
-            || t - lastSave >= MaxInterval;
+            || t - lastSave >= Interval;
         return due && SaveNow(runtime, describe);
     }
 
@@ -101,8 +104,10 @@ public sealed class Autosave
     /// <param name="describe">What the save holds, for <see cref="Committed"/>.</param>
     public bool SaveNow(EngineRuntime runtime, Func<string>? describe = null)
     {
-        // The save before this one is still being written: this one waits for a later frame.
-        if (!store.IsIdle) return false;
+        // The save before this one is still being written: this one waits for a later frame, unless
+        // waiting longer would leave more than the longest interval unsaved.
+        bool overdue = runtime.Clock.UnscaledTimeAsDouble - lastSave >= MaxInterval - 1.0;
+        if (!store.IsIdle && !overdue) return false;
         Requests r = RuntimeLocal<Requests>.Value;
         r.first = double.NaN;
         r.now = false;
@@ -113,7 +118,7 @@ public sealed class Autosave
         if (store.HasUnsavedChanges)
         {
             writing = description;
-            store.SaveInBackground();
+            store.SaveInBackground(waitForPrevious: true);
         }
         else
         {
