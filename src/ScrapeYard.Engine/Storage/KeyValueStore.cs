@@ -340,7 +340,26 @@ public sealed partial class KeyValueStore : IDisposable
     /// <summary>Why what is at <paramref name="path"/> cannot be the store's file before SQLite opens it; null when it can.</summary>
     private static string? NotAStoreFile(string path)
     {
-        return IO.RegularFile.IsSomethingElse(path) ? "it is not a regular file" : null;
+        if (IO.RegularFile.IsSomethingElse(path)) return "it is not a regular file";
+        if (!File.Exists(path)) return null;
+        long length = new FileInfo(path).Length;
+        // SQLite takes an empty file for an empty database; that is a new store, unless a good copy
+        // shows the store once held progress.
+        if (length == 0) return File.Exists(path + CopySuffix) ? "it is empty" : null;
+        Span<byte> header = stackalloc byte[100];
+        int read;
+        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite)) read = stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+        // SQLite also takes a file shorter than its header for an empty database.
+        if (read < header.Length || !header[..16].SequenceEqual("SQLite format 3\0"u8)) return "it is not a SQLite database";
+        int pageSize = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(header[16..]);
+        if (pageSize == 1) pageSize = 65536;
+        uint pages = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header[28..]);
+        bool pagesValid = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header[24..]) == System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header[92..]);
+        // A checkpoint cut short by a kill can leave the file shorter than its header says while the
+        // write-ahead log still holds every page: only a file without a log is cut short for sure.
+        bool hasLog = File.Exists(path + "-wal") && new FileInfo(path + "-wal").Length > 0;
+        if (pagesValid && !hasLog && pages > 0 && length < (long)pages * pageSize) return $"it is cut short ({length} of {(long)pages * pageSize} bytes)";
+        return null;
     }
 
     private static SqliteConnection Connect(string path)
