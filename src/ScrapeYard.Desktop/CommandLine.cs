@@ -107,6 +107,27 @@ public sealed class CommandLine
         return c;
     }
 
+    /// <summary>
+    /// Why a file the options name cannot be read (it must be there and be a regular file of sane
+    /// size), with the option in the message; null when it can. Checked before the game starts.
+    /// </summary>
+    public string? UnreadableFile()
+    {
+        if (RemoteConfig is not { } path) return null;
+        string? problem;
+        try
+        {
+            var outcome = ScrapeYard.Engine.IO.RegularFile.TryRead(path, ScrapeYard.Game.Services.LocalRemoteConfigService.MaxFileBytes, out _, out problem);
+            if (outcome == ScrapeYard.Engine.IO.RegularFile.Outcome.Read) return null;
+            if (outcome == ScrapeYard.Engine.IO.RegularFile.Outcome.Missing) problem = "there is no such file";
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException)
+        {
+            problem = e.Message;
+        }
+        return "--remote-config cannot read \"" + path + "\": " + problem;
+    }
+
     private static string NonEmpty(string flag, string v) =>
         string.IsNullOrWhiteSpace(v) ? throw new UsageException(flag + " needs a value") : v;
 

@@ -66,6 +66,7 @@ public sealed class DesktopApp
     public int Run()
     {
         _ = FrameLog.StartTimestamp;
+        if (options.UnreadableFile() is { } unreadable) return Refuse(unreadable);
         DataFolder folder;
         try
         {

@@ -179,7 +179,7 @@ public sealed class Merchant : Behaviour, IMerchant
 
         string key = StoreKeys.GroundMoneySaveCount(level);
         if ((LevelStage)Prefs.GetInt(StoreKeys.LevelStage, 0) == LevelStage.Scrape)
-            SpawnMoneyGroup(Prefs.GetInt(key, 0), Transform.Position + Anchor(0));
+            SpawnMoneyGroup(StoredCoins(key), Transform.Position + Anchor(0));
         Prefs.DeleteKey(key);
     }
 
@@ -395,6 +395,17 @@ public sealed class Merchant : Behaviour, IMerchant
     {
         coin.Taken -= OnCoinTaken;
         money3DList.Remove(coin);
+    }
+
+    /// <summary>The stored coins of the ground, at most what selling every frag of this yard pays.</summary>
+    private int StoredCoins(string key)
+    {
+        int stored = Prefs.GetInt(key, 0);
+        if (StartFragCount <= 0 || FragEqualsMoney <= 0) return stored;
+        int most = (StartFragCount + FragEqualsMoney - 1) / FragEqualsMoney;
+        if (stored <= most) return stored;
+        Log.Warning("Stored " + key + " is " + stored + ", more coins than this yard's " + StartFragCount + " frags pay (" + most + "); laying " + most + ".");
+        return most;
     }
 
     /// <summary>Writes the number of coins on the ground under the level's key.</summary>
