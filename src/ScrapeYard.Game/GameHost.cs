@@ -74,6 +74,7 @@ public sealed class GameHost : IDisposable
         Runtime.SetService(Store);
         Runtime.MakeCurrent();
         StoredValueRules.CheckStore(Store);
+        SaveFileCopies.RemoveLeftovers(DataFolder.FullPath);
         Autosave = new Autosave(Store);
         Autosave.Committed += OnSaveCommitted;
         if (options.RemoteConfigPath is not null)

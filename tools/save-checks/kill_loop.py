@@ -21,9 +21,14 @@ def main():
     sig = signal.SIGTERM if len(sys.argv) > 3 and sys.argv[3] == "TERM" else signal.SIGKILL
     rng = random.Random(int(os.environ.get("SEED", "7")))
     folder = tempfile.mkdtemp(prefix="sy-kill-")
-    losses, mismatches, errors, oldest, longest_gap, rounds = 0, [], 0, 0.0, 0.0, 0
+    losses, mismatches, errors, oldest, longest_gap, rounds, leftovers = 0, [], 0, 0.0, 0.0, 0, 0
     try:
         for k in range(kills):
+            if at_level_end and os.path.exists(os.path.join(folder, "game.log")):
+                # The shipped yards end at level 4: from there on a fresh folder plays them again.
+                last = [int(m.group(2)) for m in SAVED.finditer(open(os.path.join(folder, "game.log")).read())]
+                if last and last[-1] >= 4:
+                    shutil.rmtree(folder, ignore_errors=True); os.makedirs(folder)
             out = open(os.path.join(folder, "run.out"), "w")
             p = subprocess.Popen([program, "--headless", "--autoplay", "--report", "--data-dir", folder], stdout=out, stderr=subprocess.STDOUT)
             if at_level_end:
@@ -59,6 +64,7 @@ def main():
             if check.returncode != 0 or not lines:
                 mismatches.append((k, "restart failed: " + check.stdout[-300:] + check.stderr[-300:])); continue
             back = json.loads(lines[-1])
+            leftovers += len([f for f in os.listdir(folder) if ".tmp-" in f])
             errors += back["errors"]
             rounds += 1
             if report is not None:
@@ -80,7 +86,7 @@ def main():
                 shutil.rmtree(before, ignore_errors=True)
     finally:
         shutil.rmtree(folder, ignore_errors=True)
-    print(json.dumps({"signal": sig.name, "kills": kills, "checked": rounds, "losses": losses, "newerThanLastLine": sum(1 for m in mismatches if "(newer)" in m[1]), "errors": errors,
+    print(json.dumps({"signal": sig.name, "kills": kills, "checked": rounds, "losses": losses, "newerThanLastLine": sum(1 for m in mismatches if "(newer)" in m[1]), "errors": errors, "leftoverTempFiles": leftovers,
                       "longestGapBetweenSaves": round(longest_gap, 1), "mismatches": mismatches[:10]}))
 
 main()

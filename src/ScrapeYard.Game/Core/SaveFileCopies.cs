@@ -60,6 +60,34 @@ public static class SaveFileCopies
         Prefs.Store.SetFile(name, () => ObjectSerialiser.Encode(JsonHelper.ToJson(taken)), SaveFiles.PathIn(folder, name));
     }
 
+    /// <summary>
+    /// Removes the half-written files that a kill in the middle of replacing a save file (or the
+    /// store's good copy) leaves beside it. Only one game uses a data folder at a time, so none of them
+    /// is being written now.
+    /// </summary>
+    public static int RemoveLeftovers(string folder)
+    {
+        int removed = 0;
+        try
+        {
+            foreach (string path in Directory.EnumerateFiles(folder, "*.tmp-*"))
+            {
+                string name = System.IO.Path.GetFileName(path);
+                string owner = name[..name.IndexOf(".tmp-", StringComparison.Ordinal)];
+                bool ours = owner is SaveFiles.FragsData or SaveFiles.GemData or SaveFiles.RenovationFragsData
+                    || owner == KeyValueStore.DefaultFileName + KeyValueStore.CopySuffix;
+                if (!ours) continue;
+                File.Delete(path);
+                removed++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Could not remove the leftovers of an unfinished save in " + folder + ": " + e.Message);
+        }
+        return removed;
+    }
+
     /// <summary>Keeps <paramref name="text"/> as the content of <paramref name="name"/> in the store and writes the file.</summary>
     public static void Write(string folder, string name, string text)
     {
