@@ -112,6 +112,8 @@ public sealed class GameHost : IDisposable
         started = true;
         startLevel = LevelLoader.Level;
         Runtime.Scenes.SceneLoaded += CountSalesOfLevel;
+        Runtime.FrameStarted += OnFrameStarted;
+        Runtime.FrameEnded += OnFrameEnded;
         SaveFailedNotice notice = SaveFailedNotice.Create();
         Autosave.FailingChanged += notice.Show;
         InitializerSO.Init();
@@ -119,14 +121,18 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>Runs one frame of <paramref name="seconds"/>.</summary>
-    public void Tick(double seconds = 1.0 / 60.0)
+    public void Tick(double seconds = 1.0 / 60.0) => Runtime.Tick(seconds);
+
+    private long frameStart;
+
+    private void OnFrameStarted() => frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+
+    /// <summary>After every frame, however it is run: the autosave's turn.</summary>
+    private void OnFrameEnded()
     {
-        long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        Runtime.Tick(seconds);
-        if (!started || shutDown) return;
-        Runtime.MakeCurrent();
+        if (shutDown) return;
         if (!Autosave.AfterFrame(Runtime, DescribeSave)) return;
-        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
         LongestSaveFrameMs = Math.Max(LongestSaveFrameMs, ms);
     }
 
