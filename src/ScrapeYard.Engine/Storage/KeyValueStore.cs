@@ -205,13 +205,12 @@ public sealed partial class KeyValueStore : IDisposable
     /// <summary>
     /// Starts writing the changes since the last save on a thread of its own, so the game's frame does
     /// not wait for the disk; the changes are taken as they are now, so the file gets one moment.
-    /// False when the save before it is still being written: nothing is taken, try again later; with
-    /// <paramref name="waitForPrevious"/> that save is waited for instead.
+    /// False when the save before it is still being written: nothing is taken, try again later.
     /// </summary>
-    public bool SaveInBackground(bool waitForPrevious = false)
+    public bool SaveInBackground()
     {
         ThrowIfDisposed();
-        if (!FinishBackgroundSave(wait: waitForPrevious)) return false;
+        if (!FinishBackgroundSave(wait: false)) return false;
         if (connection is null || !HasUnsavedChanges) return true;
         Batch batch = TakeBatch();
         SqliteConnection c = connection;
@@ -225,6 +224,13 @@ public sealed partial class KeyValueStore : IDisposable
     {
         ThrowIfDisposed();
         FinishBackgroundSave(wait: false);
+    }
+
+    /// <summary>Waits for the save in the background, if any, to be written (raising <see cref="Saved"/>).</summary>
+    public void WaitForBackgroundSave()
+    {
+        ThrowIfDisposed();
+        FinishBackgroundSave(wait: true);
     }
 
     /// <summary>True when no save is being written in the background any more.</summary>

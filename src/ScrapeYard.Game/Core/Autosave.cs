@@ -115,10 +115,12 @@ public sealed class Autosave
         long start = Stopwatch.GetTimestamp();
         using (SaveFileCopies.Defer()) GameManager.Instance?.SaveProgress();
         string description = describe?.Invoke() ?? "";
+        // The save before, when still being written, is done first, so each save's line goes with it.
+        store.WaitForBackgroundSave();
         if (store.HasUnsavedChanges)
         {
             writing = description;
-            store.SaveInBackground(waitForPrevious: true);
+            store.SaveInBackground();
         }
         else
         {

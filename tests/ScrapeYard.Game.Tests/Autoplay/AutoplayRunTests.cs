@@ -74,7 +74,7 @@ public sealed class AutoplayRunTests
         // another reader of the store sees level 2 and an empty frag list.
         Assert.True(saves.Count >= 10, saves.Count + " saves");
         Assert.All(saves.Zip(saves.Skip(1)), p => Assert.InRange(p.Second - p.First, 0.0, Autosave.MaxInterval + 0.1));
-        Assert.True(host.RunUntil(() => host.Store.IsIdle && !host.Store.HasUnsavedChanges, 120, FrameTime));
+        host.Store.WaitForBackgroundSave();
         using var onDisk = new KeyValueStore(host.Store.FilePath);
         Assert.Equal(2, onDisk.GetInt("level"));
         Assert.True(onDisk.TryGetFile(SaveFiles.FragsData, out byte[]? frags));
