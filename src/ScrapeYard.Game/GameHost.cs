@@ -124,6 +124,7 @@ public sealed class GameHost : IDisposable
     public void Tick(double seconds = 1.0 / 60.0) => Runtime.Tick(seconds);
 
     private long frameStart;
+    private Func<string>? describeSave;
 
     private void OnFrameStarted() => frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
 
@@ -131,7 +132,8 @@ public sealed class GameHost : IDisposable
     private void OnFrameEnded()
     {
         if (shutDown) return;
-        if (!Autosave.AfterFrame(Runtime, DescribeSave)) return;
+        describeSave ??= DescribeSave;
+        if (!Autosave.AfterFrame(Runtime, describeSave)) return;
         double ms = System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
         LongestSaveFrameMs = Math.Max(LongestSaveFrameMs, ms);
     }

@@ -53,9 +53,6 @@ public sealed class Autosave
     /// <summary>Saves done since the game started.</summary>
     public int Count { get; private set; }
 
-    /// <summary>The play time of the last save, in seconds.</summary>
-    public double LastSaveTime => lastSave;
-
     /// <summary>The longest wall time one save took on the game's thread, in milliseconds.</summary>
     public double LongestSaveMs { get; private set; }
 

@@ -22,9 +22,6 @@ public static class SaveFileCopies
 
     private static State S => RuntimeLocal<State>.Value;
 
-    /// <summary>True while the last write of a file in the data folder failed (a full disk, a read-only folder).</summary>
-    public static bool IsFileWriteFailing => S.writeFailing;
-
     /// <summary>
     /// While the returned scope is open (an autosave's save event), lists handed to
     /// <see cref="Write{T}"/> are only taken as they are: they are made into text and written with
