@@ -406,6 +406,34 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void ABackgroundSaveWritesKeysAndFilesAsTheyWereWhenItWasAskedFor()
+    {
+        string copy = path + ".list";
+        using (var store = Reopen())
+        {
+            var list = new List<byte> { 1, 2 };
+            byte[] taken = list.ToArray();
+            store.SetInt("level", 2);
+            store.SetFile("list", () => taken, copy);
+            Assert.True(store.SaveInBackground());
+            // Changes after the save was asked for belong to the next one.
+            store.SetInt("level", 3);
+            list.Add(3);
+            store.WaitForBackgroundSave();
+            Assert.True(store.HasUnsavedChanges);
+            Assert.Equal(new byte[] { 1, 2 }, File.ReadAllBytes(copy));
+
+            // A kill now: the second change never reaches the file.
+            File.Copy(path, path + ".at-kill", overwrite: true);
+            if (File.Exists(path + "-wal")) File.Copy(path + "-wal", path + ".at-kill-wal", overwrite: true);
+        }
+        using var atKill = new KeyValueStore(path + ".at-kill");
+        Assert.Equal(2, atKill.GetInt("level"));
+        Assert.True(atKill.TryGetFile("list", out byte[]? bytes));
+        Assert.Equal(new byte[] { 1, 2 }, bytes);
+    }
+
+    [Fact]
     public void EmptyFileIsANewStoreNotADamagedOne()
     {
         File.WriteAllBytes(path, Array.Empty<byte>());
