@@ -21,14 +21,13 @@ def main():
     sig = signal.SIGTERM if len(sys.argv) > 3 and sys.argv[3] == "TERM" else signal.SIGKILL
     rng = random.Random(int(os.environ.get("SEED", "7")))
     folder = tempfile.mkdtemp(prefix="sy-kill-")
-    losses, mismatches, errors, oldest, longest_gap, rounds, leftovers = 0, [], 0, 0.0, 0.0, 0, 0
+    losses, mismatches, errors, oldest, longest_gap, rounds, leftovers, last_level = 0, [], 0, 0.0, 0.0, 0, 0, 1
     try:
         for k in range(kills):
-            if at_level_end and os.path.exists(os.path.join(folder, "game.log")):
+            if at_level_end and last_level >= 4:
                 # The shipped yards end at level 4: from there on a fresh folder plays them again.
-                last = [int(m.group(2)) for m in SAVED.finditer(open(os.path.join(folder, "game.log")).read())]
-                if last and last[-1] >= 4:
-                    shutil.rmtree(folder, ignore_errors=True); os.makedirs(folder)
+                shutil.rmtree(folder, ignore_errors=True); os.makedirs(folder)
+                last_level = 1
             out = open(os.path.join(folder, "run.out"), "w")
             p = subprocess.Popen([program, "--headless", "--autoplay", "--report", "--data-dir", folder], stdout=out, stderr=subprocess.STDOUT)
             if at_level_end:
@@ -64,6 +63,7 @@ def main():
             if check.returncode != 0 or not lines:
                 mismatches.append((k, "restart failed: " + check.stdout[-300:] + check.stderr[-300:])); continue
             back = json.loads(lines[-1])
+            last_level = back["level"]
             leftovers += len([f for f in os.listdir(folder) if ".tmp-" in f])
             errors += back["errors"]
             rounds += 1
@@ -74,6 +74,7 @@ def main():
                 want = (int(level), int(stage), round(float(money), 3), int(coins))
                 oldest = max(oldest, 0.0)
             else:
+                shutil.rmtree(before, ignore_errors=True)
                 continue
             got = (back["level"], back["stage"], round(back["money"], 3), back["coinsOnGround"])
             if got != want:
