@@ -154,7 +154,7 @@ public sealed class GameHost : IDisposable
         var upgrades = new System.Text.StringBuilder();
         foreach (var (name, level) in r.Upgrades) upgrades.Append(' ').Append(name).Append('=').Append(level);
         return string.Create(CultureInfo.InvariantCulture,
-            $"progress saved at {Runtime.Clock.UnscaledTimeAsDouble:F1} s: level {r.Level}, stage {r.Stage}, money {r.Money:R}, coins on the ground {r.CoinsOnGround}, frags left {r.RemainingFrags}, upgrades{upgrades}");
+            $"progress saved at {Runtime.Clock.UnscaledTimeAsDouble:F1} s, save {Autosave.Generation}: level {r.Level}, stage {r.Stage}, money {r.Money:R}, coins on the ground {r.CoinsOnGround}, frags left {r.RemainingFrags}, upgrades{upgrades}");
     }
 
     /// <summary>Runs frames until <paramref name="condition"/> holds; false if it did not within <paramref name="maxFrames"/>.</summary>
@@ -194,6 +194,7 @@ public sealed class GameHost : IDisposable
             Boosters = BoosterReport.Of(BoosterStats.Current),
             RoadMap = RoadMap.RM_Manager.LastShowing,
             Autosaves = Autosave.Count,
+            LoadedSave = Autosave.LoadedGeneration,
             LongestSaveMs = Math.Round(Autosave.LongestSaveMs, 2),
             LongestSaveFrameMs = Math.Round(LongestSaveFrameMs, 2),
         };

@@ -60,6 +60,9 @@ public sealed record GameReport
     /// <summary>Saves made during play this run.</summary>
     [JsonPropertyName("autosaves")] public int Autosaves { get; init; }
 
+    /// <summary>The number of the save the run started from (0 for none): the "save N" of the game log's lines.</summary>
+    [JsonPropertyName("loadedSave")] public int LoadedSave { get; init; }
+
     /// <summary>The longest time one save took, in milliseconds of wall time.</summary>
     [JsonPropertyName("longestSaveMs")] public double LongestSaveMs { get; init; }
 

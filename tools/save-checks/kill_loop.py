@@ -13,7 +13,7 @@ after it), and no save may be more than 30 s of play after the one before it.
 """
 import json, os, random, re, shutil, signal, subprocess, sys, tempfile, time
 
-SAVED = re.compile(r"progress saved at ([\d.]+) s: level (\d+), stage (\d+), money ([^,]+), coins on the ground (\d+), frags left (\d+)")
+SAVED = re.compile(r"progress saved at ([\d.]+) s, save (\d+): level (\d+), stage (\d+), money ([^,]+), coins on the ground (\d+), frags left (\d+)")
 
 def main():
     program, kills = sys.argv[1], int(sys.argv[2])
@@ -34,7 +34,10 @@ def main():
                 log = os.path.join(folder, "game.log")
                 start_level, deadline = None, time.time() + 60
                 while time.time() < deadline:
-                    levels = [int(m.group(2)) for m in SAVED.finditer(open(log).read())] if os.path.exists(log) else []
+                    try:
+                        levels = [int(m.group(3)) for m in SAVED.finditer(open(log).read())]
+                    except OSError:
+                        levels = []
                     if levels and start_level is None: start_level = levels[0]
                     if levels and start_level is not None and levels[-1] > start_level: break
                     time.sleep(0.01)
@@ -70,17 +73,21 @@ def main():
             if report is not None:
                 want = (report["level"], report["stage"], round(report["money"], 3), report["coinsOnGround"])
             elif saves:
-                t, level, stage, money, coins, left = saves[-1]
+                t, number, level, stage, money, coins, left = saves[-1]
                 want = (int(level), int(stage), round(float(money), 3), int(coins))
                 oldest = max(oldest, 0.0)
             else:
                 shutil.rmtree(before, ignore_errors=True)
                 continue
             got = (back["level"], back["stage"], round(back["money"], 3), back["coinsOnGround"])
+            if report is None and saves and back["loadedSave"] < int(saves[-1][1]):
+                losses += 1
+                mismatches.append((k, "came back to save %d, the log has save %s" % (back["loadedSave"], saves[-1][1])))
+                continue
             if got != want:
                 # The kill may have come after a save reached the disk and before its line was written:
                 # the restart is then at a later moment (a higher level, or fewer frags left).
-                newer = report is None and saves and (got[0] > want[0] or (got[0] == want[0] and back["remainingFrags"] < int(saves[-1][5])))
+                newer = report is None and saves and back["loadedSave"] == int(saves[-1][1]) + 1
                 mismatches.append((k, "want %s got %s%s, folder kept in %s" % (want, got, " (newer)" if newer else "", before)))
                 if not newer: losses += 1
             else:

@@ -39,6 +39,7 @@ public sealed class Autosave
     public Autosave(KeyValueStore store)
     {
         this.store = store;
+        LoadedGeneration = Generation = store.GetInt(StoreKeys.SaveGeneration, 0);
         store.Saved += OnStoreSaved;
     }
 
@@ -49,6 +50,12 @@ public sealed class Autosave
 
     /// <summary>A save reached the disk, with what <see cref="SaveNow"/> was told it holds.</summary>
     public event Action<string>? Committed;
+
+    /// <summary>The number of the save the game started from (0 for none).</summary>
+    public int LoadedGeneration { get; }
+
+    /// <summary>The number of the last save made; each save stores its number with the rest, so a restart tells which one it came back to.</summary>
+    public int Generation { get; private set; }
 
     /// <summary>Saves done since the game started.</summary>
     public int Count { get; private set; }
@@ -98,7 +105,7 @@ public sealed class Autosave
     /// Runs the game's save event and starts writing the store in the background; false (and nothing
     /// done) while the save before is still being written.
     /// </summary>
-    /// <param name="describe">What the save holds, for <see cref="Committed"/>.</param>
+    /// <param name="describe">What the save holds, for <see cref="Committed"/>; called after the save's number is given.</param>
     public bool SaveNow(EngineRuntime runtime, Func<string>? describe = null)
     {
         // The save before this one is still being written: this one waits for a later frame, unless
@@ -111,18 +118,18 @@ public sealed class Autosave
         lastSave = runtime.Clock.UnscaledTimeAsDouble;
         long start = Stopwatch.GetTimestamp();
         using (SaveFileCopies.Defer()) GameManager.Instance?.SaveProgress();
-        string description = describe?.Invoke() ?? "";
         // The save before, when still being written, is done first, so each save's line goes with it.
         store.WaitForBackgroundSave();
         if (store.HasUnsavedChanges)
         {
-            writing = description;
+            store.SetInt(StoreKeys.SaveGeneration, ++Generation);
+            writing = describe?.Invoke() ?? "";
             store.SaveInBackground();
         }
         else
         {
             // Nothing changed since the last save: that one already holds this moment.
-            Committed?.Invoke(description);
+            Committed?.Invoke(describe?.Invoke() ?? "");
         }
         LongestSaveMs = Math.Max(LongestSaveMs, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         Count++;

@@ -43,6 +43,7 @@ public static class StoredValueRules
         new(StoreKeys.Level, false, StoredNumber.Int, 1, MaxLevel),
         new(StoreKeys.LevelStage, false, StoredNumber.Int, 0, 2),
         new(StoreKeys.NewPlayer, false, StoredNumber.Int, 0, 1),
+        new(StoreKeys.SaveGeneration, false, StoredNumber.Int, 0, int.MaxValue),
         new(StoreKeys.BehindMoney, false, StoredNumber.Float, 0, MaxAmount),
         new(StoreKeys.CurrencyPrefix, true, StoredNumber.Float, 0, MaxAmount),
         new(StoreKeys.UpgradePrefix, true, StoredNumber.Int, 0, MaxUpgradeLevel),

@@ -17,21 +17,24 @@ public sealed partial class KillAndRestartTests : IDisposable
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 
-    [GeneratedRegex(@"progress saved at ([\d.]+) s: level (\d+), stage (\d+), money ([^,]+), coins on the ground (\d+), frags left (\d+)")]
+    [GeneratedRegex(@"progress saved at ([\d.]+) s, save (\d+): level (\d+), stage (\d+), money ([^,]+), coins on the ground (\d+), frags left (\d+)")]
     private static partial Regex SavedLine();
 
-    private record struct Moment(int Level, int Stage, double Money, int Coins, int FragsLeft);
+    private record struct Moment(int Level, int Stage, double Money, int Coins);
 
     private static Moment FromReport(JsonElement r) =>
         new(r.GetProperty("level").GetInt32(), r.GetProperty("stage").GetInt32(), r.GetProperty("money").GetDouble(),
-            r.GetProperty("coinsOnGround").GetInt32(), r.GetProperty("remainingFrags").GetInt32());
+            r.GetProperty("coinsOnGround").GetInt32());
 
-    private Moment Restart()
+    private Moment Restart() => Restart(out _);
+
+    private Moment Restart(out int loadedSave)
     {
         var (exit, stdout, stderr) = ProgramProcess.Run(["--headless", "--frames", "400", "--report", "--data-dir", folder]);
         Assert.True(exit == 0, "the restart failed: " + stderr);
         JsonElement report = ProgramProcess.ReportOf(stdout);
         Assert.Equal(0, report.GetProperty("errors").GetInt32());
+        loadedSave = report.GetProperty("loadedSave").GetInt32();
         return FromReport(report);
     }
 
@@ -67,14 +70,15 @@ public sealed partial class KillAndRestartTests : IDisposable
         double[] times = saves.Select(m => double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToArray();
         Assert.All(times.Zip(times.Skip(1)), pair => Assert.InRange(pair.Second - pair.First, 0.0, 30.0));
         GroupCollection last = saves[^1].Groups;
-        var saved = new Moment(Int(last[2]), Int(last[3]), double.Parse(last[4].Value, CultureInfo.InvariantCulture), Int(last[5]), Int(last[6]));
+        int number = Int(last[2]);
+        var saved = new Moment(Int(last[3]), Int(last[4]), double.Parse(last[5].Value, CultureInfo.InvariantCulture), Int(last[6]));
         Assert.True(saved.Money > 0 || saved.Coins > 0, "the run had earned something by the kill");
 
-        Moment back = Restart();
-        // A kill can fall between a save reaching the disk and its line reaching the log: the restart is
-        // then at that later save, with fewer frags left in the yard (or on a later level).
-        if (back.Level == saved.Level && back.FragsLeft == saved.FragsLeft) AssertSame(saved, back);
-        else Assert.True(back.Level > saved.Level || (back.Level == saved.Level && back.FragsLeft < saved.FragsLeft), "the restart is at " + back + ", before the last save " + saved);
+        Moment back = Restart(out int loaded);
+        // A kill can fall between a save reaching the disk and its line reaching the log: the restart
+        // is then at that next save.
+        Assert.InRange(loaded, number, number + 1);
+        if (loaded == number) AssertSame(saved, back);
     }
 
     [Fact]
