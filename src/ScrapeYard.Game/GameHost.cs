@@ -151,10 +151,13 @@ public sealed class GameHost : IDisposable
     private string DescribeSave()
     {
         GameReport r = Report();
+        // The coins the save holds for this level: those lying now, or, between two yards, those the
+        // last yard left to this one.
+        int coins = Store.GetInt(StoreKeys.GroundMoneySaveCount(r.Level), r.CoinsOnGround);
         var upgrades = new System.Text.StringBuilder();
         foreach (var (name, level) in r.Upgrades) upgrades.Append(' ').Append(name).Append('=').Append(level);
         return string.Create(CultureInfo.InvariantCulture,
-            $"progress saved at {Runtime.Clock.UnscaledTimeAsDouble:F1} s, save {Autosave.Generation}: level {r.Level}, stage {r.Stage}, money {r.Money:R}, coins on the ground {r.CoinsOnGround}, frags left {r.RemainingFrags}, upgrades{upgrades}");
+            $"progress saved at {Runtime.Clock.UnscaledTimeAsDouble:F1} s, save {Autosave.Generation}: level {r.Level}, stage {r.Stage}, money {r.Money:R}, coins on the ground {coins}, frags left {r.RemainingFrags}, upgrades{upgrades}");
     }
 
     /// <summary>Runs frames until <paramref name="condition"/> holds; false if it did not within <paramref name="maxFrames"/>.</summary>

@@ -80,6 +80,10 @@ def main():
                 shutil.rmtree(before, ignore_errors=True)
                 continue
             got = (back["level"], back["stage"], round(back["money"], 3), back["coinsOnGround"])
+            if back["startFrags"] == 0 or (report is not None and report["startFrags"] == 0):
+                # Coins are counted where they lie: a yard without frags (past the shipped ones) has no
+                # merchant to lay stored coins, and between two yards none lie anywhere.
+                got, want = got[:3], want[:3]
             if report is None and saves and back["loadedSave"] < int(saves[-1][1]):
                 losses += 1
                 mismatches.append((k, "came back to save %d, the log has save %s" % (back["loadedSave"], saves[-1][1])))
