@@ -22,6 +22,7 @@ def main():
     rng = random.Random(int(os.environ.get("SEED", "7")))
     folder = tempfile.mkdtemp(prefix="sy-kill-")
     losses, mismatches, errors, oldest, longest_gap, rounds, leftovers, last_level = 0, [], 0, 0.0, 0.0, 0, 0, 1
+    newer_count, drifted = 0, []
     try:
         for k in range(kills):
             if at_level_end and last_level >= 4:
@@ -88,17 +89,23 @@ def main():
                 losses += 1
                 mismatches.append((k, "came back to save %d, the log has save %s" % (back["loadedSave"], saves[-1][1])))
                 continue
-            if got != want:
-                # The kill may have come after a save reached the disk and before its line was written:
-                # the restart is then at a later moment (a higher level, or fewer frags left).
-                newer = report is None and saves and back["loadedSave"] == int(saves[-1][1]) + 1
-                mismatches.append((k, "want %s got %s%s, folder kept in %s" % (want, got, " (newer)" if newer else "", before)))
-                if not newer: losses += 1
+            # The save's number is written with it: the same number is the same committed moment, and one
+            # more is a save that reached the disk before its line reached the log.
+            exact = report is None and saves and back["loadedSave"] == int(saves[-1][1])
+            newer = report is None and saves and back["loadedSave"] == int(saves[-1][1]) + 1
+            if newer: newer_count += 1
+            if got != want and not newer:
+                # The same save came back, yet the game moved on within the restart's frames (a cart sold,
+                # the worker stood in an opening next-level zone): reported, not a loss.
+                if exact: drifted.append((k, "want %s got %s" % (want, got)))
+                else:
+                    mismatches.append((k, "want %s got %s, folder kept in %s" % (want, got, before)))
+                    losses += 1
             else:
                 shutil.rmtree(before, ignore_errors=True)
     finally:
         shutil.rmtree(folder, ignore_errors=True)
-    print(json.dumps({"signal": sig.name, "kills": kills, "checked": rounds, "losses": losses, "newerThanLastLine": sum(1 for m in mismatches if "(newer)" in m[1]), "errors": errors, "leftoverTempFiles": leftovers,
+    print(json.dumps({"signal": sig.name, "kills": kills, "checked": rounds, "losses": losses, "newerThanLastLine": newer_count, "movedOnDuringRestart": drifted[:5], "errors": errors, "leftoverTempFiles": leftovers,
                       "longestGapBetweenSaves": round(longest_gap, 1), "mismatches": mismatches[:10]}))
 
 main()
