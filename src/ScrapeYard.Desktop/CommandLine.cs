@@ -83,6 +83,8 @@ public sealed class CommandLine
                     string kv = Value();
                     int eq = kv.IndexOf('=');
                     if (eq <= 0) throw new UsageException("--set takes KEY=VALUE, got \"" + kv + "\"");
+                    if (!ScrapeYard.Game.Core.StoredValueRules.TryParse(kv[..eq], kv[(eq + 1)..], out _, out string? bad))
+                        throw new UsageException("--set " + bad);
                     c.Sets.Add(new(kv[..eq], kv[(eq + 1)..]));
                     break;
                 }
@@ -113,6 +115,27 @@ public sealed class CommandLine
     /// <summary>The path of the numbered screenshot of <paramref name="frame"/>: "-FRAME" before the extension.</summary>
     public static string NumberedShot(string path, long frame) =>
         Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + "-" + frame.ToString("D5", CultureInfo.InvariantCulture) + Path.GetExtension(path));
+
+    /// <summary>
+    /// Why a file the options name cannot be read (it must be there and be a regular file of sane
+    /// size), with the option in the message; null when it can. Checked before the game starts.
+    /// </summary>
+    public string? UnreadableFile()
+    {
+        if (RemoteConfig is not { } path) return null;
+        string? problem;
+        try
+        {
+            var outcome = ScrapeYard.Engine.IO.RegularFile.TryRead(path, ScrapeYard.Game.Services.LocalRemoteConfigService.MaxFileBytes, out _, out problem);
+            if (outcome == ScrapeYard.Engine.IO.RegularFile.Outcome.Read) return null;
+            if (outcome == ScrapeYard.Engine.IO.RegularFile.Outcome.Missing) problem = "there is no such file";
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException)
+        {
+            problem = e.Message;
+        }
+        return "--remote-config cannot read \"" + path + "\": " + problem;
+    }
 
     private static string NonEmpty(string flag, string v) =>
         string.IsNullOrWhiteSpace(v) ? throw new UsageException(flag + " needs a value") : v;

@@ -52,13 +52,63 @@ public sealed class DesktopApp
     private readonly CommandLine options;
     private List<string> lastScenes = new();
     private WindowReport? windowReport;
+    private readonly QuitSignals signals = new();
+    private string? screenshotError;
 
     public DesktopApp(CommandLine options) { this.options = options; }
+
+    /// <summary>The exit code of a run that could not start: a data folder, a display or a lock it cannot have.</summary>
+    public const int CannotStart = 2;
+
+    /// <summary>The exit code of a run whose screenshot could not be saved.</summary>
+    public const int ScreenshotFailed = 3;
 
     public int Run()
     {
         _ = FrameLog.StartTimestamp;
-        DataFolder folder = DataFolder.FromEnvironment(options.DataDir).Ensure();
+        if (options.UnreadableFile() is { } unreadable) return Refuse(unreadable);
+        DataFolder folder;
+        try
+        {
+            folder = DataFolder.FromEnvironment(options.DataDir).EnsureUsable();
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or UnauthorizedAccessException)
+        {
+            return Refuse(e.Message + " (the folder comes from " + FolderSource() + ")");
+        }
+        if (!options.Headless && !HasDisplay())
+            return Refuse("no display found (DISPLAY and WAYLAND_DISPLAY are not set); run with --headless to play without a window");
+        InstanceLock instance;
+        try
+        {
+            instance = InstanceLock.Take(folder);
+        }
+        catch (IOException e)
+        {
+            return Refuse(e.Message);
+        }
+        using (instance) return RunIn(folder);
+    }
+
+    private string FolderSource() =>
+        options.DataDir is not null ? "--data-dir"
+        : !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable)) ? DataFolder.EnvironmentVariable
+        : OperatingSystem.IsLinux() ? "XDG_DATA_HOME or HOME" : "the user's profile";
+
+    private static int Refuse(string reason)
+    {
+        Console.Error.WriteLine("ScrapeYard: " + reason);
+        return CannotStart;
+    }
+
+    /// <summary>A window needs a display server; elsewhere than on Linux one is always there.</summary>
+    private static bool HasDisplay() =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    private int RunIn(DataFolder folder)
+    {
         using var fileLog = new FileLogSink(Path.Combine(folder.FullPath, LogFileName), new ConsoleLogSink());
         Log.SetGlobalSink(fileLog);
         Log.Sink = fileLog;
@@ -69,10 +119,21 @@ public sealed class DesktopApp
             Sets = options.Sets,
             RemoteConfigPath = options.RemoteConfig,
         });
+        // The log shows every save at once, so it always tells which moment a restart comes back to.
+        host.ProgressSaved += fileLog.Flush;
         Log.Info("ScrapeYard starts " + (options.Headless ? "headless" : "in a window") + ", data folder " + folder.FullPath);
         using var autoplay = options.Autoplay ? new AutoplayHook(overDevices: !options.Headless) : null;
-        long frames = options.Headless ? RunHeadless(host, autoplay) : RunWindow(host, autoplay);
+        long frames;
+        using (signals)
+        {
+            frames = options.Headless ? RunHeadless(host, autoplay) : RunWindow(host, autoplay);
+        }
         if (options.Report) Console.WriteLine(ReportOf(host, frames, lastScenes, windowReport, autoplay?.Report()).ToJson());
+        if (screenshotError is not null)
+        {
+            Console.Error.WriteLine("ScrapeYard: the screenshot was not saved: " + screenshotError);
+            return ScreenshotFailed;
+        }
         return 0;
     }
 
@@ -83,12 +144,13 @@ public sealed class DesktopApp
         host.Start();
         long frames = 0;
         long limit = options.Frames ?? long.MaxValue;
-        while (frames < limit && !host.Runtime.IsQuitting)
+        while (frames < limit && !host.Runtime.IsQuitting && !signals.Requested)
         {
             host.Tick(options.FrameTime);
             frames++;
         }
         lastScenes = host.Runtime.Scenes.LoadedSceneNames();
+        LogSignal();
         host.Shutdown();
         return frames;
     }
@@ -131,7 +193,7 @@ public sealed class DesktopApp
             long shotAt = options.ScreenshotPath is null ? -1 : options.ScreenshotAt ?? (options.Frames ?? 1);
             bool? attentive = null;
             long frameStart = Stopwatch.GetTimestamp();
-            while (!Raylib.WindowShouldClose() && frames < limit && !rt.IsQuitting)
+            while (!Raylib.WindowShouldClose() && frames < limit && !rt.IsQuitting && !signals.Requested)
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
                 bool now = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
@@ -166,6 +228,9 @@ public sealed class DesktopApp
                 Log.Info("frame log: " + frameLog.Count + " frames written to " + logPath);
             }
             lastScenes = rt.Scenes.LoadedSceneNames();
+            if (options.ScreenshotPath is not null)
+                screenshotError = frames < shotAt ? "the run ended at frame " + frames + ", before the screenshot's frame " + shotAt
+                    : renderer.LastScreenshotError;
             windowReport = new WindowReport
             {
                 Audio = audio.IsReady,
@@ -177,11 +242,17 @@ public sealed class DesktopApp
                 AntiAliasing = renderer.WorldSamples,
             };
             // Closing the window quits like the game's own quit: every object hears it and the store is written.
+            LogSignal();
             host.Shutdown();
             rt.Renderer = null;
         }
         Raylib.CloseWindow();
         return frames;
+    }
+
+    private void LogSignal()
+    {
+        if (signals.Signal is { } name) Log.Info("received " + name + ": saving and quitting");
     }
 
     /// <summary>F11: the window covers its monitor without a border, or goes back to the size and place it had.</summary>

@@ -72,6 +72,11 @@ public sealed class GameHost : IDisposable
         }
         Runtime.SetService(DataFolder);
         Runtime.SetService(Store);
+        Runtime.MakeCurrent();
+        StoredValueRules.CheckStore(Store);
+        SaveFileCopies.RemoveLeftovers(DataFolder.FullPath);
+        Autosave = new Autosave(Store);
+        Autosave.Committed += OnSaveCommitted;
         if (options.RemoteConfigPath is not null)
             Runtime.SetService(new RemoteConfigSettings { FilePath = options.RemoteConfigPath });
         foreach (var (key, value) in options.Sets) ApplySet(Store, key, value);
@@ -82,6 +87,12 @@ public sealed class GameHost : IDisposable
     public EngineRuntime Runtime { get; }
     public DataFolder DataFolder { get; }
     public KeyValueStore Store { get; }
+
+    /// <summary>After every save during play has reached the disk, once its line is in the log.</summary>
+    public event Action? ProgressSaved;
+
+    /// <summary>Saves progress during play, after every frame that calls for it.</summary>
+    public Autosave Autosave { get; }
 
     /// <summary>The scenes of the game in build order.</summary>
     public static IReadOnlyList<string> BuildOrder { get; } = MakeBuildOrder();
@@ -101,12 +112,53 @@ public sealed class GameHost : IDisposable
         started = true;
         startLevel = LevelLoader.Level;
         Runtime.Scenes.SceneLoaded += CountSalesOfLevel;
+        Runtime.FrameStarted += OnFrameStarted;
+        Runtime.FrameEnded += OnFrameEnded;
+        SaveFailedNotice notice = SaveFailedNotice.Create();
+        Autosave.FailingChanged += notice.Show;
         InitializerSO.Init();
         Runtime.Scenes.LoadScene(StartSceneName);
     }
 
     /// <summary>Runs one frame of <paramref name="seconds"/>.</summary>
     public void Tick(double seconds = 1.0 / 60.0) => Runtime.Tick(seconds);
+
+    private long frameStart;
+    private Func<string>? describeSave;
+
+    private void OnFrameStarted() => frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+
+    /// <summary>After every frame, however it is run: the autosave's turn.</summary>
+    private void OnFrameEnded()
+    {
+        if (shutDown) return;
+        describeSave ??= DescribeSave;
+        if (!Autosave.AfterFrame(Runtime, describeSave)) return;
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+        LongestSaveFrameMs = Math.Max(LongestSaveFrameMs, ms);
+    }
+
+    private void OnSaveCommitted(string description)
+    {
+        Log.Info(description);
+        ProgressSaved?.Invoke();
+    }
+
+    /// <summary>The longest wall time of a frame with a save in it, in milliseconds.</summary>
+    public double LongestSaveFrameMs { get; private set; }
+
+    /// <summary>One line per save with what it holds, so a log shows the moment a restart comes back to.</summary>
+    private string DescribeSave()
+    {
+        GameReport r = Report();
+        // The coins the save holds for this level: those lying now, or, between two yards, those the
+        // last yard left to this one.
+        int coins = Store.GetInt(StoreKeys.GroundMoneySaveCount(r.Level), r.CoinsOnGround);
+        var upgrades = new System.Text.StringBuilder();
+        foreach (var (name, level) in r.Upgrades) upgrades.Append(' ').Append(name).Append('=').Append(level);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"progress saved at {Runtime.Clock.UnscaledTimeAsDouble:F1} s, save {Autosave.Generation}: level {r.Level}, stage {r.Stage}, money {r.Money:R}, coins on the ground {coins}, frags left {r.RemainingFrags}, upgrades{upgrades}");
+    }
 
     /// <summary>Runs frames until <paramref name="condition"/> holds; false if it did not within <paramref name="maxFrames"/>.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames, double frameTime = 1.0 / 60.0) =>
@@ -139,11 +191,15 @@ public sealed class GameHost : IDisposable
             Scraped = ScrapedFragCount(),
             Trunk = gm?.GetPlayer()?.Trunk?.AmountCargo ?? 0,
             SoldFrags = soldBefore + (merchant?.soldCount ?? 0),
-            CoinsOnGround = merchant.Exists() ? merchant.Money3DCount : 0,
+            CoinsOnGround = merchant.Exists() ? merchant.LyingCoinCount : 0,
             Upgrades = UpgradeLevels(gm),
             LevelsPassed = started ? LevelLoader.Level - startLevel : 0,
             Boosters = BoosterReport.Of(BoosterStats.Current),
             RoadMap = RoadMap.RM_Manager.LastShowing,
+            Autosaves = Autosave.Count,
+            LoadedSave = Autosave.LoadedGeneration,
+            LongestSaveMs = Math.Round(Autosave.LongestSaveMs, 2),
+            LongestSaveFrameMs = Math.Round(LongestSaveFrameMs, 2),
         };
     }
 
@@ -218,17 +274,20 @@ public sealed class GameHost : IDisposable
     public static object ParseSetValue(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i)) return i;
-        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f)) return f;
-        return text;
+        return StoredValueRules.ParseFree(text);
     }
 
-    /// <summary>Writes <paramref name="text"/> under <paramref name="key"/> as the type <see cref="ParseSetValue"/> gives.</summary>
+    /// <summary>
+    /// Writes <paramref name="text"/> under <paramref name="key"/>: as the key's type when the game
+    /// bounds it (<see cref="StoredValueRules"/>), else as the type <see cref="ParseSetValue"/> gives.
+    /// </summary>
+    /// <exception cref="ArgumentException">The value is of the wrong type or out of the key's range.</exception>
     public static void ApplySet(KeyValueStore store, string key, string text)
     {
         ArgumentNullException.ThrowIfNull(store);
         ArgumentException.ThrowIfNullOrEmpty(key);
-        switch (ParseSetValue(text))
+        if (!StoredValueRules.TryParse(key, text, out object value, out string? error)) throw new ArgumentException(error, nameof(text));
+        switch (value)
         {
             case int i: store.SetInt(key, i); break;
             case float f: store.SetFloat(key, f); break;

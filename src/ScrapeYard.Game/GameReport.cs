@@ -56,6 +56,18 @@ public sealed record GameReport
 
     /// <summary>What the last road-map showing of the run showed; null before the first.</summary>
     [JsonPropertyName("roadMap")] public RoadMap.RoadMapReport? RoadMap { get; init; }
+
+    /// <summary>Saves made during play this run.</summary>
+    [JsonPropertyName("autosaves")] public int Autosaves { get; init; }
+
+    /// <summary>The number of the save the run started from (0 for none): the "save N" of the game log's lines.</summary>
+    [JsonPropertyName("loadedSave")] public int LoadedSave { get; init; }
+
+    /// <summary>The longest time one save took, in milliseconds of wall time.</summary>
+    [JsonPropertyName("longestSaveMs")] public double LongestSaveMs { get; init; }
+
+    /// <summary>The longest frame with a save in it, in milliseconds of wall time.</summary>
+    [JsonPropertyName("longestSaveFrameMs")] public double LongestSaveFrameMs { get; init; }
 }
 
 /// <summary>The boosters' figures of a run, as the report's "boosters" block gives them; frames are -1 for never.</summary>

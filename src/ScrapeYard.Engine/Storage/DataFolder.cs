@@ -74,6 +74,28 @@ public sealed class DataFolder
         }
     }
 
+    /// <summary>
+    /// Creates the folder when needed and makes sure the game can keep its files in it: it must be a
+    /// folder, and a file must be writable there.
+    /// </summary>
+    /// <exception cref="UnusableDataFolderException">The folder cannot be used, with the reason.</exception>
+    public DataFolder EnsureUsable()
+    {
+        try
+        {
+            if (File.Exists(FullPath)) throw new UnusableDataFolderException(FullPath, "it is a file, not a folder");
+            Directory.CreateDirectory(FullPath);
+            string probe = Path.Combine(FullPath, ".write-test-" + Environment.ProcessId);
+            File.WriteAllBytes(probe, [1]);
+            File.Delete(probe);
+            return this;
+        }
+        catch (Exception e) when (e is not UnusableDataFolderException && e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new UnusableDataFolderException(FullPath, e.Message.ReplaceLineEndings(" "));
+        }
+    }
+
     /// <summary>Creates the folder (and its parents) if it does not exist yet.</summary>
     public DataFolder Ensure()
     {
@@ -134,4 +156,10 @@ public sealed class DataFolder
         string folder = Environment.GetFolderPath(fallback.Value);
         return folder.Length > 0 ? folder : value;
     }
+}
+
+/// <summary>The data folder cannot hold the game's files.</summary>
+public sealed class UnusableDataFolderException(string folder, string reason)
+    : IOException("cannot use the data folder " + folder + ": " + reason)
+{
 }

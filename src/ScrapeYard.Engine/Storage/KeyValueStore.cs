@@ -17,12 +17,21 @@ namespace ScrapeYard.Engine.Storage;
 /// Writing a key replaces whatever type it held. Not thread-safe: use it from the game's thread.
 /// </para>
 /// </summary>
-public sealed class KeyValueStore : IDisposable
+public sealed partial class KeyValueStore : IDisposable
 {
     public const string DefaultFileName = "prefs.sqlite";
     public const string DamagedSuffix = ".damaged";
 
+    /// <summary>
+    /// The suffix of the last good copy of the store's file, taken after a save at most once every
+    /// <see cref="CopyInterval"/>: a damaged file goes back to it instead of starting empty.
+    /// </summary>
+    public const string CopySuffix = ".last-good";
+
+    public static readonly TimeSpan CopyInterval = TimeSpan.FromSeconds(60);
+
     private const string Table = "entries";
+    private const string FilesTable = "files";
     private static readonly string[] Columns = { "key", "type", "int_value", "float_value", "string_value" };
     private const int SqliteCorrupt = 11, SqliteNotADatabase = 26;
 
@@ -33,6 +42,10 @@ public sealed class KeyValueStore : IDisposable
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     // Keys set or deleted since the last save; a key in here but not in entries is a pending delete.
     private readonly HashSet<string> dirty = new(StringComparer.Ordinal);
+    // The save files' bytes by file name, kept in the same file and written in the same transaction as
+    // the keys, so the keys and the files always describe one moment of play.
+    private readonly Dictionary<string, FileContent> files = new(StringComparer.Ordinal);
+    private readonly HashSet<string> dirtyFiles = new(StringComparer.Ordinal);
     private bool clearPending;
     private bool saveFailing;
     private SqliteConnection? connection;
@@ -69,7 +82,13 @@ public sealed class KeyValueStore : IDisposable
     public bool IsPersistent => connection is not null;
 
     /// <summary>True when there are changes that <see cref="Save"/> has not written yet.</summary>
-    public bool HasUnsavedChanges => dirty.Count > 0 || clearPending;
+    public bool HasUnsavedChanges => dirty.Count > 0 || dirtyFiles.Count > 0 || clearPending;
+
+    /// <summary>True while the last save could not be written (a full disk, a folder made read-only); the next save tries again.</summary>
+    public bool IsSaveFailing => saveFailing || mirrorFailing;
+
+    /// <summary>Raised after every save that reached the file.</summary>
+    public event Action? Saved;
 
     /// <summary>Changes on every set and delete, so an observer can notice changes by comparing two numbers.</summary>
     public int Version { get; private set; }
@@ -109,6 +128,46 @@ public sealed class KeyValueStore : IDisposable
         Put(key, new Entry(Kind.String, 0, 0f, value));
     }
 
+    /// <summary>
+    /// Keeps <paramref name="bytes"/> as the content of the save file <paramref name="name"/>; it reaches
+    /// the store's file with the keys at the next <see cref="Save"/>.
+    /// </summary>
+    public void SetFile(string name, byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        PutFile(name, new FileContent(new Lazy<byte[]>(bytes), null));
+    }
+
+    /// <summary>
+    /// Keeps the content that <paramref name="produce"/> makes as the save file <paramref name="name"/>:
+    /// it is made when it is first read, else by the save that writes it (on the save's thread, so it
+    /// must work on data of its own), and after that save the same bytes replace the file
+    /// <paramref name="copyPath"/>.
+    /// </summary>
+    public void SetFile(string name, Func<byte[]> produce, string copyPath)
+    {
+        ArgumentNullException.ThrowIfNull(produce);
+        ArgumentException.ThrowIfNullOrEmpty(copyPath);
+        PutFile(name, new FileContent(new Lazy<byte[]>(produce, LazyThreadSafetyMode.ExecutionAndPublication), copyPath));
+    }
+
+    private void PutFile(string name, FileContent content)
+    {
+        ThrowIfDisposed();
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        files[name] = content;
+        if (connection is not null) dirtyFiles.Add(name);
+    }
+
+    /// <summary>The content last given to <see cref="SetFile"/> for <paramref name="name"/>, saved or not.</summary>
+    public bool TryGetFile(string name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out byte[]? bytes)
+    {
+        ThrowIfDisposed();
+        ArgumentNullException.ThrowIfNull(name);
+        bytes = files.TryGetValue(name, out FileContent? content) ? content.Bytes.Value : null;
+        return bytes is not null;
+    }
+
     public void DeleteKey(string key)
     {
         ThrowIfDisposed();
@@ -128,33 +187,61 @@ public sealed class KeyValueStore : IDisposable
     }
 
     /// <summary>
-    /// Writes the changes since the last save to the file in one transaction. Does nothing when nothing
-    /// changed or the store is not persistent. A failed write is logged (once until a save succeeds
-    /// again) and the changes stay pending, to be tried again by the next save.
+    /// Writes the changes since the last save to the file in one transaction, after any save still
+    /// running in the background. Does nothing when nothing changed or the store is not persistent. A
+    /// failed write is logged (once until a save succeeds again) and the changes stay pending, to be
+    /// tried again by the next save.
     /// </summary>
     public void Save()
     {
         ThrowIfDisposed();
+        FinishBackgroundSave(wait: true);
         if (connection is null || !HasUnsavedChanges) return;
-        try
-        {
-            WriteChanges(connection);
-            dirty.Clear();
-            clearPending = false;
-            saveFailing = false;
-        }
-        catch (SqliteException e)
-        {
-            if (!saveFailing) Log.Warning($"Could not save the key-value store {FilePath}: {OneLine(e.Message)}");
-            saveFailing = true;
-        }
+        Batch batch = TakeBatch();
+        WriteBatch(connection, batch);
+        Finish(batch);
     }
+
+    /// <summary>
+    /// Starts writing the changes since the last save on a thread of its own, so the game's frame does
+    /// not wait for the disk; the changes are taken as they are now, so the file gets one moment.
+    /// False when the save before it is still being written: nothing is taken, try again later.
+    /// </summary>
+    public bool SaveInBackground()
+    {
+        ThrowIfDisposed();
+        if (!FinishBackgroundSave(wait: false)) return false;
+        if (connection is null || !HasUnsavedChanges) return true;
+        Batch batch = TakeBatch();
+        SqliteConnection c = connection;
+        inFlight = batch;
+        batch.Task = Task.Run(() => WriteBatch(c, batch));
+        return true;
+    }
+
+    /// <summary>Ends the save in the background when it is written (raising <see cref="Saved"/>); does not wait for it.</summary>
+    public void SaveInBackgroundDone()
+    {
+        ThrowIfDisposed();
+        FinishBackgroundSave(wait: false);
+    }
+
+    /// <summary>Waits for the save in the background, if any, to be written (raising <see cref="Saved"/>).</summary>
+    public void WaitForBackgroundSave()
+    {
+        ThrowIfDisposed();
+        FinishBackgroundSave(wait: true);
+    }
+
+    /// <summary>True when no save is being written in the background any more.</summary>
+    public bool IsIdle => inFlight is null || inFlight.Task!.IsCompleted;
 
     /// <summary>Saves pending changes and closes the file.</summary>
     public void Dispose()
     {
         if (disposed) return;
         Save();
+        FinishBackgroundSave(wait: true);
         disposed = true;
         CloseConnection();
     }
@@ -181,12 +268,16 @@ public sealed class KeyValueStore : IDisposable
 
     private void OpenFile(string path)
     {
-        string? damage;
+        string? damage = null;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            connection = Connect(path);
-            damage = Load(connection);
+            damage = NotAStoreFile(path);
+            if (damage is null)
+            {
+                connection = Connect(path);
+                damage = Load(connection);
+            }
         }
         catch (SqliteException e) when (IsDamage(e))
         {
@@ -211,6 +302,7 @@ public sealed class KeyValueStore : IDisposable
             Log.Warning($"The key-value store {path} is damaged ({damage}) and could not be moved aside ({OneLine(e.Message)}); starting empty, this session's changes will not be kept.");
             return;
         }
+        if (TryRestoreCopy(path, damage, aside)) return;
         Log.Warning($"The key-value store {path} is damaged ({damage}); kept it as {aside} and started empty.");
         try
         {
@@ -223,6 +315,57 @@ public sealed class KeyValueStore : IDisposable
             StartEmptyInMemory();
             Log.Warning($"Could not create a new key-value store {path} ({OneLine(e.Message)}); this session's changes will not be kept.");
         }
+    }
+
+    /// <summary>
+    /// After the store's file was found damaged and moved aside: the last good copy (see
+    /// <see cref="CopySuffix"/>) takes its place when there is one and it is sound.
+    /// </summary>
+    private bool TryRestoreCopy(string path, string damage, string aside)
+    {
+        string copy = path + CopySuffix;
+        if (!File.Exists(copy) || IO.RegularFile.IsSomethingElse(copy)) return false;
+        try
+        {
+            File.Copy(copy, path, overwrite: true);
+            connection = Connect(path);
+            string? copyDamage = Load(connection);
+            if (copyDamage is not null) throw new InvalidDataException(copyDamage);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            StartEmptyInMemory();
+            try { if (File.Exists(path)) File.Delete(path); } catch (IOException) { }
+            Log.Warning($"The last good copy {copy} of the key-value store is damaged too ({OneLine(e.Message)}).");
+            return false;
+        }
+        Log.Warning($"The key-value store {path} is damaged ({damage}); kept it as {aside} and went back to its last good copy of {File.GetLastWriteTime(copy):yyyy-MM-dd HH:mm:ss}.");
+        return true;
+    }
+
+    /// <summary>Why what is at <paramref name="path"/> cannot be the store's file before SQLite opens it; null when it can.</summary>
+    private static string? NotAStoreFile(string path)
+    {
+        if (IO.RegularFile.IsSomethingElse(path)) return "it is not a regular file";
+        if (!File.Exists(path)) return null;
+        long length = new FileInfo(path).Length;
+        // SQLite takes an empty file for an empty database; that is a new store, unless a good copy
+        // shows the store once held progress.
+        if (length == 0) return File.Exists(path + CopySuffix) ? "it is empty" : null;
+        Span<byte> header = stackalloc byte[100];
+        int read;
+        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite)) read = stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+        // SQLite also takes a file shorter than its header for an empty database.
+        if (read < header.Length || !header[..16].SequenceEqual("SQLite format 3\0"u8)) return "it is not a SQLite database";
+        int pageSize = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(header[16..]);
+        if (pageSize == 1) pageSize = 65536;
+        uint pages = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header[28..]);
+        bool pagesValid = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header[24..]) == System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header[92..]);
+        // A checkpoint cut short by a kill can leave the file shorter than its header says while the
+        // write-ahead log still holds every page: only a file without a log is cut short for sure.
+        bool hasLog = File.Exists(path + "-wal") && new FileInfo(path + "-wal").Length > 0;
+        if (pagesValid && !hasLog && pages > 0 && length < (long)pages * pageSize) return $"it is cut short ({length} of {(long)pages * pageSize} bytes)";
+        return null;
     }
 
     private static SqliteConnection Connect(string path)
@@ -279,10 +422,20 @@ public sealed class KeyValueStore : IDisposable
         using (var setup = c.CreateCommand())
         {
             setup.CommandText =
-                "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; " +
+                // The save files ride in the store, so the log is kept small: it is folded into the
+                // file every 256 pages (1 MB) and cut back to 1 MB after that.
+                "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA wal_autocheckpoint=256; PRAGMA journal_size_limit=1048576; " +
                 $"CREATE TABLE IF NOT EXISTS {Table} (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, " +
-                "int_value INTEGER, float_value REAL, string_value TEXT);";
+                "int_value INTEGER, float_value REAL, string_value TEXT); " +
+                $"CREATE TABLE IF NOT EXISTS {FilesTable} (name TEXT PRIMARY KEY NOT NULL, bytes BLOB NOT NULL);";
             setup.ExecuteNonQuery();
+        }
+
+        using (var selectFiles = c.CreateCommand())
+        {
+            selectFiles.CommandText = $"SELECT name, bytes FROM {FilesTable}";
+            using var reader = selectFiles.ExecuteReader();
+            ReadFiles(reader);
         }
 
         int unreadable = 0;
@@ -330,75 +483,6 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
-    private void WriteChanges(SqliteConnection c)
-    {
-        using var transaction = c.BeginTransaction();
-        if (clearPending)
-        {
-            using var clear = c.CreateCommand();
-            clear.Transaction = transaction;
-            clear.CommandText = $"DELETE FROM {Table}";
-            clear.ExecuteNonQuery();
-        }
-
-        SqliteCommand? upsert = null, delete = null;
-        SqliteParameter? upKey = null, upType = null, upInt = null, upFloat = null, upText = null, delKey = null;
-        try
-        {
-            foreach (string key in dirty)
-            {
-                if (entries.TryGetValue(key, out Entry e))
-                {
-                    if (upsert is null)
-                    {
-                        upsert = c.CreateCommand();
-                        upsert.Transaction = transaction;
-                        upsert.CommandText =
-                            $"INSERT INTO {Table} (key, type, int_value, float_value, string_value) " +
-                            "VALUES ($key, $type, $int, $float, $text) ON CONFLICT(key) DO UPDATE SET " +
-                            "type = excluded.type, int_value = excluded.int_value, " +
-                            "float_value = excluded.float_value, string_value = excluded.string_value";
-                        upKey = upsert.Parameters.Add("$key", SqliteType.Text);
-                        upType = upsert.Parameters.Add("$type", SqliteType.Integer);
-                        upInt = upsert.Parameters.Add("$int", SqliteType.Integer);
-                        upFloat = upsert.Parameters.Add("$float", SqliteType.Real);
-                        upText = upsert.Parameters.Add("$text", SqliteType.Text);
-                    }
-                    upKey!.Value = key;
-                    upType!.Value = (long)e.Kind;
-                    upInt!.Value = e.Kind switch
-                    {
-                        Kind.Int => e.Int,
-                        Kind.Float => BitConverter.SingleToInt32Bits(e.Float),
-                        _ => DBNull.Value,
-                    };
-                    // SQLite cannot keep a NaN in a REAL column; the bits above still hold it.
-                    upFloat!.Value = e.Kind == Kind.Float && !float.IsNaN(e.Float) ? (double)e.Float : DBNull.Value;
-                    upText!.Value = e.Kind == Kind.String ? e.Text : DBNull.Value;
-                    upsert.ExecuteNonQuery();
-                }
-                else if (!clearPending)
-                {
-                    if (delete is null)
-                    {
-                        delete = c.CreateCommand();
-                        delete.Transaction = transaction;
-                        delete.CommandText = $"DELETE FROM {Table} WHERE key = $key";
-                        delKey = delete.Parameters.Add("$key", SqliteType.Text);
-                    }
-                    delKey!.Value = key;
-                    delete.ExecuteNonQuery();
-                }
-            }
-        }
-        finally
-        {
-            upsert?.Dispose();
-            delete?.Dispose();
-        }
-        transaction.Commit();
-    }
-
     private static bool IsDamage(SqliteException e) =>
         (e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
 
@@ -423,7 +507,16 @@ public sealed class KeyValueStore : IDisposable
         CloseConnection();
         entries.Clear();
         dirty.Clear();
+        files.Clear();
+        dirtyFiles.Clear();
         clearPending = false;
+    }
+
+    private void ReadFiles(SqliteDataReader reader)
+    {
+        while (reader.Read())
+            if (!reader.IsDBNull(0) && !reader.IsDBNull(1))
+                files[reader.GetString(0)] = new FileContent(new Lazy<byte[]>((byte[])reader.GetValue(1)), null);
     }
 
     private void CloseConnection()

@@ -197,7 +197,11 @@ public sealed class GameManager : Behaviour
     public LevelStage LevelStage
     {
         get => (LevelStage)Prefs.GetInt(StoreKeys.LevelStage, 0);
-        set => Prefs.SetInt(StoreKeys.LevelStage, (int)value);
+        set
+        {
+            Prefs.SetInt(StoreKeys.LevelStage, (int)value);
+            Autosave.Request(now: true);
+        }
     }
 
     public int LevelStartRenovation => RenovationStartLevel;
@@ -301,6 +305,9 @@ public sealed class GameManager : Behaviour
 
     protected override void OnApplicationQuit() => saver.RaiseSaving();
 
+    /// <summary>Raises the save event now (while saving is enabled): every part writes its progress to the store.</summary>
+    public void SaveProgress() => saver.RaiseSaving();
+
     protected override void OnDestroy()
     {
         saver.RaiseSaving();
@@ -310,7 +317,11 @@ public sealed class GameManager : Behaviour
     // ---- frags ----
 
     /// <summary>One money-giving frag left the level (sold, or found already sold when the level's frags were restored).</summary>
-    public void OnRemoveFrag() => frags.Remove();
+    public void OnRemoveFrag()
+    {
+        frags.Remove();
+        Autosave.Request();
+    }
 
     /// <summary>Hands the collider of a frag restored as carried to the worker's trunk.</summary>
     public void PassFragToTrunk(Collider collider) => FragPassedToTrunk?.Invoke(collider);
@@ -336,6 +347,7 @@ public sealed class GameManager : Behaviour
     {
         wallet.AddMoney(count, updateUI);
         shop.CheckEnoughMoney();
+        Autosave.Request();
     }
 
     /// <summary>Adds <paramref name="count"/> to gems (never below 0).</summary>

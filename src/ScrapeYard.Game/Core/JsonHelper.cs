@@ -28,35 +28,108 @@ public static class JsonHelper
     }
 
     /// <summary>
-    /// The "Items" array of <paramref name="json"/>. Missing, empty or non-object text gives an empty
-    /// array; malformed text does too, after one line in the log.
+    /// The "Items" array of <paramref name="json"/>. Missing or empty text gives an empty array; text
+    /// that is damaged gives the records that can still be read, after one line in the log.
     /// </summary>
-    public static T[] FromJson<T>(string? json)
+    /// <param name="source">What the text is, for the log line (a file name); the record type's name when null.</param>
+    public static T[] FromJson<T>(string? json, string? source = null)
     {
+        T[] items = TryFromJson<T>(json, out string? problem);
+        if (problem is not null)
+            Log.Warning("Damaged save list " + (source ?? typeof(T).Name) + " (" + problem + "); read " + items.Length + " records from it.");
+        return items;
+    }
+
+    /// <summary>
+    /// The records of <paramref name="json"/> and, in <paramref name="problem"/>, why the text could not
+    /// be read as a whole (null when it could, or when it is missing or empty). A damaged list gives
+    /// every record that can still be read: a bad record is skipped, and when the text itself is broken
+    /// the records are looked for one by one.
+    /// </summary>
+    public static T[] TryFromJson<T>(string? json, out string? problem)
+    {
+        problem = null;
         if (string.IsNullOrWhiteSpace(json)) return [];
         try
         {
-            return JsonSerializer.Deserialize<Wrapper<T>>(json, Compact)?.Items ?? [];
+            T[]? items = JsonSerializer.Deserialize<Wrapper<T>>(json, Compact)?.Items;
+            if (items is not null) return items;
+            problem = "it has no \"Items\" list";
+            return [];
         }
         catch (JsonException e)
         {
-            if (!IsWellFormedNonObject(json))
-                Log.Warning("Malformed save list of " + typeof(T).Name + ", reading it as empty: " + OneLine(e.Message));
-            return [];
+            problem = OneLine(e.Message);
+        }
+
+        JsonDocument? document = null;
+        try
+        {
+            document = JsonDocument.Parse(json);
+        }
+        catch (JsonException)
+        {
+        }
+        if (document is null) return Salvage<T>(json);
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                problem = "it is " + document.RootElement.ValueKind + ", not an object";
+                return [];
+            }
+            if (!document.RootElement.TryGetProperty("Items", out JsonElement list) || list.ValueKind != JsonValueKind.Array)
+            {
+                problem = "its \"Items\" is not a list";
+                return [];
+            }
+            var kept = new List<T>(list.GetArrayLength());
+            foreach (JsonElement record in list.EnumerateArray())
+                if (TryRecord(record, out T? value)) kept.Add(value);
+            problem = (list.GetArrayLength() - kept.Count) + " of " + list.GetArrayLength() + " records unreadable";
+            return kept.ToArray();
         }
     }
 
-    private static bool IsWellFormedNonObject(string json)
+    private static bool TryRecord<T>(JsonElement record, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? value)
     {
+        value = default;
         try
         {
-            using var document = JsonDocument.Parse(json);
-            return document.RootElement.ValueKind != JsonValueKind.Object;
+            value = record.Deserialize<T>(Compact);
+            return value is not null;
         }
         catch (JsonException)
         {
             return false;
         }
+    }
+
+    /// <summary>The records of broken text: each starts where a record's first member starts and is read on its own.</summary>
+    private static T[] Salvage<T>(string json)
+    {
+        JsonTypeInfo info = Compact.GetTypeInfo(typeof(T));
+        if (info.Kind != JsonTypeInfoKind.Object || info.Properties.Count == 0) return [];
+        string first = info.Properties.OrderBy(p => p.Order).First().Name;
+        byte[] utf8 = System.Text.Encoding.UTF8.GetBytes(json);
+        byte[] marker = System.Text.Encoding.UTF8.GetBytes("{\"" + first + "\":");
+        var kept = new List<T>();
+        int at = utf8.AsSpan().IndexOf(marker);
+        while (at >= 0)
+        {
+            int next = utf8.AsSpan(at + 1).IndexOf(marker);
+            int end = next < 0 ? utf8.Length : at + 1 + next;
+            try
+            {
+                var reader = new Utf8JsonReader(utf8.AsSpan(at, end - at));
+                if (reader.Read() && JsonSerializer.Deserialize<T>(ref reader, Compact) is { } record) kept.Add(record);
+            }
+            catch (JsonException)
+            {
+            }
+            at = next < 0 ? -1 : end;
+        }
+        return kept.ToArray();
     }
 
     private static string OneLine(string text) => text.ReplaceLineEndings(" ");

@@ -85,6 +85,7 @@ public static class LevelLoader
         FragSaveLoad.ClearData();
         LevelSaveFiles.ClearRenovationTiles();
         GemSaveLoad.ClearData();
+        Autosave.Request(now: true);
     }
 
     /// <summary>Replaces every scene but the persistent objects with the road map, at the end of this frame.</summary>

@@ -15,6 +15,6 @@ public static class LevelSaveFiles
     {
         string? folder = Engine.Storage.Prefs.Folder?.FullPath;
         if (folder is null) return;
-        ObjectSerialiser.SaveObjectAt(JsonHelper.ToJson(Array.Empty<object>()), SaveFiles.PathIn(folder, SaveFiles.RenovationFragsData));
+        SaveFileCopies.Write(folder, SaveFiles.RenovationFragsData, JsonHelper.ToJson(Array.Empty<object>()));
     }
 }

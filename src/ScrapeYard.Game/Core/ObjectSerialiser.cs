@@ -58,22 +58,23 @@ public static class ObjectSerialiser
     /// </summary>
     public static T? LoadObjectAt<T>(string filePath)
     {
-        if (string.IsNullOrEmpty(filePath) || !File.Exists(filePath)) return default;
+        if (string.IsNullOrEmpty(filePath)) return default;
 
-        byte[] bytes;
-        try
+        switch (RegularFile.TryRead(filePath, RegularFile.DefaultMaxBytes, out byte[] bytes, out string? refused))
         {
-            bytes = File.ReadAllBytes(filePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("Could not read save file " + filePath + ": " + e.Message);
-            return default;
+            case RegularFile.Outcome.Missing:
+                return default;
+            case RegularFile.Outcome.Unreadable:
+                Log.Warning("Could not read save file " + filePath + ": " + refused);
+                return default;
+            case RegularFile.Outcome.Refused:
+                SetAsideDamaged(filePath, refused, "loading it as empty");
+                return default;
         }
 
         if (!TryDecode(bytes, out string? text, out string? problem))
         {
-            SetAsideDamaged(filePath, problem);
+            SetAsideDamaged(filePath, problem, "loading it as empty");
             return default;
         }
 
@@ -212,19 +213,26 @@ public static class ObjectSerialiser
         return count;
     }
 
-    private static void SetAsideDamaged(string filePath, string? problem)
+    /// <summary>
+    /// Moves what is at <paramref name="filePath"/> aside as "&lt;name&gt;.damaged" (replacing an older
+    /// one), so no later save overwrites it, and says so in one line of the log.
+    /// </summary>
+    /// <param name="then">What the game does instead, for the log line.</param>
+    internal static void SetAsideDamaged(string filePath, string? problem, string then)
     {
         string damagedPath = filePath + DamagedSuffix;
         string outcome;
         try
         {
-            File.Move(filePath, damagedPath, overwrite: true);
+            if (Directory.Exists(damagedPath)) Directory.Delete(damagedPath, recursive: true);
+            if (Directory.Exists(filePath)) Directory.Move(filePath, damagedPath);
+            else File.Move(filePath, damagedPath, overwrite: true);
             outcome = "kept as " + damagedPath;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             outcome = "could not be moved aside (" + e.Message + ")";
         }
-        Log.Warning("Save file " + filePath + " is damaged (" + problem + "), loading it as empty; " + outcome);
+        Log.Warning("Save file " + filePath + " is damaged (" + problem + "), " + then + "; " + outcome);
     }
 }

@@ -11,24 +11,36 @@ public sealed class SaveListFile<T>
     public SaveListFile(string fileName)
     {
         DataFolder? folder = Prefs.Folder;
+        Name = fileName;
+        Folder = folder?.FullPath ?? "";
         Path = folder is null ? "" : SaveFiles.PathIn(folder.FullPath, fileName);
     }
+
+    /// <summary>The file's name in the data folder.</summary>
+    public string Name { get; }
+
+    private string Folder { get; }
 
     /// <summary>The file's path: the data folder, a "/" and the name; empty when the run has no data folder.</summary>
     public string Path { get; }
 
-    /// <summary>The records of the file in file order; none when it is missing.</summary>
+    /// <summary>
+    /// The records of the file in file order; none when it is missing. A damaged list is kept aside as
+    /// "&lt;name&gt;.damaged" and gives the records that could still be read.
+    /// </summary>
     public T[] Read()
     {
         if (Path.Length == 0) return [];
-        string? text = ObjectSerialiser.LoadObjectAt<string>(Path);
-        return JsonHelper.FromJson<T>(text);
+        string? text = SaveFileCopies.Read(Folder, Name);
+        T[] records = JsonHelper.TryFromJson<T>(text, out string? problem);
+        if (problem is not null) SaveFileCopies.KeepDamaged(Folder, Name, text!, problem, records.Length);
+        return records;
     }
 
     /// <summary>Writes the whole list to the file, replacing it.</summary>
     public void Write(List<T> records)
     {
         if (Path.Length == 0) return;
-        ObjectSerialiser.SaveObjectAt(JsonHelper.ToJson(records.ToArray()), Path);
+        SaveFileCopies.Write(Folder, Name, records);
     }
 }

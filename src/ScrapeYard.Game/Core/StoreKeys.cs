@@ -18,6 +18,8 @@ public static class StoreKeys
     public const string NewPlayer = "NewPlayer";
     /// <summary>float, default 0: the money left behind at the end of a level.</summary>
     public const string BehindMoney = "behindMoney";
+    /// <summary>int, the number of the last save made during play; every save writes it with the rest.</summary>
+    public const string SaveGeneration = "SaveGeneration";
     /// <summary>int, default 0: 0 the free floor material, 1 the designer material.</summary>
     public const string RenovationMaterial = "renovationMaterial";
     /// <summary>int, default 0: frags of the leftover bunch.</summary>

@@ -119,7 +119,9 @@ public sealed class UpgradeShop
             Ads.Instance?.ShowReward(() =>
             {
                 track.Upgrade();
-                Upgraded?.Invoke(track);
+                Autosave.Request();
+                Autosave.Request();
+        Upgraded?.Invoke(track);
                 RefreshButtons();
                 Analytics.RVButtonEvent(videoName, Analytics.RVButtonState.Watched);
             });

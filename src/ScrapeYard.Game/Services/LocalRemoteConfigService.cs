@@ -98,6 +98,9 @@ public sealed class LocalRemoteConfigService
         Refresh();
     }
 
+    /// <summary>The largest tuning file read: a few hundred values take a few kilobytes.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     private void Read()
     {
         values.Clear();
@@ -109,9 +112,22 @@ public sealed class LocalRemoteConfigService
             IsReady = true;
             return;
         }
+        // Only a regular file of sane size is read: a pipe or a device in its place must not hang or fill memory.
+        if (Engine.IO.RegularFile.TryRead(path, MaxFileBytes, out byte[] bytes, out string? refused) != Engine.IO.RegularFile.Outcome.Read)
+        {
+            Log.Warning("remote configuration " + path + " could not be read (" + refused + "); nothing applied");
+            IsReady = false;
+            return;
+        }
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+        {
+            Log.Warning("remote configuration " + path + " is damaged (not valid UTF-8 text); nothing applied");
+            IsReady = false;
+            return;
+        }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Log.Warning("remote configuration " + path + " is not a JSON object; nothing applied");
@@ -132,7 +148,7 @@ public sealed class LocalRemoteConfigService
             }
             IsReady = true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
         {
             Log.Warning("remote configuration " + path + " could not be read (" + e.Message + "); nothing applied");
             IsReady = false;

@@ -179,7 +179,7 @@ public sealed class Merchant : Behaviour, IMerchant
 
         string key = StoreKeys.GroundMoneySaveCount(level);
         if ((LevelStage)Prefs.GetInt(StoreKeys.LevelStage, 0) == LevelStage.Scrape)
-            SpawnMoneyGroup(Prefs.GetInt(key, 0), Transform.Position + Anchor(0));
+            SpawnMoneyGroup(StoredCoins(key), Transform.Position + Anchor(0));
         Prefs.DeleteKey(key);
     }
 
@@ -281,7 +281,11 @@ public sealed class Merchant : Behaviour, IMerchant
     }
 
     /// <summary>The send is over: 0.1 s later (real time) the merchant lets go of the storage and opens the trigger again.</summary>
-    public void OnStorageDropFinish(FragStorage from) => StartSequence(EndSale(from));
+    public void OnStorageDropFinish(FragStorage from)
+    {
+        Autosave.Request();
+        StartSequence(EndSale(from));
+    }
 
     private IEnumerator EndSale(FragStorage from)
     {
@@ -393,8 +397,32 @@ public sealed class Merchant : Behaviour, IMerchant
         money3DList.Remove(coin);
     }
 
+    /// <summary>The stored coins of the ground, at most what selling every frag of this yard pays.</summary>
+    private int StoredCoins(string key)
+    {
+        int stored = Prefs.GetInt(key, 0);
+        if (StartFragCount <= 0 || FragEqualsMoney <= 0) return stored;
+        int most = (StartFragCount + FragEqualsMoney - 1) / FragEqualsMoney;
+        if (stored <= most) return stored;
+        Log.Warning("Stored " + key + " is " + stored + ", more coins than this yard's " + StartFragCount + " frags pay (" + most + "); laying " + most + ".");
+        return most;
+    }
+
     /// <summary>Writes the number of coins on the ground under the level's key.</summary>
-    public void SaveGroundMoneyCount() => Prefs.SetInt(StoreKeys.GroundMoneySaveCount(LevelLoader.Level), Money3DCount);
+    /// <remarks>A coin already picked up is paid and on its way to the worker: it no longer counts.</remarks>
+    public void SaveGroundMoneyCount() => Prefs.SetInt(StoreKeys.GroundMoneySaveCount(LevelLoader.Level), LyingCoinCount);
+
+    /// <summary>Coins on the ground that the worker has not picked up yet.</summary>
+    public int LyingCoinCount
+    {
+        get
+        {
+            int lying = 0;
+            foreach (Money3D? coin in money3DList)
+                if (coin.Exists() && !coin.IsCollected) lying++;
+            return lying;
+        }
+    }
 
     /// <summary>Destroys every coin on the ground; an entry already gone is reported and skipped.</summary>
     public void DestroyMoney3D()

@@ -356,6 +356,8 @@ public sealed class KeyValueStoreTests : IDisposable
     public void DamagedFileIsKeptAsideAndTheStoreStartsEmpty(Damage damage)
     {
         Damaged(damage);
+        // Without a last good copy to go back to.
+        File.Delete(path + KeyValueStore.CopySuffix);
         byte[] original = File.ReadAllBytes(path);
 
         using (var log = new LogCapture())
@@ -377,6 +379,58 @@ public sealed class KeyValueStoreTests : IDisposable
             Assert.Equal(7, again.GetInt("fresh"));
             Assert.Empty(log.Lines.Lines);
         }
+    }
+
+    [Theory]
+    [InlineData(Damage.RandomBytes)]
+    [InlineData(Damage.TruncatedToHalf)]
+    [InlineData(Damage.ScribbledIndexPage)]
+    public void DamagedFileGoesBackToItsLastGoodCopyWithOneLine(Damage damage)
+    {
+        using (var store = Reopen())
+        {
+            store.SetInt("level", 3);
+            store.SetFile("FragsData.json", [1, 2, 3]);
+        }
+        Assert.True(File.Exists(path + KeyValueStore.CopySuffix), "the first save leaves a good copy");
+        Damaged(damage);
+
+        using var log = new LogCapture();
+        using var back = Reopen();
+        Assert.Equal(3, back.GetInt("level"));
+        Assert.True(back.TryGetFile("FragsData.json", out byte[]? bytes));
+        Assert.Equal(new byte[] { 1, 2, 3 }, bytes);
+        var line = Assert.Single(log.Lines.Lines);
+        Assert.Contains("last good copy", line.Line);
+        Assert.True(File.Exists(path + KeyValueStore.DamagedSuffix));
+    }
+
+    [Fact]
+    public void ABackgroundSaveWritesKeysAndFilesAsTheyWereWhenItWasAskedFor()
+    {
+        string copy = path + ".list";
+        using (var store = Reopen())
+        {
+            var list = new List<byte> { 1, 2 };
+            byte[] taken = list.ToArray();
+            store.SetInt("level", 2);
+            store.SetFile("list", () => taken, copy);
+            Assert.True(store.SaveInBackground());
+            // Changes after the save was asked for belong to the next one.
+            store.SetInt("level", 3);
+            list.Add(3);
+            store.WaitForBackgroundSave();
+            Assert.True(store.HasUnsavedChanges);
+            Assert.Equal(new byte[] { 1, 2 }, File.ReadAllBytes(copy));
+
+            // A kill now: the second change never reaches the file.
+            File.Copy(path, path + ".at-kill", overwrite: true);
+            if (File.Exists(path + "-wal")) File.Copy(path + "-wal", path + ".at-kill-wal", overwrite: true);
+        }
+        using var atKill = new KeyValueStore(path + ".at-kill");
+        Assert.Equal(2, atKill.GetInt("level"));
+        Assert.True(atKill.TryGetFile("list", out byte[]? bytes));
+        Assert.Equal(new byte[] { 1, 2 }, bytes);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using ScrapeYard.Engine;
+using ScrapeYard.Engine.Storage;
 using ScrapeYard.Game.Autoplay;
 using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Scraping;
@@ -25,6 +26,9 @@ public sealed class AutoplayRunTests
         var books = new FragBooks();
         var map = new MapWatch();
         var look = new YardLookWatch();
+        // Play time of every save that reached the disk.
+        var saves = new List<double>();
+        host.ProgressSaved += () => saves.Add(host.Runtime.Clock.UnscaledTimeAsDouble);
         host.Start();
 
         bool passed = host.RunUntil(() =>
@@ -71,6 +75,18 @@ public sealed class AutoplayRunTests
         Assert.Contains(AutoplayTask.Drive, tasks);
         Assert.Contains("car", books.PlacesSeen);
         Assert.Contains("mini-cart", books.PlacesSeen);
+
+        // Progress reached the disk all along, never more than the longest interval apart (a save
+        // reaches the disk a frame or two after the moment it holds), and the level's end is on it:
+        // another reader of the store sees level 2 and an empty frag list.
+        Assert.True(saves.Count >= 10, saves.Count + " saves");
+        Assert.All(saves.Zip(saves.Skip(1)), p => Assert.InRange(p.Second - p.First, 0.0, Autosave.MaxInterval + 0.1));
+        host.Store.WaitForBackgroundSave();
+        using var onDisk = new KeyValueStore(host.Store.FilePath);
+        Assert.Equal(2, onDisk.GetInt("level"));
+        Assert.True(onDisk.TryGetFile(SaveFiles.FragsData, out byte[]? frags));
+        Assert.True(ObjectSerialiser.TryDecode(frags, out string? text, out _));
+        Assert.Equal("{\"Items\":[]}", text);
 
         // Between the levels the road map plays by itself: the finished house takes its new look, the
         // confetti flies, the car drives along the road to the next customer, whose level scene loads.

@@ -154,6 +154,14 @@ public sealed class JsonHelperTests : IDisposable
     [InlineData(null)]
     [InlineData("")]
     [InlineData("   ")]
+    public void MissingTextGivesAnEmptyArrayQuietly(string? json)
+    {
+        Assert.Empty(JsonHelper.FromJson<int>(json));
+        Assert.Empty(folder.LogLines.Lines);
+    }
+
+    // Text of the wrong shape is damage too: it reads as empty, and the log says so once.
+    [Theory]
     [InlineData("null")]
     [InlineData("42")]
     [InlineData("\"text\"")]
@@ -161,10 +169,11 @@ public sealed class JsonHelperTests : IDisposable
     [InlineData("{}")]
     [InlineData("{\"Items\":null}")]
     [InlineData("{\"Other\":[1,2]}")]
-    public void MissingOrNonObjectTextGivesAnEmptyArrayQuietly(string? json)
+    public void NonObjectTextOrAMissingListGivesAnEmptyArrayAndLogsOneLine(string json)
     {
         Assert.Empty(JsonHelper.FromJson<int>(json));
-        Assert.Empty(folder.LogLines.Lines);
+        var line = Assert.Single(folder.LogLines.Lines);
+        Assert.Equal(ScrapeYard.Engine.LogLevel.Warning, line.Level);
     }
 
     [Theory]
