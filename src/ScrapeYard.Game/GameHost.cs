@@ -10,6 +10,7 @@ using ScrapeYard.Game.Scraping;
 using ScrapeYard.Game.Worker;
 using ScrapeYard.Game.Services;
 using ScrapeYard.Game.Settings;
+using ScrapeYard.Game.Skins;
 using ScrapeYard.Game.Upgrades;
 
 using ScrapeYard.Game.Tutorial;
@@ -117,6 +118,7 @@ public sealed class GameHost : IDisposable
         SaveFailedNotice notice = SaveFailedNotice.Create();
         Autosave.FailingChanged += notice.Show;
         InitializerSO.Init();
+        GameSkins.Load();
         Runtime.Scenes.LoadScene(StartSceneName);
     }
 
