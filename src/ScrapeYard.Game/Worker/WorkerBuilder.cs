@@ -8,6 +8,8 @@ using ScrapeYard.Game.Storage;
 using ScrapeYard.Game.Upgrades;
 using ScrapeYard.Game.Vehicles;
 
+using ScrapeYard.Game.Skins;
+
 namespace ScrapeYard.Game.Worker;
 
 
@@ -69,6 +71,11 @@ public static class WorkerBuilder
         });
 
         WorkerRig rig = WorkerModel.Build(root.Transform, look);
+        rig.Model.GameObject.AddComponent<SkinPresenter>(p =>
+        {
+            p._avatar = GameSkins.Avatar;
+            p.rig = rig;
+        });
         Transform rayPoint = Child(root.Transform, "RayPoint", RayPointPosition).Transform;
 
         // The tool.

@@ -52,6 +52,17 @@ public sealed class WorkerRig
     public MeshRenderer? Hat { get; init; }
     public MeshRenderer? Pants { get; init; }
 
+    /// <summary>The renderers a head skin replaces: the hard hat.</summary>
+    public RendererGroup? HeadPart { get; init; }
+    /// <summary>The renderers a torso skin dresses: body, chest and sleeves.</summary>
+    public RendererGroup? TorsoPart { get; init; }
+    /// <summary>The renderers a pants skin dresses: seat and thighs.</summary>
+    public RendererGroup? PantsPart { get; init; }
+    /// <summary>The shins, in trouser cloth unless the pants skin is short.</summary>
+    public RendererGroup? Shins { get; init; }
+    /// <summary>The bare skin's material, for shins under short pants.</summary>
+    public Material? SkinMaterial { get; init; }
+
     /// <summary>The rest height of the hips above the model's origin.</summary>
     public float HipsHeight { get; init; } = WorkerModel.HipsHeight;
 
@@ -207,15 +218,18 @@ public static class WorkerModel
         Transform hips = Node(HipsName, model, new Vector3(0f, HipsHeight, 0f));
         MeshRenderer pantsRenderer = Part(PantsMeshName, hips, Mesh.Cube, pants, new Vector3(0f, 0.02f, 0f), new Vector3(0.62f, 0.26f, 0.36f));
 
+        var pantsRenderers = new List<MeshRenderer> { pantsRenderer };
+        var shinRenderers = new List<MeshRenderer>();
+        var shirtRenderers = new List<MeshRenderer>();
         Transform leftUpperLeg = default!, leftLowerLeg = default!, leftFoot = default!;
         Transform rightUpperLeg = default!, rightLowerLeg = default!, rightFoot = default!;
         foreach (int side in new[] { -1, 1 })
         {
             string s = side < 0 ? "Left" : "Right";
             Transform upper = Node(s + "UpperLeg", hips, new Vector3(0.17f * side, -0.05f, 0f));
-            Part(s + "ThighMesh", upper, Mesh.Cube, pants, new Vector3(0f, -UpperLegLength * 0.5f, 0f), new Vector3(0.25f, UpperLegLength + 0.04f, 0.27f));
+            pantsRenderers.Add(Part(s + "ThighMesh", upper, Mesh.Cube, pants, new Vector3(0f, -UpperLegLength * 0.5f, 0f), new Vector3(0.25f, UpperLegLength + 0.04f, 0.27f)));
             Transform lower = Node(s + "LowerLeg", upper, new Vector3(0f, -UpperLegLength, 0f));
-            Part(s + "ShinMesh", lower, Mesh.Cube, pants, new Vector3(0f, -LowerLegLength * 0.5f, 0f), new Vector3(0.22f, LowerLegLength, 0.24f));
+            shinRenderers.Add(Part(s + "ShinMesh", lower, Mesh.Cube, pants, new Vector3(0f, -LowerLegLength * 0.5f, 0f), new Vector3(0.22f, LowerLegLength, 0.24f)));
             Transform foot = Node(s + "Foot", lower, new Vector3(0f, -LowerLegLength, 0f));
             Part(s + "BootMesh", foot, Mesh.Cube, boots, new Vector3(0f, -0.03f, 0.06f), new Vector3(0.25f, 0.14f, 0.38f));
             if (side < 0) (leftUpperLeg, leftLowerLeg, leftFoot) = (upper, lower, foot);
@@ -226,7 +240,8 @@ public static class WorkerModel
         MeshRenderer torso = Part(TorsoMeshName, spine, Mesh.Cube, shirt, new Vector3(0f, 0.2f, 0f), new Vector3(0.68f, 0.48f, 0.4f));
         Part("BeltMesh", spine, Mesh.Cube, boots, new Vector3(0f, -0.02f, 0f), new Vector3(0.64f, 0.07f, 0.38f));
         Transform chest = Node(ChestName, spine, new Vector3(0f, 0.38f, 0f));
-        Part("ChestMesh", chest, Mesh.Cube, shirt, new Vector3(0f, 0.02f, 0f), new Vector3(0.78f, 0.24f, 0.42f));
+        shirtRenderers.Add(torso);
+        shirtRenderers.Add(Part("ChestMesh", chest, Mesh.Cube, shirt, new Vector3(0f, 0.02f, 0f), new Vector3(0.78f, 0.24f, 0.42f)));
 
         Transform head = Node(HeadName, chest, new Vector3(0f, 0.14f, 0f));
         Part("NeckMesh", head, Mesh.Cylinder, skin, new Vector3(0f, 0.04f, 0f), new Vector3(0.2f, 0.1f, 0.2f));
@@ -245,7 +260,7 @@ public static class WorkerModel
             Vector3 chestWorld = new(0f, HipsHeight + 0.12f + 0.38f, 0f);
             Transform upper = Node(s + "UpperArm", chest, shoulder - chestWorld);
             upper.LocalRotation = Transform.FromEuler(0f, 0f, 6f * side);
-            Part(s + "SleeveMesh", upper, Mesh.Cube, shirt, new Vector3(0f, -UpperArmLength * 0.45f, 0f), new Vector3(0.19f, UpperArmLength, 0.21f));
+            shirtRenderers.Add(Part(s + "SleeveMesh", upper, Mesh.Cube, shirt, new Vector3(0f, -UpperArmLength * 0.45f, 0f), new Vector3(0.19f, UpperArmLength, 0.21f)));
             Transform fore = Node(s + "Forearm", upper, new Vector3(0f, -UpperArmLength, 0f));
             Part(s + "ForearmMesh", fore, Mesh.Cube, skin, new Vector3(0f, -ForearmLength * 0.5f, 0f), new Vector3(0.15f, ForearmLength, 0.16f));
             Transform hand = Node(s + "Hand", fore, new Vector3(0f, -ForearmLength, 0f));
@@ -272,6 +287,9 @@ public static class WorkerModel
             RightUpperLeg = rightUpperLeg, RightLowerLeg = rightLowerLeg, RightFoot = rightFoot,
             Trunk = trunkNode, LeftHandTile = leftTile, RightHandTile = rightTile,
             Body = torso, HeadRenderer = headRenderer, Hat = hatRenderer, Pants = pantsRenderer,
+            HeadPart = new RendererGroup(hatRenderer), TorsoPart = new RendererGroup(shirtRenderers.ToArray()),
+            PantsPart = new RendererGroup(pantsRenderers.ToArray()), Shins = new RendererGroup(shinRenderers.ToArray()),
+            SkinMaterial = skin,
         };
     }
 
