@@ -112,7 +112,7 @@ public sealed class GameHost : IDisposable
         if (started) return;
         started = true;
         startLevel = LevelLoader.Level;
-        Runtime.Scenes.SceneLoaded += CountSalesOfLevel;
+        Runtime.Scenes.SceneLoaded += CountLoadsOfLevel;
         Runtime.FrameStarted += OnFrameStarted;
         Runtime.FrameEnded += OnFrameEnded;
         SaveFailedNotice notice = SaveFailedNotice.Create();
@@ -202,6 +202,7 @@ public sealed class GameHost : IDisposable
             LoadedSave = Autosave.LoadedGeneration,
             LongestSaveMs = Math.Round(Autosave.LongestSaveMs, 2),
             LongestSaveFrameMs = Math.Round(LongestSaveFrameMs, 2),
+            Skins = SkinReport.Of(GameSkins.Avatar, SkinStats.Current),
         };
     }
 
@@ -210,8 +211,9 @@ public sealed class GameHost : IDisposable
     private int soldBefore;
     private int startLevel;
 
-    private void CountSalesOfLevel(Scene scene, LoadSceneMode mode)
+    private void CountLoadsOfLevel(Scene scene, LoadSceneMode mode)
     {
+        if (scene.Name == LevelLoader.skinSceneName) SkinStats.Current.ScenesVisited++;
         if (!scene.Name.StartsWith(LevelLoader.levelScenePrefix, StringComparison.Ordinal)) return;
         if (merchant is not null) soldBefore += merchant.soldCount;
         merchant = EngineObject.FindFirstObjectOfType<Storage.Merchant>();

@@ -68,6 +68,33 @@ public sealed record GameReport
 
     /// <summary>The longest frame with a save in it, in milliseconds of wall time.</summary>
     [JsonPropertyName("longestSaveFrameMs")] public double LongestSaveFrameMs { get; init; }
+
+    /// <summary>The worn skins and what was done with skins this run.</summary>
+    [JsonPropertyName("skins")] public SkinReport Skins { get; init; } = new();
+}
+
+/// <summary>The report's "skins" block: the identifiers worn on each part (empty for none), skins unlocked with gems and visits to the skins scene this run.</summary>
+public sealed record SkinReport
+{
+    [JsonPropertyName("head")] public string Head { get; init; } = "";
+    [JsonPropertyName("torso")] public string Torso { get; init; } = "";
+    [JsonPropertyName("pants")] public string Pants { get; init; } = "";
+    [JsonPropertyName("unlocked")] public int Unlocked { get; init; }
+    [JsonPropertyName("scenesVisited")] public int ScenesVisited { get; init; }
+
+    public static SkinReport Of(Skins.SkinsAvatar avatar, Skins.SkinStats stats)
+    {
+        ArgumentNullException.ThrowIfNull(avatar);
+        ArgumentNullException.ThrowIfNull(stats);
+        return new SkinReport
+        {
+            Head = avatar.SkinDataHead?.ID ?? "",
+            Torso = avatar.SkinDataTorso?.ID ?? "",
+            Pants = avatar.SkinDataPants?.ID ?? "",
+            Unlocked = stats.Unlocked,
+            ScenesVisited = stats.ScenesVisited,
+        };
+    }
 }
 
 /// <summary>The boosters' figures of a run, as the report's "boosters" block gives them; frames are -1 for never.</summary>

@@ -133,6 +133,7 @@ public sealed class SkinSystem
         data.Unlock();
         group.UpdatePrice();
         UnlockedCount++;
+        SkinStats.Current.Unlocked++;
         _screen?.UnlockSlot(_activeGroupIndex, slot, true);
         SelectSkin(_activeGroupIndex, slot, data);
         RandomSkinUnlocked?.Invoke(data, group.SkinCategory);

@@ -23,6 +23,8 @@ public sealed class WornSkinsInGameTests
         Assert.Equal("trousers_navy", GameSkins.Avatar.SkinDataPants!.ID);
         Assert.Equal(keptHead, host.Store.GetString(StoreKeys.SkinAvatarHead, ""));
         Assert.True(GameSkins.Catalogue.DataBase.GetDataByID("helmet_yellow")!.IsUnlocked);
+        SkinReport report = host.Report().Skins;
+        Assert.Equal((wornHead, "shirt_orange", "trousers_navy", 0, 0), (report.Head, report.Torso, report.Pants, report.Unlocked, report.ScenesVisited));
         Assert.Equal(0, host.Runtime.LogSink.ErrorCount);
     }
 }
