@@ -26,6 +26,8 @@ public sealed class CommandLine
     public List<KeyValuePair<string, string>> Sets { get; } = new();
     public string? RemoteConfig { get; private set; }
     public bool Autoplay { get; private set; }
+    /// <summary>A scene to open after start-up (<c>--scene NAME</c>), one of the game's scenes.</summary>
+    public string? Scene { get; private set; }
     public int Width { get; private set; } = DefaultWidth;
     public int Height { get; private set; } = DefaultHeight;
     public bool Help { get; private set; }
@@ -46,6 +48,7 @@ public sealed class CommandLine
           --set KEY=VALUE       write a stored key before start-up (repeatable)
           --remote-config FILE  tuning values to use instead of remote-config.json
           --autoplay            let the player bot play
+          --scene NAME          open the scene NAME once the game has started (Skins, RoadMap, ...)
           --size WxH            window size (default {DefaultWidth}x{DefaultHeight})
           --frame-log PATH      save the cost of every window frame as CSV when the window closes
           --help                this text
@@ -90,6 +93,14 @@ public sealed class CommandLine
                 }
                 case "--remote-config": c.RemoteConfig = NonEmpty(a, Value()); break;
                 case "--autoplay": c.Autoplay = true; break;
+                case "--scene":
+                {
+                    string name = Value();
+                    if (!ScrapeYard.Game.GameHost.BuildOrder.Contains(name))
+                        throw new UsageException("unknown scene \"" + name + "\"; the scenes are " + string.Join(", ", ScrapeYard.Game.GameHost.BuildOrder));
+                    c.Scene = name;
+                    break;
+                }
                 case "--size":
                 {
                     string v = Value();

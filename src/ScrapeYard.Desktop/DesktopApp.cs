@@ -118,6 +118,7 @@ public sealed class DesktopApp
             DataDir = folder.FullPath,
             Sets = options.Sets,
             RemoteConfigPath = options.RemoteConfig,
+            StartScene = options.Scene,
         });
         // The log shows every save at once, so it always tells which moment a restart comes back to.
         host.ProgressSaved += fileLog.Flush;

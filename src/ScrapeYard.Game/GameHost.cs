@@ -34,6 +34,9 @@ public sealed class GameHostOptions
 
     /// <summary>The remote tuning file; when null, "remote-config.json" in the data folder.</summary>
     public string? RemoteConfigPath { get; init; }
+
+    /// <summary>A scene to open once the game has started and its first level is in (<c>--scene NAME</c>), for trying a scene out.</summary>
+    public string? StartScene { get; init; }
 }
 
 /// <summary>
@@ -81,6 +84,7 @@ public sealed class GameHost : IDisposable
         if (options.RemoteConfigPath is not null)
             Runtime.SetService(new RemoteConfigSettings { FilePath = options.RemoteConfigPath });
         foreach (var (key, value) in options.Sets) ApplySet(Store, key, value);
+        startScene = options.StartScene;
         RegisterScenes(Runtime.Scenes);
         BuiltInResources.Register(InitializerSO.TemplateName, BuildInitializerTemplate());
     }
@@ -102,6 +106,7 @@ public sealed class GameHost : IDisposable
     {
         var names = new List<string> { StartSceneName, LevelLoader.mainSceneName, LevelLoader.roadMapSceneName };
         for (int i = 1; i <= LevelSceneCount; i++) names.Add(LevelLoader.LevelSceneName(i));
+        names.Add(LevelLoader.skinSceneName);
         return names.ToArray();
     }
 
@@ -117,6 +122,7 @@ public sealed class GameHost : IDisposable
         Runtime.FrameEnded += OnFrameEnded;
         SaveFailedNotice notice = SaveFailedNotice.Create();
         Autosave.FailingChanged += notice.Show;
+        if (startScene is not null) Runtime.Scenes.SceneLoaded += OpenStartScene;
         InitializerSO.Init();
         GameSkins.Load();
         Runtime.Scenes.LoadScene(StartSceneName);
@@ -210,6 +216,16 @@ public sealed class GameHost : IDisposable
     private Storage.Merchant? merchant;
     private int soldBefore;
     private int startLevel;
+    private readonly string? startScene;
+
+    /// <summary>The first level is in: the scene asked for on the command line replaces it, once.</summary>
+    private void OpenStartScene(Scene scene, LoadSceneMode mode)
+    {
+        if (!scene.Name.StartsWith(LevelLoader.levelScenePrefix, StringComparison.Ordinal)) return;
+        Runtime.Scenes.SceneLoaded -= OpenStartScene;
+        Log.Info("Opening the scene " + startScene + " asked for at start-up");
+        Runtime.Scenes.LoadScene(startScene!);
+    }
 
     private void CountLoadsOfLevel(Scene scene, LoadSceneMode mode)
     {
@@ -311,6 +327,7 @@ public sealed class GameHost : IDisposable
             string name = LevelLoader.LevelSceneName(i);
             scenes.Register(name, LevelCatalog.Contains(name) ? _ => BuildYard(name) : BuildEmptyYard);
         }
+        scenes.Register(LevelLoader.skinSceneName, _ => SkinsSceneBuilder.Build());
         scenes.SetBuildOrder(BuildOrder.ToArray());
     }
 

@@ -42,6 +42,7 @@ public sealed class AutoplayContext
     public UI? Hud { get; private set; }
     public GameManager? Controller { get; private set; }
     public ConsentScreenView? Consent { get; private set; }
+    public Skins.SkinsScene? SkinsScene { get; private set; }
 
     /// <summary>The stick's dead zone: what the bot pushes is stretched past it.</summary>
     public float StickDeadZone => InputState.For(Runtime).StickDeadZone;
@@ -58,6 +59,7 @@ public sealed class AutoplayContext
         if (!Consent.Exists()) Consent = EngineObject.FindFirstObjectOfType<ConsentScreenView>(includeInactive: true);
         Hud = EngineObject.FindFirstObjectOfType<UI>(includeInactive: true);
         Controller = EngineObject.FindFirstObjectOfType<GameManager>();
+        SkinsScene = EngineObject.FindFirstObjectOfType<Skins.SkinsScene>();
     }
 
     /// <summary>The consent screen, looked up now if no scene load has found it yet.</summary>

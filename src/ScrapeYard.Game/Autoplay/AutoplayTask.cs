@@ -23,4 +23,6 @@ public enum AutoplayTask
     Booster,
     /// <summary>Driving the scrape car.</summary>
     Drive,
+    /// <summary>In the skins scene, unlocking what the gems pay for, then going back.</summary>
+    Skins,
 }
