@@ -22,6 +22,7 @@ public static class SkinsSceneBuilder
         cameraObject.Transform.Rotation = Transform.LookRotation(CameraTarget - CameraPosition, Vector3.UnitY);
         cameraObject.AddComponent<Camera>(c => c.FieldOfView = 40f);
 
+
         var sun = new GameObject("Light");
         sun.Transform.LocalRotation = Transform.FromEuler(new Vector3(45f, -30f, 0f));
         sun.AddComponent<Light>(l => l.Intensity = 1.1f);

@@ -17,9 +17,8 @@ public sealed class SkinsScreenView : Behaviour, ISkinsScreen
 {
     public const string UnlockText = "UNLOCK";
     public const string BackText = "BACK";
-    public const string LockedText = "LOCKED";
     public static readonly string[] TabTexts = ["HEAD", "TORSO", "PANTS"];
-    public const int Columns = 3;
+    public const int Columns = 4;
 
     private static readonly Vector2 PanelSize = new(940f, 1000f);
     private static readonly Vector2 SlotSize = new(260f, 170f);
@@ -149,13 +148,11 @@ public sealed class SkinsScreenView : Behaviour, ISkinsScreen
         lockImage.Type = ImageType.NineSlice;
         lockImage.RaycastTarget = false;
         lockImage.Rect.Stretch();
+        lockImage.Rect.LowerLeftOffset = new Vector2(0f, 56f);
         var padlock = UiImage.Create("Padlock", lockImage, Sprite.Lock, Color.White);
         padlock.PreserveAspect = true;
         padlock.RaycastTarget = false;
-        padlock.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 14f), new Vector2(80f, 80f));
-        var lockedText = ScreenStyle.Text(lockImage, "Locked", LockedText, Theme.CaptionSize * 0.8f, Theme.TextLight, bold: true);
-        lockedText.RaycastTarget = false;
-        lockedText.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(SlotSize.X - 20f, 40f));
+        padlock.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72f, 72f));
         lockImage.GameObject.SetActive(!data.IsUnlocked);
         var check = UiImage.Create("CheckMark", button, Sprite.Circle, Theme.Green);
         check.RaycastTarget = false;
