@@ -104,9 +104,8 @@ public sealed class GameHost : IDisposable
 
     private static string[] MakeBuildOrder()
     {
-        var names = new List<string> { StartSceneName, LevelLoader.mainSceneName, LevelLoader.roadMapSceneName };
+        var names = new List<string> { StartSceneName, LevelLoader.mainSceneName, LevelLoader.roadMapSceneName, LevelLoader.skinSceneName };
         for (int i = 1; i <= LevelSceneCount; i++) names.Add(LevelLoader.LevelSceneName(i));
-        names.Add(LevelLoader.skinSceneName);
         return names.ToArray();
     }
 

@@ -9,8 +9,8 @@ namespace ScrapeYard.Game.Skins;
 public static class SkinsSceneBuilder
 {
     public const string PreviewName = "SkinPreview";
-    public static readonly Vector3 CameraPosition = new(1.25f, 1.35f, 4.4f);
-    public static readonly Vector3 CameraTarget = new(1.25f, 1.0f, 0f);
+    public static readonly Vector3 CameraPosition = new(-1.25f, 1.35f, 4.4f);
+    public static readonly Vector3 CameraTarget = new(-1.25f, 1.0f, 0f);
     public static readonly Color Backdrop = new(0.55f, 0.72f, 0.86f);
 
     public static SkinsScene Build()
@@ -24,7 +24,7 @@ public static class SkinsSceneBuilder
 
 
         var sun = new GameObject("Light");
-        sun.Transform.LocalRotation = Transform.FromEuler(new Vector3(45f, -30f, 0f));
+        sun.Transform.LocalRotation = Transform.FromEuler(new Vector3(40f, 150f, 0f));
         sun.AddComponent<Light>(l => l.Intensity = 1.1f);
         RenderSettings rs = RenderSettings.Current;
         rs.ClearColor = Backdrop;

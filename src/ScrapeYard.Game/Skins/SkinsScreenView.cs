@@ -21,7 +21,7 @@ public sealed class SkinsScreenView : Behaviour, ISkinsScreen
     public const int Columns = 4;
 
     private static readonly Vector2 PanelSize = new(940f, 1000f);
-    private static readonly Vector2 SlotSize = new(260f, 170f);
+    private static readonly Vector2 SlotSize = new(200f, 170f);
     private static readonly Vector2 SlotGap = new(24f, 20f);
     private static readonly Color SlotFace = new(0.93f, 0.91f, 0.86f);
     private static readonly Color WornEdge = Theme.Green;
