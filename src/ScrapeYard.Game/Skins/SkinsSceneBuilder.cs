@@ -15,7 +15,8 @@ public static class SkinsSceneBuilder
 
     public static SkinsScene Build()
     {
-        var handler = new GameObject("SceneHandler").AddComponent<SceneHandler>();
+        // The cover the level faded in on its way here clears once the scene is up.
+        var handler = new GameObject("SceneHandler").AddComponent<SceneHandler>(h => h._fadeOutAtStart = true);
 
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = CameraPosition;

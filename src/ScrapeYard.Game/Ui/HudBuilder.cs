@@ -2,6 +2,7 @@ using System.Numerics;
 using ScrapeYard.Engine;
 using ScrapeYard.Engine.Ui;
 using ScrapeYard.Game.Core;
+using ScrapeYard.Game.Skins;
 using ScrapeYard.Game.RoadMap;
 using ScrapeYard.Game.Settings;
 using ScrapeYard.Game.Tutorial;
@@ -131,6 +132,7 @@ public static class HudBuilder
         // The back key closes the upgrade panel as its close button does; the yard around it stays in play.
         UiScreenKeys.Add(upgrades.Close, [], upgrades.Close).Modal = false;
         WireSettings(canvas, left);
+        WireSkins(left);
         balance.Left.OnClick += () => hud.BalansTap(true);
         balance.Right.OnClick += () => hud.BalansTap(false);
         return hud;
@@ -178,7 +180,6 @@ public static class HudBuilder
             .At(TopLeft, new Vector2(HudStyle.Margin + size.X * 0.5f, -HudStyle.Margin - size.Y * 0.5f), size);
         var group = box.GameObject.AddComponent<UiGroup>();
         UiButton gear = RoundButton(box, "SettingsButton", "Gear", Sprite.Gear, -LeftButtonSize.Y * 0.5f);
-        // What the skins button opens is wired with the skins scene.
         UiButton skins = RoundButton(box, "SkinsButton", "Skins", Sprite.Star, -LeftButtonSize.Y * 1.5f - LeftButtonGap);
         return box.GameObject.AddComponent<LeftButonGroup>(l =>
         {
@@ -196,6 +197,21 @@ public static class HudBuilder
         icon.PreserveAspect = true;
         icon.Rect.Inset(24f, 24f, 24f, 24f);
         return button;
+    }
+
+    /// <summary>Seconds of fade before the skins scene replaces the level.</summary>
+    public const float SkinsLoadDelay = SkinUnlockScenario.SceneLoadDelay;
+
+    /// <summary>The skins button leaves the level for the skins scene, through the scene handler's fade.</summary>
+    private static void WireSkins(LeftButonGroup left)
+    {
+        if (left.skinBtn is not { } skins) return;
+        skins.OnClick += () =>
+        {
+            SceneHandler? handler = EngineObject.FindFirstObjectOfType<SceneHandler>();
+            if (handler is not null) handler.LoadSkins(SkinsLoadDelay);
+            else LevelLoader.LoadSkins();
+        };
     }
 
     /// <summary>The settings panel above the HUD, opened by the gear and by the back key while the gear can be pressed.</summary>

@@ -1,7 +1,11 @@
+using System.Numerics;
 using ScrapeYard.Engine;
+using ScrapeYard.Engine.Ui;
+using ScrapeYard.Game.Autoplay;
 using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Skins;
 using ScrapeYard.Game.Tests.Core;
+using ScrapeYard.Game.Ui;
 using ScrapeYard.Game.Worker;
 
 namespace ScrapeYard.Game.Tests.Skins;
@@ -12,10 +16,20 @@ public sealed class SkinsSceneInGameTests
     public void The_skins_scene_opened_from_a_level_shows_the_preview_and_goes_back()
     {
         using var dir = new TempDataDir();
-        using var host = dir.Host(("Game.Currency.Gem", "1000"));
+        using var host = dir.Host(("Game.Currency.Gem", "1000"), ("GDPR.HasConsent", "1"));
+        ScriptedInputSource devices = ScriptedInputSource.InstallOn(host.Runtime);
         host.Start();
         Assert.True(host.RunUntil(() => host.Runtime.Scenes.GetSceneByName("Level_1") is { IsLoaded: true } && GameManager.Instance?.GetPlayer() is not null, 600));
-        LevelLoader.LoadSkins();
+        // A first step starts the level and brings the HUD up; then the player opens the skins scene
+        // with the HUD's skins button, as a finger would.
+        Assert.True(host.RunUntil(() => UI.Instance is { IsRoadMapShowing: true }, 600), "no road-map overlay over the level");
+        host.RunUntil(() => false, 60);
+        devices.Frame(ScriptedInput.KeyDown(Key.W));
+        Assert.True(host.RunUntil(() => UI.Instance is { IsRoadMapShowing: false }, 300), "the first step did not start the level");
+        devices.Frame(ScriptedInput.KeyUp(Key.W));
+        UiButton? skinsButton = EngineObject.FindFirstObjectOfType<LeftButonGroup>()?.skinBtn;
+        Assert.True(host.RunUntil(() => ButtonPresser.TryFindPoint(skinsButton, out _), 600), "the skins button never showed");
+        Press(host, devices, skinsButton);
         SkinsScene? scene = null;
         Assert.True(host.RunUntil(() => (scene = EngineObject.FindFirstObjectOfType<SkinsScene>()) is { Ready: true }, 120));
         Assert.Equal(new[] { "Skins" }, host.Runtime.Scenes.LoadedSceneNames());
@@ -38,7 +52,7 @@ public sealed class SkinsSceneInGameTests
         SkinPresenter preview = EngineObject.FindFirstObjectOfType<SkinPresenter>()!;
         Assert.Same(worn, preview.Shown[0]);
 
-        scene.Leave();
+        Press(host, devices, screen.backButton);
         Assert.True(host.RunUntil(() => host.Runtime.Scenes.GetSceneByName("Level_1") is { IsLoaded: true } && GameManager.Instance?.GetPlayer() is not null, 600), "the level never came back");
         host.Tick();
         Assert.Equal("Skins", GameManager.Instance!.PreviousSceneName);
@@ -49,5 +63,14 @@ public sealed class SkinsSceneInGameTests
         Assert.Equal((worn.ID, 1, 1), (report.Head, report.Unlocked, report.ScenesVisited));
         Assert.Equal(900f, host.Report().Gems);
         Assert.Equal(0, host.Runtime.LogSink.ErrorCount);
+    }
+
+    private static void Press(GameHost host, ScriptedInputSource devices, UiButton? button)
+    {
+        // A cover left over the screen (the fade of the scene change, say) would make it unreachable.
+        Assert.True(host.RunUntil(() => ButtonPresser.TryFindPoint(button, out _), 120), "cannot reach " + button);
+        ButtonPresser.TryFindPoint(button, out Vector2 p);
+        devices.Tap(p.X, p.Y);
+        host.RunUntil(() => false, 2);
     }
 }
