@@ -5,7 +5,7 @@ namespace ScrapeYard.Desktop.Tests;
 public class CommandLineTests
 {
     [Fact]
-    public void EveryOptionLandsInItsField()
+    public void Every_option_lands_in_its_field()
     {
         var c = CommandLine.Parse(new[]
         {
@@ -26,7 +26,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void HeadlessDefaultsToSixtyFramesASecond()
+    public void Headless_defaults_to_sixty_frames_a_second()
     {
         var c = CommandLine.Parse(new[] { "--headless", "--dt", "0.02" });
         Assert.True(c.Headless);
@@ -56,7 +56,7 @@ public class CommandLineTests
     [InlineData("--frame-log", "--frame-log")]
     [InlineData("--frame-log", "--headless", "--frame-log", "f.csv")]
     [InlineData("--screenshot-at", "--frames", "10", "--screenshot", "a.png", "--screenshot-at", "11")]
-    public void BadArgumentsAreRefusedWithAMessageNamingTheOption(string option, params string[] args)
+    public void Bad_arguments_are_refused_with_a_message_naming_the_option(string option, params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));
         Assert.Contains(option, e.Message);

@@ -56,6 +56,6 @@ public class RunReportTests
 
     [Theory]
     [MemberData(nameof(Lines))]
-    public void TheLineIsOneFlatObjectWithEveryFieldUnderItsNameInOrder(RunReport report, string line) =>
+    public void The_line_is_one_flat_object_with_every_field_under_its_name_in_order(RunReport report, string line) =>
         Assert.Equal(line, report.ToJson());
 }

@@ -32,7 +32,7 @@ public sealed class WindowSmokeTests
     }
 
     [VirtualDisplayFact]
-    public void TheWindowOpensDrawsFramesAndSavesAScreenshotThatIsNotOneColour()
+    public void The_window_opens_draws_frames_and_saves_a_screenshot_that_is_not_one_colour()
     {
         string xvfb = Xvfb();
         string program = Path.Combine(AppContext.BaseDirectory, "ScrapeYard.dll");
@@ -161,7 +161,7 @@ public sealed class WindowSmokeTests
     [Theory]
     [InlineData("--no-such-flag")]
     [InlineData("--frames", "zero")]
-    public void ABadCommandLineExitsWithStatusTwoAndSaysWhy(params string[] args)
+    public void A_bad_command_line_exits_with_status_two_and_says_why(params string[] args)
     {
         string program = Path.Combine(AppContext.BaseDirectory, "ScrapeYard.dll");
         var (exit, _, stderr) = Run("dotnet", new[] { program }.Concat(args), 60_000);
@@ -171,7 +171,7 @@ public sealed class WindowSmokeTests
     }
 
     [Fact]
-    public void AHeadlessRunKeepsProgressAcrossARestart()
+    public void A_headless_run_keeps_progress_across_a_restart()
     {
         string program = Path.Combine(AppContext.BaseDirectory, "ScrapeYard.dll");
         string dir = Path.Combine(Path.GetTempPath(), "scrapeyard-headless-" + Guid.NewGuid().ToString("N"));

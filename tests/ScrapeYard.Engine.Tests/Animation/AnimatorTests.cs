@@ -37,7 +37,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void AConditionStartsACrossfadeThatRunsForItsDuration()
+    public void A_condition_starts_a_crossfade_that_runs_for_its_duration()
     {
         using var e = new EngineFixture();
         var f = new Figure();
@@ -69,7 +69,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void ATriggerIsUsedOnceAndAnExitTimeLeadsOnWhenTheStateEnds()
+    public void A_trigger_is_used_once_and_an_exit_time_leads_on_when_the_state_ends()
     {
         using var e = new EngineFixture();
         var f = new Figure();
@@ -98,7 +98,7 @@ public class AnimatorTests
     [InlineData(false, 2, "Idle")]
     [InlineData(true, 1, "Idle")]
     [InlineData(true, 2, "Carry")]
-    public void EveryConditionOfATransitionMustHold(bool carrying, int tool, string expected)
+    public void Every_condition_of_a_transition_must_hold(bool carrying, int tool, string expected)
     {
         using var e = new EngineFixture();
         var a = new Figure().Animator;
@@ -132,7 +132,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void PlayJumpsAndCrossFadeBlendsOnRequest()
+    public void Play_jumps_and_cross_fade_blends_on_request()
     {
         using var e = new EngineFixture();
         var f = new Figure();
@@ -152,7 +152,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void WrongParameterNamesAndTypesAreLoggedOnceAndChangeNothing()
+    public void Wrong_parameter_names_and_types_are_logged_once_and_change_nothing()
     {
         using var e = new EngineFixture();
         var a = new Figure().Animator;
@@ -176,7 +176,7 @@ public class AnimatorTests
 
     [Theory]
     [MemberData(nameof(BadControllers))]
-    public void ControllersWithTransitionsThatMakeNoSenseAreRefused(string why, Action<AnimatorController> spoil)
+    public void Controllers_with_transitions_that_make_no_sense_are_refused(string why, Action<AnimatorController> spoil)
     {
         using var e = new EngineFixture();
         var c = new AnimatorController("bad " + why);
@@ -189,7 +189,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void BuildingMistakesAreCaughtAtOnce()
+    public void Building_mistakes_are_caught_at_once()
     {
         var c = new AnimatorController("c");
         c.AddFloat("F").AddBool("B");
@@ -208,7 +208,7 @@ public class AnimatorTests
     [InlineData(AnimatorUpdateMode.UnscaledTime, 0f, 1f, 0.5f)]
     [InlineData(AnimatorUpdateMode.Normal, 1f, 0f, 0f)]
     [InlineData(AnimatorUpdateMode.Normal, 0.5f, 2f, 0.5f)]
-    public void TimeScaleAndAnimatorSpeedSetThePace(AnimatorUpdateMode mode, float timeScale, float speed, float expected)
+    public void Time_scale_and_animator_speed_set_the_pace(AnimatorUpdateMode mode, float timeScale, float speed, float expected)
     {
         using var e = new EngineFixture();
         var a = new Figure().Animator;
@@ -221,7 +221,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void ACopyStartsFromTheControllersDefaultsAndRunsOnItsOwn()
+    public void A_copy_starts_from_the_controllers_defaults_and_runs_on_its_own()
     {
         using var e = new EngineFixture();
         var f = new Figure();
@@ -244,7 +244,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void AHandlerThatStopsTheFigureEndsTheEventsOfThatStep()
+    public void A_handler_that_stops_the_figure_ends_the_events_of_that_step()
     {
         using var e = new EngineFixture();
         e.Runtime.Clock.MaximumDeltaTime = 10f;

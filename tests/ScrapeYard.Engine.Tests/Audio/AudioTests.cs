@@ -57,7 +57,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void PlayDuringAFrameCountsFromTheNextFrame()
+    public void Play_during_a_frame_counts_from_the_next_frame()
     {
         using var s = new Setup(src => src.Clip = Clip(0.125f));
         var player = new GameObject("player").AddComponent<PlaysInUpdate>(p => p.Source = s.Source);
@@ -73,7 +73,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void ALoopPlaysUntilStoppedAndPlayRestartsIt()
+    public void A_loop_plays_until_stopped_and_play_restarts_it()
     {
         using var s = new Setup(src => { src.Clip = Clip(0.25f); src.Loop = true; });
         s.Source.Play();
@@ -95,7 +95,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void PausingASourceStopsItsClockAndItsPlaying()
+    public void Pausing_a_source_stops_its_clock_and_its_playing()
     {
         using var s = new Setup(src => src.Clip = Clip(0.5f));
         s.Source.Play();
@@ -115,7 +115,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void TheGlobalPauseFreezesEverySoundWithoutStoppingIt()
+    public void The_global_pause_freezes_every_sound_without_stopping_it()
     {
         using var s = new Setup(src => src.Clip = Clip(0.5f));
         s.Source.Play();
@@ -138,7 +138,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void OneShotsLayerOnTopAndDoNotCountAsPlaying()
+    public void One_shots_layer_on_top_and_do_not_count_as_playing()
     {
         using var s = new Setup(src => src.Volume = 0.5f);
         s.Source.PlayOneShot(Clip(0.25f, "coin"), 0.5f);
@@ -160,7 +160,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void VolumeMutePitchAndPositionReachTheBackend()
+    public void Volume_mute_pitch_and_position_reach_the_backend()
     {
         using var s = new Setup(src => { src.Clip = Clip(5f); src.SpatialBlend = 1f; });
         var ears = new GameObject("ears").AddComponent<AudioListener>();
@@ -188,7 +188,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void DisablingOrDestroyingASourceSilencesIt()
+    public void Disabling_or_destroying_a_source_silences_it()
     {
         using var s = new Setup(src => src.Clip = Clip(5f));
         s.Source.Play();
@@ -208,7 +208,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void PlayOnAwakePlaysWhenEnabledIfThereIsAClip()
+    public void Play_on_awake_plays_when_enabled_if_there_is_a_clip()
     {
         using var s = new Setup();
         var withClip = new GameObject("jingle").AddComponent<AudioSource>(a => a.Clip = Clip(1f));
@@ -221,7 +221,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void TheNullBackendReadsTheLengthFromTheWavHeader()
+    public void The_null_backend_reads_the_length_from_the_wav_header()
     {
         using var e = new EngineFixture();
         var samples = new float[22050 * 2];
@@ -262,14 +262,14 @@ public class AudioTests
 
     [Theory]
     [MemberData(nameof(BadWavs))]
-    public void BrokenWavFilesAreRefused(string why, byte[] bytes)
+    public void Broken_wav_files_are_refused(string why, byte[] bytes)
     {
         Assert.Throws<FormatException>(() => WavFile.Parse(bytes));
         _ = why;
     }
 
     [Fact]
-    public void EncodedSamplesRoundTripThroughSixteenBits()
+    public void Encoded_samples_round_trip_through_sixteen_bits()
     {
         byte[] wav = WavFile.EncodePcm16([0f, 1f, -1f, 0.5f, 2f], 8000);
         var info = WavFile.Parse(wav);

@@ -38,7 +38,7 @@ internal sealed class Rig : TestRun
 public class CameraBrainTests
 {
     [Fact]
-    public void TheHighestPriorityIsLiveAndTheFirstCameraIsCutTo()
+    public void The_highest_priority_is_live_and_the_first_camera_is_cut_to()
     {
         using var rig = new Rig();
         rig.Add("low", 5, 0f);
@@ -55,7 +55,7 @@ public class CameraBrainTests
     }
 
     [Fact]
-    public void OnEqualPrioritiesTheLatestEnabledOrRaisedWins()
+    public void On_equal_priorities_the_latest_enabled_or_raised_wins()
     {
         using var rig = new Rig(b => b.DefaultBlendTime = 0f);
         var a = rig.Add("a", 10, 0f);
@@ -110,7 +110,7 @@ public class CameraBrainTests
     [Theory]
     [InlineData(CameraBlendStyle.Cut, 1f)]
     [InlineData(CameraBlendStyle.EaseInOut, 0f)]
-    public void ACutJumpsAtOnce(CameraBlendStyle style, float time)
+    public void A_cut_jumps_at_once(CameraBlendStyle style, float time)
     {
         using var rig = new Rig(b => { b.DefaultBlendStyle = style; b.DefaultBlendTime = time; });
         rig.Add("a", 10, 0f);
@@ -122,7 +122,7 @@ public class CameraBrainTests
     }
 
     [Fact]
-    public void TheBlendTableOverridesTheDefaultForItsPairs()
+    public void The_blend_table_overrides_the_default_for_its_pairs()
     {
         using var rig = new Rig(b => b.CustomBlends = CameraBlendTable.Parse("""
             # yard cameras
@@ -159,7 +159,7 @@ public class CameraBrainTests
     [InlineData("A", "C", 2f)]
     [InlineData("X", "B", 3f)]
     [InlineData("X", "Y", 4f)]
-    public void TheMostSpecificTableEntryWins(string from, string to, float time)
+    public void The_most_specific_table_entry_wins(string from, string to, float time)
     {
         var table = new CameraBlendTable();
         table.Set("A", "B", 1f);
@@ -172,7 +172,7 @@ public class CameraBrainTests
     }
 
     [Fact]
-    public void DisablingTheLiveCameraFallsBackToTheNextBestFromWhereItWas()
+    public void Disabling_the_live_camera_falls_back_to_the_next_best_from_where_it_was()
     {
         using var rig = new Rig();
         var yard = rig.Add("yard", 10, 0f);
@@ -198,7 +198,7 @@ public class CameraBrainTests
     }
 
     [Fact]
-    public void ASwitchDuringABlendStartsFromWhatIsOnScreen()
+    public void A_switch_during_a_blend_starts_from_what_is_on_screen()
     {
         using var rig = new Rig(b => b.DefaultBlendStyle = CameraBlendStyle.Linear);
         rig.Add("a", 10, 0f);
@@ -241,7 +241,7 @@ public class CameraBrainTests
     }
 
     [Fact]
-    public void FollowAndLookAtPlaceTheCameraEachFrame()
+    public void Follow_and_look_at_place_the_camera_each_frame()
     {
         using var rig = new Rig();
         var player = new GameObject("player").Transform;
@@ -291,7 +291,7 @@ public class CameraBrainTests
     }
 
     [Fact]
-    public void AShakeDecaysToNothingAndRepeatsForTheSameSeed()
+    public void A_shake_decays_to_nothing_and_repeats_for_the_same_seed()
     {
         var offsets = ShakeOffsets(7);
         for (int i = 0; i < offsets.Count; i++)
@@ -314,7 +314,7 @@ public class CameraBrainTests
     [InlineData("A→B: soon")]
     [InlineData("A→B: -1")]
     [InlineData("A→B: 1 bouncy")]
-    public void MalformedBlendTableLinesAreRefused(string line)
+    public void Malformed_blend_table_lines_are_refused(string line)
     {
         Assert.Throws<FormatException>(() => CameraBlendTable.Parse(line));
     }

@@ -22,7 +22,7 @@ public class CameraProjectionTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void APointStraightAheadIsInTheMiddleAndAPointBehindHasNegativeDepth(bool ortho)
+    public void A_point_straight_ahead_is_in_the_middle_and_a_point_behind_has_negative_depth(bool ortho)
     {
         using var e = new EngineFixture();
         var cam = MakeCamera(ortho, new Vector3(1, 2, 3), new Vector3(20, 35, 0));
@@ -49,7 +49,7 @@ public class CameraProjectionTests
     }
 
     [Fact]
-    public void TheEdgeOfTheFieldOfViewIsTheEdgeOfTheViewport()
+    public void The_edge_of_the_field_of_view_is_the_edge_of_the_viewport()
     {
         using var e = new EngineFixture();
         var cam = MakeCamera(false, Vector3.Zero, Vector3.Zero);
@@ -67,7 +67,7 @@ public class CameraProjectionTests
     [InlineData(false, 200f, 600f)]
     [InlineData(true, 200f, 600f)]
     [InlineData(true, 1000f, 50f)]
-    public void AScreenPointsRayProjectsBackOntoThatPoint(bool ortho, float px, float py)
+    public void A_screen_points_ray_projects_back_onto_that_point(bool ortho, float px, float py)
     {
         using var e = new EngineFixture();
         var size = new Vector2(1280, 720);
@@ -87,7 +87,7 @@ public class CameraProjectionTests
     }
 
     [Fact]
-    public void MatricesAreLeftHandedWithDepthFromZeroAtNearToOneAtFar()
+    public void Matrices_are_left_handed_with_depth_from_zero_at_near_to_one_at_far()
     {
         using var e = new EngineFixture();
         var cam = MakeCamera(false, new Vector3(3, 4, 5), new Vector3(10, 100, 0));
@@ -110,7 +110,7 @@ public class CameraProjectionTests
     }
 
     [Fact]
-    public void ScreenPixelsCountFromTheTopLeftOfTheRuntimesScreen()
+    public void Screen_pixels_count_from_the_top_left_of_the_runtimes_screen()
     {
         using var e = new EngineFixture();
         InputState.For(e.Runtime).SetScreenSize(800, 600);
@@ -124,7 +124,7 @@ public class CameraProjectionTests
     }
 
     [Fact]
-    public void TheMainCameraIsTheFirstEnabledOneTaggedForIt()
+    public void The_main_camera_is_the_first_enabled_one_tagged_for_it()
     {
         using var e = new EngineFixture();
         Assert.Null(Camera.Main);

@@ -5,7 +5,7 @@ namespace ScrapeYard.Engine.Tests.Core;
 public class LifecycleTests
 {
     [Fact]
-    public void CreationEnableAndStartComeBeforeTheFirstUpdate()
+    public void Creation_enable_and_start_come_before_the_first_update()
     {
         using var e = new EngineFixture();
         var log = new List<string>();
@@ -22,7 +22,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void FixedStepsCatchUpWithTheFrameTime()
+    public void Fixed_steps_catch_up_with_the_frame_time()
     {
         using var e = new EngineFixture();
         var log = new List<string>();
@@ -36,7 +36,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DestroyTakesEffectAtTheEndOfTheFrame()
+    public void Destroy_takes_effect_at_the_end_of_the_frame()
     {
         using var e = new EngineFixture();
         var log = new List<string>();
@@ -69,7 +69,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DestroyAfterADelayWaitsForGameTime()
+    public void Destroy_after_a_delay_waits_for_game_time()
     {
         using var e = new EngineFixture();
         var go = new GameObject("a");
@@ -81,7 +81,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DeactivatingAParentDisablesChildrenAndReactivatingEnablesWithoutASecondAwake()
+    public void Deactivating_a_parent_disables_children_and_reactivating_enables_without_a_second_awake()
     {
         using var e = new EngineFixture();
         var log = new List<string>();
@@ -104,7 +104,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AComponentAddedToAnInactiveObjectWakesWhenTheObjectFirstBecomesActive()
+    public void A_component_added_to_an_inactive_object_wakes_when_the_object_first_becomes_active()
     {
         using var e = new EngineFixture();
         var log = new List<string>();
@@ -120,7 +120,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ADisabledBehaviourGetsNoUpdatesAndStartsWhenFirstEnabled()
+    public void A_disabled_behaviour_gets_no_updates_and_starts_when_first_enabled()
     {
         using var e = new EngineFixture();
         var log = new List<string>();
@@ -136,7 +136,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void OnlyBehavioursThatOverrideUpdateAreVisited()
+    public void Only_behaviours_that_override_update_are_visited()
     {
         using var e = new EngineFixture();
         for (int i = 0; i < 100; i++) new GameObject("idle" + i).AddComponent<Idle>();
@@ -147,7 +147,7 @@ public class LifecycleTests
     private sealed class Idle : Behaviour { }
 
     [Fact]
-    public void ObjectsCreatedDuringUpdateStartOnTheNextFrame()
+    public void Objects_created_during_update_start_on_the_next_frame()
     {
         using var e = new EngineFixture();
         var log = new List<string>();
@@ -172,7 +172,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AnExceptionInOneComponentIsLoggedAndTheFrameGoesOn()
+    public void An_exception_in_one_component_is_logged_and_the_frame_goes_on()
     {
         using var e = new EngineFixture();
         e.ExpectErrors();
@@ -191,7 +191,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void PauseAndQuitReachLiveBehavioursAndQuitDestroysEverything()
+    public void Pause_and_quit_reach_live_behaviours_and_quit_destroys_everything()
     {
         using var e = new EngineFixture();
         var app = new GameObject("app").AddComponent<AppListener>();

@@ -30,7 +30,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void ASingleLoadReplacesEverythingButTheSurvivors()
+    public void A_single_load_replaces_everything_but_the_survivors()
     {
         var log = new List<string>();
         using var e = WithScenes(log);
@@ -50,7 +50,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void AnAdditiveLoadCompletesOnALaterFrameBesideTheActiveScene()
+    public void An_additive_load_completes_on_a_later_frame_beside_the_active_scene()
     {
         var log = new List<string>();
         using var e = WithScenes(log);
@@ -70,7 +70,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void ASequenceCanWaitForAnAdditiveLoad()
+    public void A_sequence_can_wait_for_an_additive_load()
     {
         var log = new List<string>();
         using var e = WithScenes(log);
@@ -89,7 +89,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void FindSeesInactiveObjectsOnlyWhenAsked()
+    public void Find_sees_inactive_objects_only_when_asked()
     {
         var log = new List<string>();
         using var e = WithScenes(log);
@@ -102,7 +102,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void LoadingAnUnknownSceneIsRefusedAtOnce()
+    public void Loading_an_unknown_scene_is_refused_at_once()
     {
         var log = new List<string>();
         using var e = WithScenes(log);

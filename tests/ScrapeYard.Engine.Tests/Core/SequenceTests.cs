@@ -21,7 +21,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void ASequenceRunsAtOnceToItsFirstWaitThenOncePerFrame()
+    public void A_sequence_runs_at_once_to_its_first_wait_then_once_per_frame()
     {
         using var e = new EngineFixture();
         var log = new List<string>();
@@ -45,7 +45,7 @@ public class SequenceTests
 
     [Theory]
     [MemberData(nameof(ClockCases))]
-    public void WaitsFollowTheirClock(float scale, bool realTime, int expectedFrame)
+    public void Waits_follow_their_clock(float scale, bool realTime, int expectedFrame)
     {
         using var e = new EngineFixture();
         e.Runtime.Clock.TimeScale = scale;
@@ -57,7 +57,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void AScaledWaitNeverEndsWhileTimeIsFrozen()
+    public void A_scaled_wait_never_ends_while_time_is_frozen()
     {
         using var e = new EngineFixture();
         e.Runtime.Clock.TimeScale = 0f;
@@ -71,7 +71,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void EndOfFrameFixedStepAndConditionWaitsResumeAtTheirPoints()
+    public void End_of_frame_fixed_step_and_condition_waits_resume_at_their_points()
     {
         using var e = new EngineFixture();
         var order = new List<string>();
@@ -102,7 +102,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void NestedIteratorsAndSequencesAreWaitedFor()
+    public void Nested_iterators_and_sequences_are_waited_for()
     {
         using var e = new EngineFixture();
         var log = new List<string>();
@@ -132,7 +132,7 @@ public class SequenceTests
 
     [Theory]
     [MemberData(nameof(StopCases))]
-    public void SequencesStopWithTheirOwner(string how)
+    public void Sequences_stop_with_their_owner(string how)
     {
         using var e = new EngineFixture();
         var log = new List<string>();
@@ -152,7 +152,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void DisablingTheBehaviourAloneKeepsItsSequencesRunning()
+    public void Disabling_the_behaviour_alone_keeps_its_sequences_running()
     {
         using var e = new EngineFixture();
         var log = new List<string>();
@@ -164,7 +164,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void AnExceptionInASequenceEndsOnlyThatSequence()
+    public void An_exception_in_a_sequence_ends_only_that_sequence()
     {
         using var e = new EngineFixture();
         e.ExpectErrors();

@@ -19,7 +19,7 @@ public class TemplateTests
     }
 
     [Fact]
-    public void ATemplateNeverRunsAndItsCopyWakesWithReferencesPointingIntoTheCopy()
+    public void A_template_never_runs_and_its_copy_wakes_with_references_pointing_into_the_copy()
     {
         using var e = new EngineFixture();
         var outside = new GameObject("outside");
@@ -51,7 +51,7 @@ public class TemplateTests
     }
 
     [Fact]
-    public void CopiesGetUniqueInstanceNumbersAndTheirOwnState()
+    public void Copies_get_unique_instance_numbers_and_their_own_state()
     {
         using var e = new EngineFixture();
         var template = GameObject.CreateTemplate("Frag");
@@ -68,7 +68,7 @@ public class TemplateTests
     }
 
     [Fact]
-    public void ACopyUnderAParentKeepsItsLocalPoseAndAnInactiveTemplatePartStaysInactive()
+    public void A_copy_under_a_parent_keeps_its_local_pose_and_an_inactive_template_part_stays_inactive()
     {
         using var e = new EngineFixture();
         var parent = new GameObject("parent").Transform;

@@ -6,7 +6,7 @@ namespace ScrapeYard.Engine.Tests.Core;
 public class TransformTests
 {
     [Fact]
-    public void WorldPoseComposesThroughParents()
+    public void World_pose_composes_through_parents()
     {
         using var e = new EngineFixture();
         var parent = new GameObject("p").Transform;
@@ -28,7 +28,7 @@ public class TransformTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ReparentingKeepsTheWorldPoseOnlyWhenAsked(bool keep)
+    public void Reparenting_keeps_the_world_pose_only_when_asked(bool keep)
     {
         using var e = new EngineFixture();
         var parent = new GameObject("p").Transform;
@@ -51,7 +51,7 @@ public class TransformTests
     [InlineData(0, 0, 300)]
     [InlineData(20, 200, 10)]
     [InlineData(350, 90, 45)]
-    public void EulerAnglesRoundTrip(float x, float y, float z)
+    public void Euler_angles_round_trip(float x, float y, float z)
     {
         Vector3 back = Transform.ToEuler(Transform.FromEuler(x, y, z));
         Quaternion a = Transform.FromEuler(x, y, z), b = Transform.FromEuler(back);
@@ -59,7 +59,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void TurnsAboutOneAxisAreTheSameAsTheGeneralEulerRotation()
+    public void Turns_about_one_axis_are_the_same_as_the_general_euler_rotation()
     {
         for (float deg = -720f; deg <= 720f; deg += 7.5f)
         {
@@ -78,7 +78,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void EulerOrderIsZThenXThenY()
+    public void Euler_order_is_z_then_x_then_y()
     {
         // Pitch down 90° about X, then yaw 90° about Y: forward ends up pointing down, up points along +X.
         Quaternion q = Transform.FromEuler(90, 90, 0);
@@ -87,7 +87,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void LookRotationPointsForwardAtTheTarget()
+    public void Look_rotation_points_forward_at_the_target()
     {
         using var e = new EngineFixture();
         var t = new GameObject("cam").Transform;
@@ -99,7 +99,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void ParentingUnderOwnChildIsRefused()
+    public void Parenting_under_own_child_is_refused()
     {
         using var e = new EngineFixture();
         var a = new GameObject("a").Transform;
@@ -109,7 +109,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void WatchersHearMovesOfAncestorsAndFindWalksPaths()
+    public void Watchers_hear_moves_of_ancestors_and_find_walks_paths()
     {
         using var e = new EngineFixture();
         var root = new GameObject("root").Transform;

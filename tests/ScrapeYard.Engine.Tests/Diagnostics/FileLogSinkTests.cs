@@ -27,7 +27,7 @@ public sealed class FileLogSinkTests : IDisposable
         new(LogPath, next, () => Noon, maxBytes, flush ?? TimeSpan.Zero);
 
     [Fact]
-    public void LinesCarryATimestampAndLevelAndContinuationsAreIndented()
+    public void Lines_carry_a_timestamp_and_level_and_continuations_are_indented()
     {
         using (var sink = Open())
         {
@@ -45,7 +45,7 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
-    public void ThePreviousRunsLogBecomesDotOne()
+    public void The_previous_runs_log_becomes_dot_one()
     {
         File.WriteAllText(LogPath + ".1", "two runs ago\n");
         File.WriteAllText(LogPath, "last run\n");
@@ -56,7 +56,7 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
-    public void WarningsAndErrorsReachTheDiskAtOnceInfoWithTheNextFlush()
+    public void Warnings_and_errors_reach_the_disk_at_once_info_with_the_next_flush()
     {
         using var sink = Open();
         sink.Write(LogLevel.Info, "quiet");
@@ -70,7 +70,7 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
-    public void ATimerFlushesBufferedLines()
+    public void A_timer_flushes_buffered_lines()
     {
         using var sink = Open(flush: TimeSpan.FromMilliseconds(20));
         sink.Write(LogLevel.Info, "tick");
@@ -80,7 +80,7 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
-    public void AnUnwritablePathNeverThrowsAndCountsWhatItDropped()
+    public void An_unwritable_path_never_throws_and_counts_what_it_dropped()
     {
         string blocker = Path.Combine(dir, "blocker");
         File.WriteAllText(blocker, "a file where the folder should be");
@@ -93,7 +93,7 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
-    public void LinesArePassedOnAndStopAtTheSizeLimit()
+    public void Lines_are_passed_on_and_stop_at_the_size_limit()
     {
         var memory = new MemoryLogSink();
         using (var sink = Open(maxBytes: 1024, next: memory))
@@ -110,7 +110,7 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
-    public void WritesFromManyThreadsKeepWholeLines()
+    public void Writes_from_many_threads_keep_whole_lines()
     {
         using (var sink = Open())
         {

@@ -8,7 +8,7 @@ public class FrameCostTests
 {
     [Trait("Category", Allocations.Category)]
     [Fact]
-    public void AnimatingBlendingShakingPlayingAndBurstingAllocateNothingPerFrame()
+    public void Animating_blending_shaking_playing_and_bursting_allocate_nothing_per_frame()
     {
         using var e = new EngineFixture();
         var controller = new AnimatorController("walker");

@@ -24,7 +24,7 @@ public class MeshTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void ClosedShapesFaceOutwardsWithNormalsThatAgreeWithTheWinding(string name, Mesh mesh, Vector3 size)
+    public void Closed_shapes_face_outwards_with_normals_that_agree_with_the_winding(string name, Mesh mesh, Vector3 size)
     {
         Assert.True(Vector3.Distance(size, mesh.Bounds.Size) < 1e-3f, $"{name}: bounds {mesh.Bounds.Size}");
         Vector3 centre = mesh.Bounds.Center;
@@ -51,7 +51,7 @@ public class MeshTests
     [Theory]
     [InlineData(MeshKind.Plane, 0f, 1f, 0f)]
     [InlineData(MeshKind.Quad, 0f, 0f, -1f)]
-    public void FlatShapesFaceTheirDocumentedWay(MeshKind kind, float nx, float ny, float nz)
+    public void Flat_shapes_face_their_documented_way(MeshKind kind, float nx, float ny, float nz)
     {
         Mesh m = Mesh.GetPrimitive(kind);
         Assert.Equal(kind, m.Kind);
@@ -69,7 +69,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void PrimitivesAreSharedAndIdsAreUnique()
+    public void Primitives_are_shared_and_ids_are_unique()
     {
         Assert.Same(Mesh.Cube, Mesh.GetPrimitive(MeshKind.Cube));
         var ids = new[] { Mesh.Cube, Mesh.Sphere, Mesh.Cylinder, Mesh.Capsule, Mesh.Plane, Mesh.Quad, Mesh.Cone, MeshBuilder.Box(Vector3.One) }
@@ -81,7 +81,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void MergePlacesPartsTintsThemAndKeepsMirroredPartsFacingOut()
+    public void Merge_places_parts_tints_them_and_keeps_mirrored_parts_facing_out()
     {
         var box = MeshBuilder.Box(Vector3.One);
         var cone = MeshBuilder.Cone(0.5f, 1f, 5, Color.Blue);
@@ -115,7 +115,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void MergeTransformsNormalsUnderNonUniformScale()
+    public void Merge_transforms_normals_under_non_uniform_scale()
     {
         // A unit sphere squashed flat: its normals must lean towards ±Y, not keep the sphere's.
         var merged = MeshBuilder.Merge("disc", new MeshPart(Mesh.Sphere, Matrix4x4.CreateScale(4, 1, 4)));
@@ -144,7 +144,7 @@ public class MeshTests
 
     [Theory]
     [MemberData(nameof(BadMeshes))]
-    public void InvalidMeshDataIsRefused(string why, Func<Mesh> make)
+    public void Invalid_mesh_data_is_refused(string why, Func<Mesh> make)
     {
         Assert.ThrowsAny<ArgumentException>(make);
         _ = why;
@@ -155,7 +155,7 @@ public class MeshTests
     [InlineData("two segments")]
     [InlineData("capsule shorter than wide")]
     [InlineData("cone without radius")]
-    public void BadShapeSizesAreRefused(string what)
+    public void Bad_shape_sizes_are_refused(string what)
     {
         Action make = what switch
         {
@@ -168,7 +168,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void ThePublicConstructorCopiesItsArrays()
+    public void The_public_constructor_copies_its_arrays()
     {
         Vector3[] positions = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY];
         var mesh = new Mesh("tri", positions, [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ], [0, 2, 1]);
@@ -179,7 +179,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void BoundsTransformCoversARotatedBox()
+    public void Bounds_transform_covers_a_rotated_box()
     {
         var b = new Bounds(Vector3.Zero, new Vector3(2, 1, 1));
         var turned = b.Transform(Matrix4x4.CreateRotationY(MathF.PI / 2) * Matrix4x4.CreateTranslation(10, 0, 0));
@@ -190,7 +190,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void ARenderersWorldBoundsFollowItsTransform()
+    public void A_renderers_world_bounds_follow_its_transform()
     {
         using var e = new ScrapeYard.Engine.Tests.Core.EngineFixture();
         var r = new GameObject("plank").AddComponent<MeshRenderer>(m => m.Mesh = Mesh.Cube);

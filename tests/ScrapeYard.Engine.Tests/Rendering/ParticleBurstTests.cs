@@ -15,7 +15,7 @@ public class ParticleBurstTests
         });
 
     [Fact]
-    public void ABurstIsSimulatedOnlyWhileItHasLiveParticles()
+    public void A_burst_is_simulated_only_while_it_has_live_particles()
     {
         using var e = new EngineFixture();
         var world = RenderWorld.For(e.Runtime);
@@ -39,7 +39,7 @@ public class ParticleBurstTests
     }
 
     [Fact]
-    public void ParticlesFlyOutInTheConeFallUnderGravityShrinkAndFade()
+    public void Particles_fly_out_in_the_cone_fall_under_gravity_shrink_and_fade()
     {
         using var e = new EngineFixture();
         var burst = Burst(b =>
@@ -75,7 +75,7 @@ public class ParticleBurstTests
     }
 
     [Fact]
-    public void EmittingIsCappedAndIgnoredWhileDisabled()
+    public void Emitting_is_capped_and_ignored_while_disabled()
     {
         using var e = new EngineFixture();
         var burst = Burst(b => b.MaxParticles = 8);
@@ -97,7 +97,7 @@ public class ParticleBurstTests
     }
 
     [Fact]
-    public void DragSlowsAParticleSmoothlyWhateverTheFrameRate()
+    public void Drag_slows_a_particle_smoothly_whatever_the_frame_rate()
     {
         Particle After(int frames, double frameTime)
         {
@@ -127,7 +127,7 @@ public class ParticleBurstTests
     }
 
     [Fact]
-    public void AFullBurstMakesRoomFromParticlesWhoseTimeIsUpThoughNobodyLookedAtIt()
+    public void A_full_burst_makes_room_from_particles_whose_time_is_up_though_nobody_looked_at_it()
     {
         using var e = new EngineFixture();
         var burst = Burst(b => b.MaxParticles = 10);
@@ -144,7 +144,7 @@ public class ParticleBurstTests
     }
 
     [Fact]
-    public void TheSameSeedThrowsTheSameParticles()
+    public void The_same_seed_throws_the_same_particles()
     {
         Vector3[] Run()
         {
@@ -158,7 +158,7 @@ public class ParticleBurstTests
     }
 
     [Fact]
-    public void ACopyStartsWithoutParticlesAndSimulatesOnItsOwn()
+    public void A_copy_starts_without_particles_and_simulates_on_its_own()
     {
         using var e = new EngineFixture();
         var world = RenderWorld.For(e.Runtime);
@@ -181,7 +181,7 @@ public class ParticleBurstTests
     [Theory]
     [InlineData(false, 0f)]
     [InlineData(true, 0.25f)]
-    public void UnscaledBurstsKeepGoingWhileTheGameIsPaused(bool unscaled, float expectedAge)
+    public void Unscaled_bursts_keep_going_while_the_game_is_paused(bool unscaled, float expectedAge)
     {
         using var e = new EngineFixture();
         var burst = Burst(b => { b.UseUnscaledTime = unscaled; b.Lifetime = 1f; });

@@ -24,7 +24,7 @@ public class RenderWorldTests
         BatchOf(world, mesh, material)?.Renderers.ToArray() ?? [];
 
     [Fact]
-    public void RenderersOfTheSamePairShareABatchAndOtherPairsGetTheirOwn()
+    public void Renderers_of_the_same_pair_share_a_batch_and_other_pairs_get_their_own()
     {
         using var e = new EngineFixture();
         var world = RenderWorld.For(e.Runtime);
@@ -49,7 +49,7 @@ public class RenderWorldTests
     [InlineData(Removal.DeactivateParent, true)]
     [InlineData(Removal.DestroyObject, false)]
     [InlineData(Removal.DestroyComponent, false)]
-    public void ARendererThatStopsDrawingLeavesItsBatchAndComesBackWhenItDrawsAgain(Removal how, bool reversible)
+    public void A_renderer_that_stops_drawing_leaves_its_batch_and_comes_back_when_it_draws_again(Removal how, bool reversible)
     {
         using var e = new EngineFixture();
         var world = RenderWorld.For(e.Runtime);
@@ -85,7 +85,7 @@ public class RenderWorldTests
     }
 
     [Fact]
-    public void ChangingTheMaterialOrMeshMovesTheRendererBetweenBatches()
+    public void Changing_the_material_or_mesh_moves_the_renderer_between_batches()
     {
         using var e = new EngineFixture();
         var world = RenderWorld.For(e.Runtime);
@@ -113,7 +113,7 @@ public class RenderWorldTests
     }
 
     [Fact]
-    public void RemovingFromTheMiddleKeepsEveryOtherRendererFindable()
+    public void Removing_from_the_middle_keeps_every_other_renderer_findable()
     {
         using var e = new EngineFixture();
         var world = RenderWorld.For(e.Runtime);
@@ -129,7 +129,7 @@ public class RenderWorldTests
     }
 
     [Fact]
-    public void ACopiedObjectsRendererRegistersOnceAndLeavesWithoutTakingTheOriginal()
+    public void A_copied_objects_renderer_registers_once_and_leaves_without_taking_the_original()
     {
         using var e = new EngineFixture();
         var world = RenderWorld.For(e.Runtime);
@@ -157,7 +157,7 @@ public class RenderWorldTests
     }
 
     [Fact]
-    public void CopyInstancesWritesWorldMatricesAndColoursWithOverrides()
+    public void Copy_instances_writes_world_matrices_and_colours_with_overrides()
     {
         using var e = new EngineFixture();
         var world = RenderWorld.For(e.Runtime);
@@ -184,7 +184,7 @@ public class RenderWorldTests
 
     [Trait("Category", Allocations.Category)]
     [Fact]
-    public void WalkingTheWorldEachFrameAllocatesNothing()
+    public void Walking_the_world_each_frame_allocates_nothing()
     {
         using var e = new EngineFixture();
         var world = RenderWorld.For(e.Runtime);
@@ -206,7 +206,7 @@ public class RenderWorldTests
     }
 
     [Fact]
-    public void SpritesComeInSortOrderThenInTheOrderTheyWereEnabled()
+    public void Sprites_come_in_sort_order_then_in_the_order_they_were_enabled()
     {
         using var e = new EngineFixture();
         var world = RenderWorld.For(e.Runtime);
@@ -235,7 +235,7 @@ public class RenderWorldTests
     }
 
     [Fact]
-    public void LabelsLightsAndShadowCastersAreListedWhileEnabled()
+    public void Labels_lights_and_shadow_casters_are_listed_while_enabled()
     {
         using var e = new EngineFixture();
         var world = RenderWorld.For(e.Runtime);
@@ -262,7 +262,7 @@ public class RenderWorldTests
     }
 
     [Fact]
-    public void EachRuntimeHasItsOwnWorld()
+    public void Each_runtime_has_its_own_world()
     {
         using var one = new EngineFixture();
         Renderer("a", Mesh.Cube, Rust);

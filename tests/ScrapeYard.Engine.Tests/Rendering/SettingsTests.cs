@@ -29,7 +29,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void TheScreenFadeClampsItsAlphaAndIsPerRuntime()
+    public void The_screen_fade_clamps_its_alpha_and_is_per_runtime()
     {
         using var e = new EngineFixture();
         var fade = RenderSettings.For(e.Runtime).Fade;
@@ -47,7 +47,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void PickingALevelAppliesItsOptionsAndTellsListenersOnlyOfRealChanges()
+    public void Picking_a_level_applies_its_options_and_tells_listeners_only_of_real_changes()
     {
         using var e = new EngineFixture();
         var q = QualitySettings.Current;
@@ -76,7 +76,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void LevelsCanBeReplaced()
+    public void Levels_can_be_replaced()
     {
         using var e = new EngineFixture();
         var q = QualitySettings.Current;

@@ -42,14 +42,14 @@ public sealed class DataFolderTests
     [InlineData(HostOs.Linux, "XDG_DATA_HOME=relative")]
     [InlineData(HostOs.MacOS, "HOME=")]
     [InlineData(HostOs.Windows, "HOME=/home/pat")]
-    public void NowhereToGoIsAClearError(HostOs os, string environment)
+    public void Nowhere_to_go_is_a_clear_error(HostOs os, string environment)
     {
         var e = Assert.Throws<InvalidOperationException>(() => DataFolder.ResolvePath(null, Env(environment), os));
         Assert.Contains("--data-dir", e.Message);
     }
 
     [Fact]
-    public void ExplicitDirectoryBecomesAnAbsolutePath()
+    public void Explicit_directory_becomes_an_absolute_path()
     {
         var folder = DataFolder.FromEnvironment("some/relative/dir");
         Assert.True(Path.IsPathFullyQualified(folder.FullPath));
@@ -57,7 +57,7 @@ public sealed class DataFolderTests
     }
 
     [Fact]
-    public void EnsureCreatesTheFolderAndItsParents()
+    public void Ensure_creates_the_folder_and_its_parents()
     {
         using var temp = new TempFolder();
         var folder = new DataFolder(Path.Combine(temp.Path, "a", "b", "ScrapeYard"));
@@ -73,7 +73,7 @@ public sealed class DataFolderTests
     [InlineData(".hidden")]
     [InlineData("two..dots")]
     [InlineData("game log.txt")]
-    public void CombineAcceptsPlainFileNames(string name)
+    public void Combine_accepts_plain_file_names(string name)
     {
         var folder = new DataFolder(Path.Combine(Path.GetTempPath(), "data"));
         string combined = folder.Combine(name);
@@ -95,7 +95,7 @@ public sealed class DataFolderTests
     [InlineData("C:\\Windows\\win.ini")]
     [InlineData("C:prefs")]
     [InlineData("prefs\0.sqlite")]
-    public void CombineRejectsNamesThatLeaveTheFolder(string name)
+    public void Combine_rejects_names_that_leave_the_folder(string name)
     {
         var folder = new DataFolder(Path.Combine(Path.GetTempPath(), "data"));
         Assert.Throws<ArgumentException>(() => folder.Combine(name));

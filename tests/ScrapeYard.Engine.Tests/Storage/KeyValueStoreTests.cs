@@ -22,7 +22,7 @@ public sealed class KeyValueStoreTests : IDisposable
     [InlineData(1234567)]
     [InlineData(int.MinValue)]
     [InlineData(int.MaxValue)]
-    public void IntSurvivesReopen(int value)
+    public void Int_survives_reopen(int value)
     {
         using (var store = Reopen()) store.SetInt("n", value);
         using var again = Reopen();
@@ -38,7 +38,7 @@ public sealed class KeyValueStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(ExactFloats))]
-    public void FloatSurvivesReopenBitForBit(float value)
+    public void Float_survives_reopen_bit_for_bit(float value)
     {
         using (var store = Reopen()) store.SetFloat("f", value);
         using var again = Reopen();
@@ -46,7 +46,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void FloatColumnHoldsTheFloatAsADoubleForReaders()
+    public void Float_column_holds_the_float_as_a_double_for_readers()
     {
         using (var store = Reopen()) store.SetFloat("f", 0.1f);
         Assert.Equal((double)0.1f, Convert.ToDouble(QueryScalar("SELECT float_value FROM entries WHERE key = 'f'")));
@@ -59,7 +59,7 @@ public sealed class KeyValueStoreTests : IDisposable
     [InlineData("line one\nline two\r\n\ttabbed")]
     [InlineData("nul\0inside")]
     [InlineData("'; DROP TABLE entries; --")]
-    public void StringSurvivesReopen(string value)
+    public void String_survives_reopen(string value)
     {
         using (var store = Reopen()) store.SetString("s", value);
         using var again = Reopen();
@@ -67,7 +67,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void LongStringAndManyKeysSurviveReopen()
+    public void Long_string_and_many_keys_survive_reopen()
     {
         string big = new('x', 200_000);
         using (var store = Reopen())
@@ -113,7 +113,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void DefaultsWithoutAnExplicitDefaultAreZeroAndEmpty()
+    public void Defaults_without_an_explicit_default_are_zero_and_empty()
     {
         using var store = KeyValueStore.InMemory();
         Assert.Equal(0, store.GetInt("missing"));
@@ -122,7 +122,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void KeysAreCaseSensitive()
+    public void Keys_are_case_sensitive()
     {
         using (var store = Reopen())
         {
@@ -147,7 +147,7 @@ public sealed class KeyValueStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(TypePairs))]
-    public void SetReplacesWhateverTypeWasThere(Stored first, Stored second)
+    public void Set_replaces_whatever_type_was_there(Stored first, Stored second)
     {
         using (var store = Reopen())
         {
@@ -166,7 +166,7 @@ public sealed class KeyValueStoreTests : IDisposable
     // ---- deleting ----
 
     [Fact]
-    public void DeletedKeysStayDeletedAfterReopen()
+    public void Deleted_keys_stay_deleted_after_reopen()
     {
         using (var store = Reopen())
         {
@@ -189,7 +189,7 @@ public sealed class KeyValueStoreTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void DeleteAllForgetsEverythingBeforeItButNotWhatComesAfter(bool saveInBetween)
+    public void Delete_all_forgets_everything_before_it_but_not_what_comes_after(bool saveInBetween)
     {
         using (var store = Reopen())
         {
@@ -210,7 +210,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void KeySetAgainAfterDeleteIsKept()
+    public void Key_set_again_after_delete_is_kept()
     {
         using (var store = Reopen())
         {
@@ -232,7 +232,7 @@ public sealed class KeyValueStoreTests : IDisposable
     };
 
     [Fact]
-    public void OddKeysAreStoredVerbatim()
+    public void Odd_keys_are_stored_verbatim()
     {
         using (var store = Reopen())
             for (int i = 0; i < OddKeys.Length; i++) store.SetString(OddKeys[i], "value " + i);
@@ -255,7 +255,7 @@ public sealed class KeyValueStoreTests : IDisposable
     // ---- when writes reach the file ----
 
     [Fact]
-    public void WritesAreReadableAtOnceAndReachTheFileOnSave()
+    public void Writes_are_readable_at_once_and_reach_the_file_on_save()
     {
         using var store = Reopen();
         store.SetInt("coins", 10);
@@ -269,7 +269,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void AKillAfterSaveKeepsWhatWasSavedAndLosesOnlyLaterWrites()
+    public void A_kill_after_save_keeps_what_was_saved_and_loses_only_later_writes()
     {
         using var snapshot = new TempFolder();
         using (var store = Reopen())
@@ -291,7 +291,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void FileUsesTheWriteAheadLog()
+    public void File_uses_the_write_ahead_log()
     {
         using (var store = Reopen()) store.SetInt("k", 1);
         Assert.Equal("wal", QueryScalar("PRAGMA journal_mode"));
@@ -353,7 +353,7 @@ public sealed class KeyValueStoreTests : IDisposable
     [InlineData(Damage.TruncatedInsideHeader)]
     [InlineData(Damage.ScribbledIndexPage)]
     [InlineData(Damage.ForeignTable)]
-    public void DamagedFileIsKeptAsideAndTheStoreStartsEmpty(Damage damage)
+    public void Damaged_file_is_kept_aside_and_the_store_starts_empty(Damage damage)
     {
         Damaged(damage);
         // Without a last good copy to go back to.
@@ -385,7 +385,7 @@ public sealed class KeyValueStoreTests : IDisposable
     [InlineData(Damage.RandomBytes)]
     [InlineData(Damage.TruncatedToHalf)]
     [InlineData(Damage.ScribbledIndexPage)]
-    public void DamagedFileGoesBackToItsLastGoodCopyWithOneLine(Damage damage)
+    public void Damaged_file_goes_back_to_its_last_good_copy_with_one_line(Damage damage)
     {
         using (var store = Reopen())
         {
@@ -406,7 +406,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void ABackgroundSaveWritesKeysAndFilesAsTheyWereWhenItWasAskedFor()
+    public void A_background_save_writes_keys_and_files_as_they_were_when_it_was_asked_for()
     {
         string copy = path + ".list";
         using (var store = Reopen())
@@ -434,7 +434,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void EmptyFileIsANewStoreNotADamagedOne()
+    public void Empty_file_is_a_new_store_not_a_damaged_one()
     {
         File.WriteAllBytes(path, Array.Empty<byte>());
         using var log = new LogCapture();
@@ -446,7 +446,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void AnOlderDamagedCopyIsReplacedByTheNewOne()
+    public void An_older_damaged_copy_is_replaced_by_the_new_one()
     {
         File.WriteAllText(path + KeyValueStore.DamagedSuffix, "older");
         File.WriteAllText(path, "newer");
@@ -456,7 +456,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void RowsOfAnUnknownKindAreSkippedButKeptInTheFile()
+    public void Rows_of_an_unknown_kind_are_skipped_but_kept_in_the_file()
     {
         using (var store = Reopen()) store.SetInt("known", 1);
         using (var raw = OpenRaw(SqliteOpenMode.ReadWrite))
@@ -481,7 +481,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void UnopenablePathLogsAndRunsForThisSessionOnly()
+    public void Unopenable_path_logs_and_runs_for_this_session_only()
     {
         Directory.CreateDirectory(path); // a folder where the file should be
         using var log = new LogCapture();
@@ -500,7 +500,7 @@ public sealed class KeyValueStoreTests : IDisposable
     // ---- the rest of the surface ----
 
     [Fact]
-    public void VersionChangesOnEverySetAndDeleteOnly()
+    public void Version_changes_on_every_set_and_delete_only()
     {
         using var store = KeyValueStore.InMemory();
         var seen = new HashSet<int> { store.Version };
@@ -522,7 +522,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void KeysIsASnapshot()
+    public void Keys_is_a_snapshot()
     {
         using var store = KeyValueStore.InMemory();
         store.SetInt("b", 1);
@@ -535,7 +535,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void InMemoryStoreWorksWithoutAFile()
+    public void In_memory_store_works_without_a_file()
     {
         using var store = KeyValueStore.InMemory();
         Assert.Null(store.FilePath);
@@ -547,7 +547,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void OpenInDataFolderCreatesTheFolderAndTheDefaultFile()
+    public void Open_in_data_folder_creates_the_folder_and_the_default_file()
     {
         var folder = new DataFolder(Path.Combine(temp.Path, "nested", "data"));
         using (var store = KeyValueStore.Open(folder)) store.SetInt("k", 1);
@@ -557,7 +557,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void UseAfterDisposeThrowsAndDisposeTwiceDoesNot()
+    public void Use_after_dispose_throws_and_dispose_twice_does_not()
     {
         var store = Reopen();
         store.Dispose();
@@ -568,7 +568,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void ClosedStoreLeavesTheFileFreeToMove()
+    public void Closed_store_leaves_the_file_free_to_move()
     {
         using (var store = Reopen()) store.SetInt("k", 1);
         string moved = temp.PathOf("moved.sqlite");

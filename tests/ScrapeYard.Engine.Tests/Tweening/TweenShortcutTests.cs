@@ -8,7 +8,7 @@ namespace ScrapeYard.Engine.Tests.Tweening;
 public class TweenShortcutTests
 {
     [Fact]
-    public void TransformTweensRunOnTheFrameLoopAndDieWithTheirObject()
+    public void Transform_tweens_run_on_the_frame_loop_and_die_with_their_object()
     {
         using var e = new EngineFixture();
         var go = new GameObject("coin");
@@ -21,7 +21,7 @@ public class TweenShortcutTests
     }
 
     [Fact]
-    public void AnUnscaledDelayedCallFiresWhileTimeIsFrozenAndAScaledOneWaits()
+    public void An_unscaled_delayed_call_fires_while_time_is_frozen_and_a_scaled_one_waits()
     {
         using var e = new EngineFixture();
         var go = new GameObject("ui");
@@ -37,7 +37,7 @@ public class TweenShortcutTests
     }
 
     [Fact]
-    public void KillByTargetCompletesOrDropsTheTransformTweens()
+    public void Kill_by_target_completes_or_drops_the_transform_tweens()
     {
         using var e = new EngineFixture();
         var t = new GameObject("box").Transform;

@@ -35,7 +35,7 @@ public sealed class UiScreenKeysTests : IDisposable
     [InlineData(Press.GamepadSouth, "ok")]
     [InlineData(Press.Escape, "back")]
     [InlineData(Press.GamepadEast, "back")]
-    public void ConfirmClicksTheFirstUsableDefaultButtonAndBackTheFirstUsableBackButton(Press press, string expected)
+    public void Confirm_clicks_the_first_usable_default_button_and_back_the_first_usable_back_button(Press press, string expected)
     {
         var screen = scene.Image("Screen", 0, 0, 600, 600);
         var locked = scene.Button("locked", 10, 10, 100, 50, screen);
@@ -53,7 +53,7 @@ public sealed class UiScreenKeysTests : IDisposable
     }
 
     [Fact]
-    public void AKeyHeldDownClicksOnceAndOnlyAModalScreenTakesAKeyItHasNoButtonFor()
+    public void A_key_held_down_clicks_once_and_only_a_modal_screen_takes_a_key_it_has_no_button_for()
     {
         var screen = scene.Image("Screen", 0, 0, 600, 600);
         var ok = scene.Button("ok", 10, 100, 100, 50, screen);
@@ -94,7 +94,7 @@ public sealed class UiScreenKeysTests : IDisposable
     [InlineData(Layout.ScreenClosed, "first")]
     [InlineData(Layout.OtherButtonLocked, "first")]
     [InlineData(Layout.OtherModalButtonLocked, "")]
-    public void OfSeveralOpenScreensTheOneDrawnOnTopAnswers(Layout layout, string expected)
+    public void Of_several_open_screens_the_one_drawn_on_top_answers(Layout layout, string expected)
     {
         var first = scene.Image("first", 0, 0, 600, 600);
         UiImage other = layout switch

@@ -17,7 +17,7 @@ public sealed class AutoplayRunTests
     private const double FrameTime = 1.0 / 60.0;
 
     [Fact]
-    public void OnAFreshInstallTheBotFinishesLevelOneAndRidesTheRoadMapToLevelTwoThroughInputAloneWithoutErrors()
+    public void On_a_fresh_install_the_bot_finishes_level_one_and_rides_the_road_map_to_level_two_through_input_alone_without_errors()
     {
         using var dir = new TempDataDir();
         using var host = dir.Host();
@@ -259,7 +259,7 @@ public sealed class AutoplayInputTests : IDisposable
     }
 
     [Fact]
-    public void OverTheDevicesAPersonsStickAndPointerStillCome()
+    public void Over_the_devices_a_persons_stick_and_pointer_still_come()
     {
         var input = run.Input;
         Assert.Same(bot, input.Source);

@@ -38,7 +38,7 @@ public sealed class ButtonPresserTests : IDisposable
     }
 
     [Fact]
-    public void APressClicksTheButtonOnceThroughThePointerAndThenLetsGo()
+    public void A_press_clicks_the_button_once_through_the_pointer_and_then_lets_go()
     {
         Assert.True(presser.Press(button));
         Assert.True(presser.Busy);
@@ -62,7 +62,7 @@ public sealed class ButtonPresserTests : IDisposable
     }
 
     [Fact]
-    public void ACoveredCentreIsPressedWhereTheButtonShows()
+    public void A_covered_centre_is_pressed_where_the_button_shows()
     {
         // A badge over the middle and the left half of the button.
         Put(UiImage.Create("Badge", canvas), 90f, 90f, 160f, 120f);
@@ -84,7 +84,7 @@ public sealed class ButtonPresserTests : IDisposable
     [InlineData(Blocker.Hidden)]
     [InlineData(Blocker.Destroyed)]
     [InlineData(Blocker.GroupLocked)]
-    public void AButtonThatAFingerCouldNotUseIsNotPressed(Blocker blocker)
+    public void A_button_that_a_finger_could_not_use_is_not_pressed(Blocker blocker)
     {
         switch (blocker)
         {
@@ -104,7 +104,7 @@ public sealed class ButtonPresserTests : IDisposable
     }
 
     [Fact]
-    public void ATapHoldsThePointerDownAtItsPointWhateverIsThere()
+    public void A_tap_holds_the_pointer_down_at_its_point_whatever_is_there()
     {
         var input = InputState.For(run.Runtime);
         Assert.True(presser.Tap(new Vector2(900f, 500f)));

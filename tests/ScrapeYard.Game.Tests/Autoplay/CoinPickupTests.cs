@@ -13,7 +13,7 @@ namespace ScrapeYard.Game.Tests.Autoplay;
 public sealed class CoinPickupTests
 {
     [Fact]
-    public void EveryPhysicsLayerOfTheGameIsItsOwnAndTheWorkerWalksOnTheActorLayer()
+    public void Every_physics_layer_of_the_game_is_its_own_and_the_worker_walks_on_the_actor_layer()
     {
         var layers = new (string Owner, int Layer)[]
         {
@@ -33,7 +33,7 @@ public sealed class CoinPickupTests
     }
 
     [Fact]
-    public void TheWorkerWalkingOverATakeableCoinCollectsIt()
+    public void The_worker_walking_over_a_takeable_coin_collects_it()
     {
         using var world = new WorkerWorld(at: Vector3.Zero);
         GameObject coinObject = EngineObject.Instantiate(MerchantBuilder.CoinTemplate(), new Vector3(0f, 0f, 4f), Quaternion.Identity);

@@ -49,7 +49,7 @@ public sealed class LanePlannerTests
     }
 
     [Fact]
-    public void LanesRunAlongTheLongSideToAndFroFromTheNearCorner()
+    public void Lanes_run_along_the_long_side_to_and_fro_from_the_near_corner()
     {
         List<Vector2> points = Grid(Vector2.Zero, new Vector2(6f, 2f), 0.25f);
         // The worker stands past the patch's right end, above it.
@@ -70,7 +70,7 @@ public sealed class LanePlannerTests
     }
 
     [Fact]
-    public void PatchesAreSweptNearestFirstAndEachPatchAsAWhole()
+    public void Patches_are_swept_nearest_first_and_each_patch_as_a_whole()
     {
         List<Vector2> far = Grid(new Vector2(12f, 0f), new Vector2(2f, 2f), 0.25f);
         List<Vector2> near = Grid(new Vector2(-3f, 0f), new Vector2(2f, 2f), 0.25f);
@@ -85,7 +85,7 @@ public sealed class LanePlannerTests
     }
 
     [Fact]
-    public void WithAHomeTheYardIsSweptInBlocksOutwardsFromIt()
+    public void With_a_home_the_yard_is_swept_in_blocks_outwards_from_it()
     {
         // One long patch from x = -10 to 10; home at its left end.
         List<Vector2> points = Grid(Vector2.Zero, new Vector2(20f, 2f), 0.25f);
@@ -110,7 +110,7 @@ public sealed class LanePlannerTests
     [Theory]
     [InlineData(1.4f, 1)]   // closer than the gap: one patch
     [InlineData(1.6f, 2)]   // farther: two
-    public void FragsCloserThanTheGapMakeOnePatch(float apart, int patches)
+    public void Frags_closer_than_the_gap_make_one_patch(float apart, int patches)
     {
         var points = new List<Vector2> { new(0f, 0f), new(0.5f, 0f), new(0.5f + apart, 0f), new(1f + apart, 0f) };
         List<List<int>> found = LanePlanner.Patches(points, LanePlanner.PatchGap);
@@ -119,14 +119,14 @@ public sealed class LanePlannerTests
     }
 
     [Fact]
-    public void AChainOfFragsIsOnePatchHoweverLong()
+    public void A_chain_of_frags_is_one_patch_however_long()
     {
         var points = Enumerable.Range(0, 40).Select(i => new Vector2(i * 1.2f, (i % 2) * 0.5f)).ToList();
         Assert.Single(LanePlanner.Patches(points, LanePlanner.PatchGap));
     }
 
     [Fact]
-    public void NothingToSweepGivesNoLanesAndABadWidthIsRefused()
+    public void Nothing_to_sweep_gives_no_lanes_and_a_bad_width_is_refused()
     {
         Assert.Empty(LanePlanner.Plan(new List<Vector2>(), 0.5f, Vector2.Zero));
         var one = new List<Vector2> { Vector2.One };

@@ -18,7 +18,7 @@ public sealed class NavGridTests
     }
 
     [Fact]
-    public void AClearWayIsOneStraightLeg()
+    public void A_clear_way_is_one_straight_leg()
     {
         NavGrid grid = Yard();
         var path = new List<Vector2>();
@@ -27,7 +27,7 @@ public sealed class NavGridTests
     }
 
     [Fact]
-    public void AWallIsWalkedAroundThroughItsGap()
+    public void A_wall_is_walked_around_through_its_gap()
     {
         NavGrid grid = Yard();
         // A wall across the yard at x = 0 with a gap near the top.
@@ -46,7 +46,7 @@ public sealed class NavGridTests
     }
 
     [Fact]
-    public void AGoalInsideAnObstacleIsReachedAtItsNearestFreeCell()
+    public void A_goal_inside_an_obstacle_is_reached_at_its_nearest_free_cell()
     {
         NavGrid grid = Yard();
         grid.Block(new Vector2(2f, -1f), new Vector2(4f, 1f));
@@ -57,7 +57,7 @@ public sealed class NavGridTests
     }
 
     [Fact]
-    public void NoPathIntoAClosedRoomAndNoSqueezingBetweenDiagonalCorners()
+    public void No_path_into_a_closed_room_and_no_squeezing_between_diagonal_corners()
     {
         NavGrid grid = Yard();
         // A closed ring around (5, 5).
@@ -77,7 +77,7 @@ public sealed class NavGridTests
     }
 
     [Fact]
-    public void ClearingFreesARoundPlaceAndOutsideTheMapIsBlocked()
+    public void Clearing_frees_a_round_place_and_outside_the_map_is_blocked()
     {
         NavGrid grid = Yard();
         grid.Block(new Vector2(-10f, -10f), new Vector2(10f, 10f));

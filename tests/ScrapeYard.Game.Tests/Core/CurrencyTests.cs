@@ -16,7 +16,7 @@ public sealed class CurrencyTests
 
     [Theory]
     [MemberData(nameof(Additions))]
-    public void AddingNeverGoesBelowZeroAndNotifiesTheNewAmount(float start, float add, float expected)
+    public void Adding_never_goes_below_zero_and_notifies_the_new_amount(float start, float add, float expected)
     {
         foreach (IGameCurrency currency in new IGameCurrency[] { new CurrencySO("Money") { Value = start }, new Money("Money", start) })
         {
@@ -32,7 +32,7 @@ public sealed class CurrencyTests
     [InlineData(-1f, 0f)]
     [InlineData(0f, 0f)]
     [InlineData(7.5f, 7.5f)]
-    public void SettingClampsAtZero(float value, float expected)
+    public void Setting_clamps_at_zero(float value, float expected)
     {
         foreach (IGameCurrency currency in new IGameCurrency[] { new CurrencySO("Gem") { Value = 3f }, new Money("Gem", 3f) })
         {
@@ -45,10 +45,10 @@ public sealed class CurrencyTests
     }
 
     [Fact]
-    public void AnInMemoryCurrencyStartsClamped() => Assert.Equal(0f, new Money("Money", -4f).Value);
+    public void An_in_memory_currency_starts_clamped() => Assert.Equal(0f, new Money("Money", -4f).Value);
 
     [Fact]
-    public void LoadGivesTheDefaultUntilSavedThenTheSavedAmountExactly()
+    public void Load_gives_the_default_until_saved_then_the_saved_amount_exactly()
     {
         using var run = new BareRun();
         var money = new CurrencySO("Money", 15f);
@@ -69,7 +69,7 @@ public sealed class CurrencyTests
     }
 
     [Fact]
-    public void TheTwoAssetsOfARunSaveUnderTheirOwnKeys()
+    public void The_two_assets_of_a_run_save_under_their_own_keys()
     {
         using var run = new BareRun();
         Assert.Same(Currencies.Money, Currencies.Money);
@@ -88,7 +88,7 @@ public sealed class CurrencyTests
     }
 
     [Fact]
-    public void EachRunHasItsOwnAssets()
+    public void Each_run_has_its_own_assets()
     {
         CurrencySO first;
         using (var run = new BareRun())

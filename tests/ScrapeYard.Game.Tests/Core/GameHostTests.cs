@@ -18,7 +18,7 @@ public sealed class GameHostTests
     }
 
     [Fact]
-    public void AColdStartGoesThroughTheRoadMapToMainWithTheLevelBesideIt()
+    public void A_cold_start_goes_through_the_road_map_to_main_with_the_level_beside_it()
     {
         using var dir = new TempDataDir();
         using var host = dir.Host();
@@ -48,7 +48,7 @@ public sealed class GameHostTests
     }
 
     [Fact]
-    public void TheRemoteTuningInTheDataFolderReachesTheController()
+    public void The_remote_tuning_in_the_data_folder_reaches_the_controller()
     {
         using var dir = new TempDataDir();
         Directory.CreateDirectory(dir.Path);
@@ -64,7 +64,7 @@ public sealed class GameHostTests
     }
 
     [Fact]
-    public void TheStartSceneHoldsConsentAndConfigurationAndMainHoldsTheServices()
+    public void The_start_scene_holds_consent_and_configuration_and_main_holds_the_services()
     {
         using var dir = new TempDataDir();
         using var host = dir.Host();
@@ -90,7 +90,7 @@ public sealed class GameHostTests
     [InlineData(12, 0)]
     [InlineData(18, 0)]
     [InlineData(19, 0)]
-    public void TheRoadMapLoadsTheSceneItsLevelPointNames(int level, int scene)
+    public void The_road_map_loads_the_scene_its_level_point_names(int level, int scene)
     {
         using var dir = new TempDataDir();
         using var host = dir.Host(("level", level.ToString()));
@@ -109,7 +109,7 @@ public sealed class GameHostTests
     }
 
     [Fact]
-    public void TheReportDescribesTheRun()
+    public void The_report_describes_the_run()
     {
         using var dir = new TempDataDir();
         using var host = dir.Host(("Game.Currency.Money", "12.5"), ("Game.Currency.Gem", "3"), ("LevelStage", "0"));
@@ -130,7 +130,7 @@ public sealed class GameHostTests
     }
 
     [Fact]
-    public void ARestartKeepsMoneyGemsAndTheLevel()
+    public void A_restart_keeps_money_gems_and_the_level()
     {
         using var dir = new TempDataDir();
         using (var first = dir.Host())
@@ -157,7 +157,7 @@ public sealed class GameHostTests
     }
 
     [Fact]
-    public void APauseWritesTheStoreToDisk()
+    public void A_pause_writes_the_store_to_disk()
     {
         using var dir = new TempDataDir();
         using var host = dir.Host();
@@ -171,7 +171,7 @@ public sealed class GameHostTests
     }
 
     [Fact]
-    public void TheDataFolderAndStoreAreServicesOfTheRun()
+    public void The_data_folder_and_store_are_services_of_the_run()
     {
         using var dir = new TempDataDir();
         using var host = dir.Host();
@@ -203,7 +203,7 @@ public sealed class GameHostTests
 
     [Theory]
     [MemberData(nameof(SetValues))]
-    public void ASetValueIsAnIntElseAFloatElseText(string text, object expected)
+    public void A_set_value_is_an_int_else_a_float_else_text(string text, object expected)
     {
         object parsed = GameHost.ParseSetValue(text);
         Assert.Equal(expected.GetType(), parsed.GetType());
@@ -220,7 +220,7 @@ public sealed class GameHostTests
     }
 
     [Fact]
-    public void SetsAreAppliedInOrderBeforeStartUp()
+    public void Sets_are_applied_in_order_before_start_up()
     {
         using var dir = new TempDataDir();
         using var host = dir.Host(("level", "4"), ("NewPlayer", "1"), ("level", "6"));
@@ -231,7 +231,7 @@ public sealed class GameHostTests
     }
 
     [Fact]
-    public void AnEmptyKeyIsRefused()
+    public void An_empty_key_is_refused()
     {
         using var store = KeyValueStore.InMemory();
         Assert.Throws<ArgumentException>(() => GameHost.ApplySet(store, "", "1"));
@@ -241,7 +241,7 @@ public sealed class GameHostTests
 public sealed class FirstLaunchTests
 {
     [Fact]
-    public void AFirstLaunchAsksForConsentOverTheGameAndAnAnswerIsKeptForTheNextStart()
+    public void A_first_launch_asks_for_consent_over_the_game_and_an_answer_is_kept_for_the_next_start()
     {
         using var dir = new TempDataDir();
         using (var host = dir.Host())

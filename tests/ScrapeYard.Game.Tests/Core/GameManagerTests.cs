@@ -22,7 +22,7 @@ public sealed class GameManagerTests
 
     [Theory]
     [MemberData(nameof(NewPlayerCases))]
-    public void TheNewPlayerFlagIsWrittenOnceAndPicksTheUpgradeSet(int? level, int? flag, bool showNewLevels, int expectedFlag, string set)
+    public void The_new_player_flag_is_written_once_and_picks_the_upgrade_set(int? level, int? flag, bool showNewLevels, int expectedFlag, string set)
     {
         using var run = new BareRun();
         if (level is int l) Prefs.SetInt("level", l);
@@ -67,7 +67,7 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void ALoadedLevelCountsOnlyMoneyGivingFragsAndClosesTheTruckDoor()
+    public void A_loaded_level_counts_only_money_giving_frags_and_closes_the_truck_door()
     {
         using var run = new BareRun();
         var gm = LevelWithFrags(run, 1, out var truck, out _, money: 100, noMoney: 30);
@@ -81,7 +81,7 @@ public sealed class GameManagerTests
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
-    public void TheScrapeStageEndsOnceWhenNineteenOfAHundredRemain(int level)
+    public void The_scrape_stage_ends_once_when_nineteen_of_a_hundred_remain(int level)
     {
         using var run = new BareRun();
         var gm = LevelWithFrags(run, level, out _, out _);
@@ -100,7 +100,7 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void OnAnEarlyLevelTheWayOnOpensTwoAndAHalfSecondsAfterTheEvent()
+    public void On_an_early_level_the_way_on_opens_two_and_a_half_seconds_after_the_event()
     {
         using var run = new BareRun();
         var gm = LevelWithFrags(run, 1, out var truck, out var starter);
@@ -116,7 +116,7 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void FromTheRenovationLevelOnTheDeliveryCarIsShownThreeAndAHalfSecondsAfterTheEvent()
+    public void From_the_renovation_level_on_the_delivery_car_is_shown_three_and_a_half_seconds_after_the_event()
     {
         using var run = new BareRun();
         var gm = LevelWithFrags(run, 2, out var truck, out var starter);
@@ -129,7 +129,7 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void TheRemoteRenovationLevelDecidesTheReaction()
+    public void The_remote_renovation_level_decides_the_reaction()
     {
         using var run = new BareRun();
         GameManager.RenovationStartLevel = 4;
@@ -141,7 +141,7 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void OpeningTheWayOnARenovationLevelIsImmediate()
+    public void Opening_the_way_on_a_renovation_level_is_immediate()
     {
         using var run = new BareRun();
         var gm = LevelWithFrags(run, 2, out var truck, out _);
@@ -150,7 +150,7 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void TheMerchantGetsThePriceCoefficientAndPricesWhatIsLeft()
+    public void The_merchant_gets_the_price_coefficient_and_prices_what_is_left()
     {
         using var run = new BareRun();
         GameManager.PriceCoefficient = 1.25f;
@@ -172,7 +172,7 @@ public sealed class GameManagerTests
     [Theory]
     [InlineData(LevelStage.Renovation)]
     [InlineData(LevelStage.Decoration)]
-    public void ALevelResumedInALaterStageRestoresTheMoneyLeftBehindAfterAPause(LevelStage stage)
+    public void A_level_resumed_in_a_later_stage_restores_the_money_left_behind_after_a_pause(LevelStage stage)
     {
         using var run = new BareRun();
         Prefs.SetInt("LevelStage", (int)stage);
@@ -196,7 +196,7 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void ALevelInTheScrapeStageKeepsItsMerchant()
+    public void A_level_in_the_scrape_stage_keeps_its_merchant()
     {
         using var run = new BareRun();
         Prefs.SetFloat("behindMoney", 75.5f);
@@ -215,7 +215,7 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void TheScreenCoverFadesOutOnceTheLevelIsReady()
+    public void The_screen_cover_fades_out_once_the_level_is_ready()
     {
         using var run = new BareRun();
         Cover? cover = null;
@@ -230,7 +230,7 @@ public sealed class GameManagerTests
     [InlineData("RoadMap")]
     [InlineData("Skins")]
     [InlineData(null)]
-    public void TheControllerRemembersTheSceneItCameFromAndNamesItselfNext(string? left)
+    public void The_controller_remembers_the_scene_it_came_from_and_names_itself_next(string? left)
     {
         using var run = new BareRun();
         LevelLoader.LastSceneName = left;
@@ -248,7 +248,7 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void MoneyNeverGoesBelowZeroAndEveryChangeIsAnnouncedAsAWholeNumber()
+    public void Money_never_goes_below_zero_and_every_change_is_announced_as_a_whole_number()
     {
         using var run = new BareRun();
         var gm = WithTracks(run, 30f);
@@ -265,7 +265,7 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void MoneyEqualToThePriceMakesTheButtonActiveButIsNotEnoughForTheZone()
+    public void Money_equal_to_the_price_makes_the_button_active_but_is_not_enough_for_the_zone()
     {
         using var run = new BareRun();
         var gm = WithTracks(run, 100f, new FakeTrack("power", 0.5f, 0, 100), new FakeTrack("trunk", 5f, 0, 250));
@@ -283,7 +283,7 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void BuyingWithMoneyTakesThePriceAndLaterOffersAVideoUntilItIsUsed()
+    public void Buying_with_money_takes_the_price_and_later_offers_a_video_until_it_is_used()
     {
         using var run = new BareRun();
         var power = new FakeTrack("power", 1f, 0, 60, 500);
@@ -307,7 +307,7 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void AWatchedVideoBuysTheLevelWithoutMoneyAndWithdrawsTheOffer()
+    public void A_watched_video_buys_the_level_without_money_and_withdraws_the_offer()
     {
         using var run = new BareRun();
         Prefs.SetFloat("Game.Currency.Money", 100f);
@@ -334,7 +334,7 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void WithNoVideoReadyNothingIsGrantedAndTheButtonWaitsForARefresh()
+    public void With_no_video_ready_nothing_is_granted_and_the_button_waits_for_a_refresh()
     {
         using var run = new BareRun();
         Prefs.SetFloat("Game.Currency.Money", 100f);
@@ -358,7 +358,7 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void ATrackNeverBoughtWithMoneyOffersNoVideo()
+    public void A_track_never_bought_with_money_offers_no_video()
     {
         using var run = new BareRun();
         var gm = WithTracks(run, 10f, new FakeTrack("power", 1f, 0, 60), new FakeTrack("trunk", 1f, 0, 60));
@@ -369,7 +369,7 @@ public sealed class GameManagerTests
     [InlineData("Trunk", 1)]
     [InlineData("Scale", 2)]
     [InlineData("Whatever", 0)]
-    public void TheButtonNamePicksTheTrack(string button, int index)
+    public void The_button_name_picks_the_track(string button, int index)
     {
         using var run = new BareRun();
         var tracks = new[] { new FakeTrack("power", 1, 0, 5), new FakeTrack("trunk", 1, 0, 5), new FakeTrack("scale", 1, 0, 5) };
@@ -383,7 +383,7 @@ public sealed class GameManagerTests
     [InlineData(2f, "2")]
     [InlineData(12.25f, "12.3")]
     [InlineData(0f, "0")]
-    public void ThePowerGainIsShownWithOneDecimalOnlyWhenItHasAFraction(float gain, string text) =>
+    public void The_power_gain_is_shown_with_one_decimal_only_when_it_has_a_fraction(float gain, string text) =>
         Assert.Equal(text, GameManager.PowerText(gain));
 
     // ---- fake coins ----
@@ -393,7 +393,7 @@ public sealed class GameManagerTests
     [InlineData(new[] { -1000 }, 0, -1000)]
     [InlineData(new[] { -600, -600, 500, -2000 }, 1, -2700)]
     [InlineData(new[] { 300, -1200 }, 0, -900)]
-    public void TheBankruptShowRunsTheFirstTimeTheBalanceFallsBelowMinusAThousand(int[] adds, int bankrupts, int balance)
+    public void The_bankrupt_show_runs_the_first_time_the_balance_falls_below_minus_a_thousand(int[] adds, int bankrupts, int balance)
     {
         using var run = new BareRun();
         var gm = Stage.MainWithLevel(run);
@@ -407,7 +407,7 @@ public sealed class GameManagerTests
     // ---- the rest ----
 
     [Fact]
-    public void TheStageLivesInTheStore()
+    public void The_stage_lives_in_the_store()
     {
         using var run = new BareRun();
         var gm = Stage.MainWithLevel(run);
@@ -419,7 +419,7 @@ public sealed class GameManagerTests
     [Theory]
     [InlineData(1f, 0f, 13.5f, -14.5f)]
     [InlineData(1.5f, 0f, 20.25f, -21.75f)]
-    public void TheCameraDistanceScalesTheFollowOffset(float multiplier, float x, float y, float z)
+    public void The_camera_distance_scales_the_follow_offset(float multiplier, float x, float y, float z)
     {
         using var run = new BareRun();
         GameManager.ActorCameraDistanceMultiplier = multiplier;
@@ -427,7 +427,7 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void ClassWideSettingsStartFromTheirDefaultsInEveryRun()
+    public void Class_wide_settings_start_from_their_defaults_in_every_run()
     {
         using (var run = new BareRun())
         {

@@ -26,7 +26,7 @@ public sealed class GuidanceArrowsTests
     }
 
     [Fact]
-    public void ArrowShowClearsTheQueueAndPointsAtItsTargetInRedAtPriorityOne()
+    public void Arrow_show_clears_the_queue_and_points_at_its_target_in_red_at_priority_one()
     {
         using var run = new BareRun();
         GameManager gm = Level(run, 1);
@@ -45,7 +45,7 @@ public sealed class GuidanceArrowsTests
     }
 
     [Fact]
-    public void TheMerchantIsQueuedBesideWhatIsShownAndArrowOffClearsEverything()
+    public void The_merchant_is_queued_beside_what_is_shown_and_arrow_off_clears_everything()
     {
         using var run = new BareRun();
         GameManager gm = Level(run, 1);
@@ -67,7 +67,7 @@ public sealed class GuidanceArrowsTests
     [Theory]
     [InlineData(1, false)]
     [InlineData(2, true)]
-    public void OnARenovationLevelTheLastFragSoldShowsTheWayToTheRenovationStart(int level, bool shown)
+    public void On_a_renovation_level_the_last_frag_sold_shows_the_way_to_the_renovation_start(int level, bool shown)
     {
         using var run = new BareRun();
         GameManager gm = Level(run, level);

@@ -41,7 +41,7 @@ public sealed class JsonHelperTests : IDisposable
     }
 
     [Fact]
-    public void RecordIsWrittenAsItsFieldsInDeclarationOrder()
+    public void Record_is_written_as_its_fields_in_declaration_order()
     {
         var piece = new Piece
         {
@@ -62,7 +62,7 @@ public sealed class JsonHelperTests : IDisposable
     }
 
     [Fact]
-    public void BaseClassFieldsComeFirst()
+    public void Base_class_fields_come_first()
     {
         Assert.Equal("{\"Items\":[{\"b\":1,\"a\":2}]}", JsonHelper.ToJson(new[] { new DerivedRecord { b = 1, a = 2 } }));
     }
@@ -75,7 +75,7 @@ public sealed class JsonHelperTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Floats))]
-    public void FloatsReadBackBitForBit(float f)
+    public void Floats_read_back_bit_for_bit(float f)
     {
         var piece = new Piece
         {
@@ -108,7 +108,7 @@ public sealed class JsonHelperTests : IDisposable
     }
 
     [Fact]
-    public void ListOfStructsRoundTripsThroughASaveFileInOrder()
+    public void List_of_structs_round_trips_through_a_save_file_in_order()
     {
         var spots = Enumerable.Range(0, 50)
             .Select(i => new Spot { id = i * 3, pos = new Vector3(i * 0.1f, -i, i / 7f) })
@@ -122,7 +122,7 @@ public sealed class JsonHelperTests : IDisposable
     }
 
     [Fact]
-    public void PrettyPrintIsIndentedAndReadsTheSame()
+    public void Pretty_print_is_indented_and_reads_the_same()
     {
         var pieces = new[] { new Piece { zid = 1, position = new Vector3(0.1f, 0.2f, 0.3f) }, new Piece { zid = 2 } };
 
@@ -137,7 +137,7 @@ public sealed class JsonHelperTests : IDisposable
     }
 
     [Fact]
-    public void UnknownMembersAreIgnoredAndMissingOnesStayDefault()
+    public void Unknown_members_are_ignored_and_missing_ones_stay_default()
     {
         const string json =
             "{\"Version\":3,\"Items\":[{\"zid\":4,\"extra\":{\"deep\":[1,2]},\"position\":{\"y\":2,\"X\":9,\"w\":5},\"Derived\":99}],\"items\":[]}";
@@ -154,7 +154,7 @@ public sealed class JsonHelperTests : IDisposable
     [InlineData(null)]
     [InlineData("")]
     [InlineData("   ")]
-    public void MissingTextGivesAnEmptyArrayQuietly(string? json)
+    public void Missing_text_gives_an_empty_array_quietly(string? json)
     {
         Assert.Empty(JsonHelper.FromJson<int>(json));
         Assert.Empty(folder.LogLines.Lines);
@@ -169,7 +169,7 @@ public sealed class JsonHelperTests : IDisposable
     [InlineData("{}")]
     [InlineData("{\"Items\":null}")]
     [InlineData("{\"Other\":[1,2]}")]
-    public void NonObjectTextOrAMissingListGivesAnEmptyArrayAndLogsOneLine(string json)
+    public void Non_object_text_or_a_missing_list_gives_an_empty_array_and_logs_one_line(string json)
     {
         Assert.Empty(JsonHelper.FromJson<int>(json));
         var line = Assert.Single(folder.LogLines.Lines);
@@ -186,7 +186,7 @@ public sealed class JsonHelperTests : IDisposable
     [InlineData("{\"Items\":[1.5]}")]
     [InlineData("{Items:[1]}")]
     [InlineData("not json at all")]
-    public void MalformedTextGivesAnEmptyArrayAndLogsOneLine(string json)
+    public void Malformed_text_gives_an_empty_array_and_logs_one_line(string json)
     {
         Assert.Empty(JsonHelper.FromJson<int>(json));
 
@@ -196,7 +196,7 @@ public sealed class JsonHelperTests : IDisposable
     }
 
     [Fact]
-    public void MalformedVectorInARecordIsMalformedText()
+    public void Malformed_vector_in_a_record_is_malformed_text()
     {
         Assert.Empty(JsonHelper.FromJson<Piece>("{\"Items\":[{\"position\":[1,2,3]}]}"));
         Assert.Empty(JsonHelper.FromJson<Piece>("{\"Items\":[{\"position\":{\"x\":true}}]}"));

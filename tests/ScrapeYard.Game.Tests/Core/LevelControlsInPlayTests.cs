@@ -14,7 +14,7 @@ public sealed class LevelControlsInPlayTests
     private const double FrameTime = WholeGame.Frame;
 
     [Fact]
-    public void OnARenovationLevelTheWorkerStandsStillFromTheEndOfTheScrapeStageUntilTheDeliveryCarComes()
+    public void On_a_renovation_level_the_worker_stands_still_from_the_end_of_the_scrape_stage_until_the_delivery_car_comes()
     {
         using var dir = new TempDataDir();
         using var host = dir.Host(("level", "2"), ("GDPR.HasConsent", "1"));
@@ -47,7 +47,7 @@ public sealed class LevelControlsInPlayTests
     }
 
     [Fact]
-    public void TheDebugPanelsMaxPowerButtonWidensTheWorkersToolHead()
+    public void The_debug_panels_max_power_button_widens_the_workers_tool_head()
     {
         using var dir = new TempDataDir();
         using var host = dir.Host(("GDPR.HasConsent", "1"));

@@ -7,7 +7,7 @@ namespace ScrapeYard.Game.Tests.Core;
 public sealed class LevelLoaderTests
 {
     [Fact]
-    public void AFreshInstallIsOnLevelOneAndPassingALevelStoresTheNext()
+    public void A_fresh_install_is_on_level_one_and_passing_a_level_stores_the_next()
     {
         using var run = new BareRun();
         Assert.Equal(1, LevelLoader.Level);
@@ -20,7 +20,7 @@ public sealed class LevelLoaderTests
     }
 
     [Fact]
-    public void PassingALevelEmptiesItsFragTileAndGemFiles()
+    public void Passing_a_level_empties_its_frag_tile_and_gem_files()
     {
         using var run = new TestRun(dataFolder: true);
         string folder = Prefs.Folder!.FullPath;
@@ -35,7 +35,7 @@ public sealed class LevelLoaderTests
     }
 
     [Fact]
-    public void TheLevelIsReadFromTheStoreOnceAndAgainAfterEveryWrite()
+    public void The_level_is_read_from_the_store_once_and_again_after_every_write()
     {
         using var run = new BareRun();
         Prefs.SetInt("level", 5);
@@ -54,7 +54,7 @@ public sealed class LevelLoaderTests
     [InlineData(9, false)]
     [InlineData(10, true)]
     [InlineData(31, true)]
-    public void TheCycleEndsAfterNineLevels(int level, bool ended)
+    public void The_cycle_ends_after_nine_levels(int level, bool ended)
     {
         using var run = new BareRun();
         LevelLoader.Level = level;
@@ -64,7 +64,7 @@ public sealed class LevelLoaderTests
     [Theory]
     [InlineData(3, "Level_3")]
     [InlineData(12, "Level_12")]
-    public void ALevelSceneLoadsBesideTheOthersOnALaterFrame(int number, string sceneName)
+    public void A_level_scene_loads_beside_the_others_on_a_later_frame(int number, string sceneName)
     {
         using var run = new BareRun();
         var scenes = run.Runtime.Scenes;
@@ -86,7 +86,7 @@ public sealed class LevelLoaderTests
     }
 
     [Fact]
-    public void AMissingSceneIsLoggedAndNothingElseHappens()
+    public void A_missing_scene_is_logged_and_nothing_else_happens()
     {
         using var run = new BareRun();
         run.ExpectErrors();
@@ -98,7 +98,7 @@ public sealed class LevelLoaderTests
     }
 
     [Fact]
-    public void LastSceneNameIsKeptPerRun()
+    public void Last_scene_name_is_kept_per_run()
     {
         using (var run = new BareRun()) LevelLoader.LastSceneName = "Skins";
         using var next = new BareRun();

@@ -17,7 +17,7 @@ public sealed class ObjectSerialiserTests : IDisposable
     ];
 
     [Fact]
-    public void IntListIsWrittenAsOneStringRecordInTheEnvelopeAndReadsBack()
+    public void Int_list_is_written_as_one_string_record_in_the_envelope_and_reads_back()
     {
         string path = folder.PathOf(SaveFiles.RenovationFragsData);
 
@@ -30,7 +30,7 @@ public sealed class ObjectSerialiserTests : IDisposable
     }
 
     [Fact]
-    public void EmptyListIsWrittenAsEmptyItemsAndLoadsEmpty()
+    public void Empty_list_is_written_as_empty_items_and_loads_empty()
     {
         string path = folder.PathOf(SaveFiles.GemData);
 
@@ -57,7 +57,7 @@ public sealed class ObjectSerialiserTests : IDisposable
 
     [Theory]
     [MemberData(nameof(LengthPrefixes))]
-    public void TextLengthIsASevenBitPrefixOfTheUtf8ByteCount(string text, byte[] prefix)
+    public void Text_length_is_a_seven_bit_prefix_of_the_utf8_byte_count(string text, byte[] prefix)
     {
         string path = folder.PathOf("text.bin");
 
@@ -81,7 +81,7 @@ public sealed class ObjectSerialiserTests : IDisposable
 
     [Theory]
     [MemberData(nameof(WrittenTexts))]
-    public void AnIndependentDecoderReadsTheFileAsOneStringRecord(string text)
+    public void An_independent_decoder_reads_the_file_as_one_string_record(string text)
     {
         string path = folder.PathOf("cross.bin");
         ObjectSerialiser.SaveObjectAt(text, path);
@@ -96,7 +96,7 @@ public sealed class ObjectSerialiserTests : IDisposable
     }
 
     [Fact]
-    public void SavingReplacesTheOldFileWhole()
+    public void Saving_replaces_the_old_file_whole()
     {
         string path = folder.PathOf(SaveFiles.FragsData);
         ObjectSerialiser.SaveObjectAt(new string('L', 5000), path);
@@ -108,7 +108,7 @@ public sealed class ObjectSerialiserTests : IDisposable
     }
 
     [Fact]
-    public void SavingCreatesMissingFolders()
+    public void Saving_creates_missing_folders()
     {
         string path = folder.PathOf(Path.Combine("a", "b", "c.json"));
 
@@ -121,7 +121,7 @@ public sealed class ObjectSerialiserTests : IDisposable
 
     [Theory]
     [MemberData(nameof(NotStrings))]
-    public void SavingAnythingButAStringIsRefusedAndLeavesTheOldFile(object value)
+    public void Saving_anything_but_a_string_is_refused_and_leaves_the_old_file(object value)
     {
         string path = folder.PathOf("kept.bin");
         ObjectSerialiser.SaveObjectAt("old", path);
@@ -132,7 +132,7 @@ public sealed class ObjectSerialiserTests : IDisposable
     }
 
     [Fact]
-    public void MissingFileLoadsAsNothingWithoutALogLine()
+    public void Missing_file_loads_as_nothing_without_a_log_line()
     {
         string path = folder.PathOf("none.json");
 
@@ -144,7 +144,7 @@ public sealed class ObjectSerialiserTests : IDisposable
     }
 
     [Fact]
-    public void LoadingAsATypeAStringIsNotThrowsButAsObjectGivesTheString()
+    public void Loading_as_a_type_a_string_is_not_throws_but_as_object_gives_the_string()
     {
         string path = folder.PathOf("typed.bin");
         ObjectSerialiser.SaveObjectAt("12", path);
@@ -213,7 +213,7 @@ public sealed class ObjectSerialiserTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedCases))]
-    public void DamagedFileLoadsAsEmptyIsKeptAsideAndLogsOneLine(string name)
+    public void Damaged_file_loads_as_empty_is_kept_aside_and_logs_one_line(string name)
     {
         byte[] damaged = DamagedFiles[name];
         string path = folder.PathOf(SaveFiles.FragsData);
@@ -232,7 +232,7 @@ public sealed class ObjectSerialiserTests : IDisposable
     }
 
     [Fact]
-    public void DamagedFileReplacesAnOlderDamagedCopyAndTheNextSaveStartsClean()
+    public void Damaged_file_replaces_an_older_damaged_copy_and_the_next_save_starts_clean()
     {
         string path = folder.PathOf(SaveFiles.GemData);
         File.WriteAllBytes(path + ObjectSerialiser.DamagedSuffix, [1, 2, 3]);
@@ -250,7 +250,7 @@ public sealed class ObjectSerialiserTests : IDisposable
     }
 
     [Fact]
-    public void ValidFilesAreAcceptedByTheSameReaderThatRefusesDamagedOnes()
+    public void Valid_files_are_accepted_by_the_same_reader_that_refuses_damaged_ones()
     {
         // Guards the damaged table: each case differs from a file that loads.
         string path = folder.PathOf("good.bin");
@@ -261,7 +261,7 @@ public sealed class ObjectSerialiserTests : IDisposable
     }
 
     [Fact]
-    public void CreateDirectoryIfNotExistsNeedsAFolderPart()
+    public void Create_directory_if_not_exists_needs_a_folder_part()
     {
         string nested = folder.PathOf(Path.Combine("x", "y", "file.json"));
 

@@ -35,7 +35,7 @@ public sealed class SaveChainTests
     [InlineData(Moment.Quit, true)]
     [InlineData(Moment.Destroy, true)]
     [InlineData(Moment.SceneChange, true)]
-    public void MoneyGemsAndTracksAreSavedWhenTheGameIsPausedQuitsOrTheControllerGoes(Moment moment, bool saves)
+    public void Money_gems_and_tracks_are_saved_when_the_game_is_paused_quits_or_the_controller_goes(Moment moment, bool saves)
     {
         using var run = new BareRun();
         var track = new FakeTrack("power", 1, 0, 10);
@@ -56,7 +56,7 @@ public sealed class SaveChainTests
     [InlineData(Moment.PauseOn)]
     [InlineData(Moment.Quit)]
     [InlineData(Moment.Destroy)]
-    public void WithSavingSwitchedOffNothingIsWritten(Moment moment)
+    public void With_saving_switched_off_nothing_is_written(Moment moment)
     {
         using var run = new BareRun();
         var track = new FakeTrack("power", 1, 0, 10);
@@ -71,7 +71,7 @@ public sealed class SaveChainTests
     }
 
     [Fact]
-    public void SavingSwitchedBackOnSavesAgain()
+    public void Saving_switched_back_on_saves_again()
     {
         using var run = new BareRun();
         var gm = Playing(run, new FakeTrack("power", 1, 0, 10));
@@ -83,7 +83,7 @@ public sealed class SaveChainTests
     }
 
     [Fact]
-    public void AControllerDestroyedBeforeItsFirstFrameDoesNotSave()
+    public void A_controller_destroyed_before_its_first_frame_does_not_save()
     {
         using var run = new BareRun();
         var gm = new GameObject("GameManager").AddComponent<GameManager>();

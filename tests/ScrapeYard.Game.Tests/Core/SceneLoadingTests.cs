@@ -28,7 +28,7 @@ public sealed class SceneLoadingTests
 
     [Theory]
     [MemberData(nameof(Loads))]
-    public void TheCoverFadesInForTheDelayThenTheSceneReplacesAllButTheSurvivors(string operation, string scene)
+    public void The_cover_fades_in_for_the_delay_then_the_scene_replaces_all_but_the_survivors(string operation, string scene)
     {
         using var run = new BareRun();
         RegisterPair(run);
@@ -49,7 +49,7 @@ public sealed class SceneLoadingTests
     }
 
     [Fact]
-    public void TheCoverIsFoundAmongInactiveObjectsAndFadedOutAtTheFirstFrame()
+    public void The_cover_is_found_among_inactive_objects_and_faded_out_at_the_first_frame()
     {
         using var run = new BareRun();
         var holder = new GameObject("cover");
@@ -61,7 +61,7 @@ public sealed class SceneLoadingTests
     }
 
     [Fact]
-    public void WithoutACoverTheLoadStillHappens()
+    public void Without_a_cover_the_load_still_happens()
     {
         using var run = new BareRun();
         RegisterPair(run);
@@ -72,7 +72,7 @@ public sealed class SceneLoadingTests
     }
 
     [Fact]
-    public void TheInitializerChildrenBecomePersistentRootsAndTheEmptyCopyGoes()
+    public void The_initializer_children_become_persistent_roots_and_the_empty_copy_goes()
     {
         using var run = new BareRun();
         RegisterPair(run);
@@ -105,7 +105,7 @@ public sealed class SceneLoadingTests
     }
 
     [Fact]
-    public void WithoutAnInitializerTemplateNothingIsMade()
+    public void Without_an_initializer_template_nothing_is_made()
     {
         using var run = new BareRun();
         Assert.Empty(InitializerSO.Init());
@@ -113,14 +113,14 @@ public sealed class SceneLoadingTests
     }
 
     [Fact]
-    public void ALiveObjectIsRefusedAsATemplate()
+    public void A_live_object_is_refused_as_a_template()
     {
         using var run = new BareRun();
         Assert.Throws<ArgumentException>(() => BuiltInResources.Register("Initializer", new GameObject("live")));
     }
 
     [Fact]
-    public void AnObjectMarkedToStaySurvivesASceneLoadWithItsChildren()
+    public void An_object_marked_to_stay_survives_a_scene_load_with_its_children()
     {
         using var run = new BareRun();
         RegisterPair(run);
@@ -139,7 +139,7 @@ public sealed class SceneLoadingTests
     }
 
     [Fact]
-    public void EscapeGoingDownRunsTheWiredBackActionOncePerPress()
+    public void Escape_going_down_runs_the_wired_back_action_once_per_press()
     {
         using var run = new BareRun();
         var keys = run.Script;

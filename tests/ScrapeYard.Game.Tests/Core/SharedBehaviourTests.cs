@@ -19,7 +19,7 @@ public sealed class SharedBehaviourTests
     }
 
     [Fact]
-    public void ATimerEndsOnlyOnceMoreThanItsDurationHasPassed()
+    public void A_timer_ends_only_once_more_than_its_duration_has_passed()
     {
         var (timer, heard) = Watched(2f);
         timer.UpdateTime(1f);
@@ -39,7 +39,7 @@ public sealed class SharedBehaviourTests
     }
 
     [Fact]
-    public void CompletingATimerEarlyRaisesOnlyCompletedAndStopsIt()
+    public void Completing_a_timer_early_raises_only_completed_and_stops_it()
     {
         var (timer, heard) = Watched(5f);
         timer.UpdateTime(1f);
@@ -50,7 +50,7 @@ public sealed class SharedBehaviourTests
     }
 
     [Fact]
-    public void ATimerCountsTheFramesGameTime()
+    public void A_timer_counts_the_frames_game_time()
     {
         using var run = new BareRun();
         run.Runtime.Clock.MaximumDeltaTime = 1f;
@@ -94,7 +94,7 @@ public sealed class SharedBehaviourTests
     }
 
     [Fact]
-    public void AWorkerWalkingThroughAZoneIsHeardOnEntryAndExit()
+    public void A_worker_walking_through_a_zone_is_heard_on_entry_and_exit()
     {
         using var run = new BareRun();
         var zoneObject = new GameObject("zone");
@@ -134,7 +134,7 @@ public sealed class SharedBehaviourTests
 
     [Theory]
     [MemberData(nameof(Filters))]
-    public void AZoneFiresOnlyForItsTag(string filter, string tag, bool fires)
+    public void A_zone_fires_only_for_its_tag(string filter, string tag, bool fires)
     {
         using var run = new BareRun();
         var zone = new GameObject("zone").AddComponent<TriggerZone>(z => z.filterTag = filter);
@@ -157,7 +157,7 @@ public sealed class SharedBehaviourTests
     [Theory]
     [InlineData(true, 1, 1)]
     [InlineData(false, 2, 2)]
-    public void AOnceZoneIgnoresTheSecondEntryButNotTheFirstExit(bool once, int enters, int exits)
+    public void A_once_zone_ignores_the_second_entry_but_not_the_first_exit(bool once, int enters, int exits)
     {
         using var run = new BareRun();
         var zone = new GameObject("zone").AddComponent<TriggerZone>(z => { z.filterTag = "Player"; z.once = once; });
@@ -180,7 +180,7 @@ public sealed class SharedBehaviourTests
     private sealed class Head : Behaviour { }
 
     [Fact]
-    public void ColliderEventsRelayTriggerPassesForTheFirstBehaviourThatIsNotACollider()
+    public void Collider_events_relay_trigger_passes_for_the_first_behaviour_that_is_not_a_collider()
     {
         using var run = new BareRun();
         var go = new GameObject("head");
@@ -207,7 +207,7 @@ public sealed class SharedBehaviourTests
     }
 
     [Fact]
-    public void ColliderEventsRelayContactsOfAFallingBody()
+    public void Collider_events_relay_contacts_of_a_falling_body()
     {
         using var run = new BareRun();
         var floor = new GameObject("floor") { Tag = "Ground" };
@@ -230,7 +230,7 @@ public sealed class SharedBehaviourTests
     }
 
     [Fact]
-    public void ColliderEventsKeepAnAuthoredReportedComponent()
+    public void Collider_events_keep_an_authored_reported_component()
     {
         using var run = new BareRun();
         var car = new GameObject("car").AddComponent<Head>();
@@ -251,7 +251,7 @@ public sealed class SharedBehaviourTests
     }
 
     [Fact]
-    public void ALabelFacesTheMainCameraAsItMoves()
+    public void A_label_faces_the_main_camera_as_it_moves()
     {
         using var run = new BareRun();
         var label = new GameObject("label");
@@ -268,7 +268,7 @@ public sealed class SharedBehaviourTests
     }
 
     [Fact]
-    public void AnObjectStaysUnderTheMainCameraAtItsOwnHeight()
+    public void An_object_stays_under_the_main_camera_at_its_own_height()
     {
         using var run = new BareRun();
         var camera = MainCamera(new Vector3(3f, 20f, -4f));
@@ -284,7 +284,7 @@ public sealed class SharedBehaviourTests
     }
 
     [Fact]
-    public void WithoutACameraTheFollowersStayPut()
+    public void Without_a_camera_the_followers_stay_put()
     {
         using var run = new BareRun();
         var go = new GameObject("label");
@@ -299,7 +299,7 @@ public sealed class SharedBehaviourTests
     // ---- rotator ----
 
     [Fact]
-    public void ARotatorAddsItsSpeedEverySecondWithoutEnd()
+    public void A_rotator_adds_its_speed_every_second_without_end()
     {
         using var run = new BareRun();
         var go = new GameObject("fan");

@@ -28,7 +28,7 @@ public sealed class StartUpPresenceTests
     };
 
     [Fact]
-    public void AfterStartUpEveryPlacedPieceIsLiveInItsScene()
+    public void After_start_up_every_placed_piece_is_live_in_its_scene()
     {
         using var dir = new TempDataDir();
         using var host = dir.Host();

@@ -25,10 +25,10 @@ public sealed class StoreKeysTests
 
     [Theory]
     [MemberData(nameof(BuiltKeys))]
-    public void BuiltKeysJoinPrefixAndPlainDecimal(string built, string expected) => Assert.Equal(expected, built);
+    public void Built_keys_join_prefix_and_plain_decimal(string built, string expected) => Assert.Equal(expected, built);
 
     [Fact]
-    public void EveryFixedKeyIsDistinct()
+    public void Every_fixed_key_is_distinct()
     {
         var values = typeof(StoreKeys).GetFields(BindingFlags.Public | BindingFlags.Static)
             .Where(f => f.IsLiteral && f.Name != nameof(StoreKeys.SkinDataFormat))
@@ -43,6 +43,6 @@ public sealed class StoreKeysTests
     [InlineData("/data/ScrapeYard", "/data/ScrapeYard/FragsData.json")]
     [InlineData("/data/ScrapeYard/", "/data/ScrapeYard/FragsData.json")]
     [InlineData("rel", "rel/FragsData.json")]
-    public void SaveFilePathIsFolderSlashName(string folder, string expected) =>
+    public void Save_file_path_is_folder_slash_name(string folder, string expected) =>
         Assert.Equal(expected, SaveFiles.PathIn(folder, SaveFiles.FragsData));
 }

@@ -9,7 +9,7 @@ public sealed class LocationCatalogTests
 
     [Theory]
     [MemberData(nameof(Shipped))]
-    public void EveryShippedNeighbourhoodIsSound(string name)
+    public void Every_shipped_neighbourhood_is_sound(string name)
     {
         LocationData location = LocationCatalog.Get(name);
         Assert.Empty(LocationCatalog.Problems(location));
@@ -17,7 +17,7 @@ public sealed class LocationCatalogTests
     }
 
     [Fact]
-    public void TheGameShipsTheFixedNeighbourhoodsAndFourOfEachKind()
+    public void The_game_ships_the_fixed_neighbourhoods_and_four_of_each_kind()
     {
         foreach (string name in new[] { LocationCatalog.EmptyName, LocationCatalog.OldEmptyName, LocationCatalog.FirstName })
             Assert.Equal(LocationKind.Fixed, LocationCatalog.Get(name).Kind);
@@ -44,7 +44,7 @@ public sealed class LocationCatalogTests
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void TheCheckNamesWhatIsWrong(string expected, Func<LocationData, LocationData> spoil)
+    public void The_check_names_what_is_wrong(string expected, Func<LocationData, LocationData> spoil)
     {
         LocationData broken = spoil(LocationCatalog.Get(LocationCatalog.FirstName));
         Assert.Contains(LocationCatalog.Problems(broken), p => p.Contains(expected, StringComparison.Ordinal));
@@ -55,7 +55,7 @@ public sealed class LocationCatalogTests
     [InlineData("{ \"points\": [ { \"marker\": [1] } ] }", "marker")]
     [InlineData("{ \"lawn\": \"green\" }", "colour")]
     [InlineData("{ \"roof\": 1 }", "roof")]
-    public void AFileThatIsNoNeighbourhoodIsRefusedWithItsName(string json, string expected)
+    public void A_file_that_is_no_neighbourhood_is_refused_with_its_name(string json, string expected)
     {
         var e = Assert.Throws<FormatException>(() => LocationReader.Parse(json, "broken.json"));
         Assert.StartsWith("broken.json", e.Message);

@@ -28,7 +28,7 @@ public sealed class RoadMapPieceTests : IDisposable
     [Theory]
     [InlineData(0f)]
     [InlineData(222f)]
-    public void TheNextNeighbourhoodsFirstRoadRunsOnFromTheRoadOutOfTheOneBefore(float rise)
+    public void The_next_neighbourhoods_first_road_runs_on_from_the_road_out_of_the_one_before(float rise)
     {
         RM_LevelStageMap here = Neighbourhood("kind1_0", new Vector3(111f, 0f, 0f));
         RM_LevelStageMap next = Neighbourhood("kind0_1", new Vector3(222f, 0f, rise));
@@ -53,7 +53,7 @@ public sealed class RoadMapPieceTests : IDisposable
     }
 
     [Fact]
-    public void AnAnimatedSwitchSquashesTheOldHousePuffsAndSpringsTheNewOneUp()
+    public void An_animated_switch_squashes_the_old_house_puffs_and_springs_the_new_one_up()
     {
         RM_LevelStageMap map = Neighbourhood();
         run.Frames(1);
@@ -80,7 +80,7 @@ public sealed class RoadMapPieceTests : IDisposable
     }
 
     [Fact]
-    public void APassedPointShowsItsNumberAndCheckAndTheNextOneLightsUp()
+    public void A_passed_point_shows_its_number_and_check_and_the_next_one_lights_up()
     {
         RM_LevelStageMap map = Neighbourhood();
         run.Frames(1);
@@ -112,7 +112,7 @@ public sealed class RoadMapPieceTests : IDisposable
     [Theory]
     [InlineData(0, 6)]
     [InlineData(1, 2)]
-    public void AnOldPlayersPointLoadsItsOwnSceneWhenItHasOne(int newPlayer, int expected)
+    public void An_old_players_point_loads_its_own_scene_when_it_has_one(int newPlayer, int expected)
     {
         Prefs.SetInt(StoreKeys.NewPlayer, newPlayer);
         GameObject template = GameObject.CreateTemplate("Point");
@@ -125,7 +125,7 @@ public sealed class RoadMapPieceTests : IDisposable
     }
 
     [Fact]
-    public void TheCarFollowsTheRoadToTheStandAndTheArrowsItPassesGo()
+    public void The_car_follows_the_road_to_the_stand_and_the_arrows_it_passes_go()
     {
         RM_LevelStageMap map = Neighbourhood();
         GameObject carObject = new("Car") { Tag = Tags.Player };
@@ -160,7 +160,7 @@ public sealed class RoadMapPieceTests : IDisposable
     }
 
     [Fact]
-    public void ThePraiseCloudPopsUpThenCyclesItsWordsColoursThenGoes()
+    public void The_praise_cloud_pops_up_then_cycles_its_words_colours_then_goes()
     {
         var go = new GameObject("Cloud");
         WorldLabel words = go.AddComponent<WorldLabel>(l => l.Color = Color.White);
@@ -188,7 +188,7 @@ public sealed class RoadMapPieceTests : IDisposable
     }
 
     [Fact]
-    public void TheNextNeighbourhoodsPictureSpringsUpAfterFourSecondsAndFliesToItsCorner()
+    public void The_next_neighbourhoods_picture_springs_up_after_four_seconds_and_flies_to_its_corner()
     {
         Canvas canvas = Canvas.Create("C", new Vector2(1080f, 1920f));
         var groups = new UiGroup?[2];

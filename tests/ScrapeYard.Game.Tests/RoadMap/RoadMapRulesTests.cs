@@ -25,7 +25,7 @@ public sealed class RoadMapRulesTests : IDisposable
     [InlineData(5, false, 4, false, 1, 0)]    // after a level: the level just passed
     [InlineData(10, false, 9, false, 2, 2)]
     [InlineData(1, false, 1, true, 0, 0)]     // nothing passed yet: the level's own point, no drive
-    public void TheMapsLevelIsTheOneJustPassedOrOnAFirstShowingTheOneToPlay(int progression, bool first, int level, bool showOnly, int stage, int point)
+    public void The_maps_level_is_the_one_just_passed_or_on_a_first_showing_the_one_to_play(int progression, bool first, int level, bool showOnly, int stage, int point)
     {
         RoadMapLevel at = RoadMapLevel.For(progression, first);
         Assert.Equal((level, showOnly, stage, point), (at.Level, at.FirstShowing, at.Stage, at.Point));
@@ -35,7 +35,7 @@ public sealed class RoadMapRulesTests : IDisposable
     [InlineData(1, true, "empty", "first", "k0#0", 0f, 222f)]
     [InlineData(5, false, "first", "k0#0", "k1#1", 222f, 222f)]
     [InlineData(8, false, "k0#0", "k1#1", "k0#2", 0f, 222f)]
-    public void NewPlayersMeetTheFixedNeighbourhoods(int level, bool first, string last, string here, string next, float z, float zNext)
+    public void New_players_meet_the_fixed_neighbourhoods(int level, bool first, string last, string here, string next, float z, float zNext)
     {
         Placement p = Place(level, newPlayer: true, first);
         Assert.Equal((last, here, next), (Show(p.Last), Show(p.This), Show(p.Next)));
@@ -45,7 +45,7 @@ public sealed class RoadMapRulesTests : IDisposable
     }
 
     [Fact]
-    public void OnLevelsTenToTwelveTheNextIsDrawnOnceAndThenKept()
+    public void On_levels_ten_to_twelve_the_next_is_drawn_once_and_then_kept()
     {
         Placement atTen = Place(11, newPlayer: true);   // the road map's level 10, after level 10 was reached
         Assert.Equal(("k1#1", "k0#2"), (Show(atTen.Last), Show(atTen.This)));
@@ -59,7 +59,7 @@ public sealed class RoadMapRulesTests : IDisposable
     [InlineData(1, "old_empty", "k1#0", "k0#1")]
     [InlineData(4, "k1#0", "k0#1", "k1#2")]
     [InlineData(8, "k0#1", "k1#2", null)]
-    public void OldPlayersHaveTheirOwnFirstRows(int level, string last, string here, string? next)
+    public void Old_players_have_their_own_first_rows(int level, string last, string here, string? next)
     {
         Placement p = Place(level, newPlayer: false, first: true);
         Assert.Equal(RoadMapPlacement.OldPlayerLayout, p.Layout);
@@ -72,7 +72,7 @@ public sealed class RoadMapRulesTests : IDisposable
     [InlineData(10)]
     [InlineData(11)]
     [InlineData(12)]
-    public void OldPlayersOnLevelsTenToTwelveGoOnWithTheRowAfterTheirThird(int level)
+    public void Old_players_on_levels_ten_to_twelve_go_on_with_the_row_after_their_third(int level)
     {
         Prefs.SetInt(StoreKeys.RoadMapThisLocation, 1);
         Placement p = Place(level, newPlayer: false, first: true);
@@ -84,7 +84,7 @@ public sealed class RoadMapRulesTests : IDisposable
     }
 
     [Fact]
-    public void AboveLevelTwelveTheStoredTemplatesAlternateAndTheFirstRandomStageForcesTheLast()
+    public void Above_level_twelve_the_stored_templates_alternate_and_the_first_random_stage_forces_the_last()
     {
         Prefs.SetInt(StoreKeys.RoadMapLastLocation, 1);
         Prefs.SetInt(StoreKeys.RoadMapThisLocation, 2);
@@ -98,7 +98,7 @@ public sealed class RoadMapRulesTests : IDisposable
     }
 
     [Fact]
-    public void NeighbourhoodsDrawnForAMissingKeyAreKeptForTheNextVisit()
+    public void Neighbourhoods_drawn_for_a_missing_key_are_kept_for_the_next_visit()
     {
         Placement first = Place(20, newPlayer: true, first: true);
         Assert.Equal(first.NextIndex, Prefs.GetInt(StoreKeys.RoadMapNextLocation, -1));
@@ -110,7 +110,7 @@ public sealed class RoadMapRulesTests : IDisposable
     [InlineData(-7)]
     [InlineData(1000)]
     [InlineData(int.MinValue)]
-    public void DamagedStoredIndicesAreTakenRoundTheirCounts(int garbage)
+    public void Damaged_stored_indices_are_taken_round_their_counts(int garbage)
     {
         foreach (string key in new[] { StoreKeys.RoadMapLastLocation, StoreKeys.RoadMapThisLocation, StoreKeys.RoadMapNextLocation })
             Prefs.SetInt(key, garbage);
@@ -126,7 +126,7 @@ public sealed class RoadMapRulesTests : IDisposable
     }
 
     [Fact]
-    public void TheDrawsFollowTheStoredProgressNotTheRun()
+    public void The_draws_follow_the_stored_progress_not_the_run()
     {
         int[] Draws(int level) { var d = new RoadMapDice(level, 1); return Enumerable.Range(0, 8).Select(_ => d.Range(0, 100)).ToArray(); }
         Assert.Equal(Draws(7), Draws(7));

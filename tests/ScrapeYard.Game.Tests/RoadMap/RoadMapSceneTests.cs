@@ -14,7 +14,7 @@ public sealed class RoadMapSceneTests
         && host.Runtime.Scenes.GetSceneByName("Level_" + GameManager.LevelIndex) is { IsLoaded: true };
 
     [Fact]
-    public void AColdStartShowsTheCarOnTheFirstPointWithTheCustomerWaitingAndTheWayOnMarked()
+    public void A_cold_start_shows_the_car_on_the_first_point_with_the_customer_waiting_and_the_way_on_marked()
     {
         using var dir = new TempDataDir();
         using var host = dir.Host();
@@ -68,7 +68,7 @@ public sealed class RoadMapSceneTests
     [Theory]
     [InlineData("5")]
     [InlineData("14")]
-    public void TheSameStoredStateShowsTheSameMapWhateverTheSeed(string level)
+    public void The_same_stored_state_shows_the_same_map_whatever_the_seed(string level)
     {
         var one = ShowOnce(1, ("level", level));
         var two = ShowOnce(2, ("level", level));
@@ -82,7 +82,7 @@ public sealed class RoadMapSceneTests
     [InlineData("11", "987654")]
     [InlineData("12", "3.5")]
     [InlineData("10", "garbage")]
-    public void AnOldPlayerOnLevelsTenToTwelveWithDamagedKeysGetsAValidMap(string level, string garbage)
+    public void An_old_player_on_levels_ten_to_twelve_with_damaged_keys_gets_a_valid_map(string level, string garbage)
     {
         using var dir = new TempDataDir();
         var sets = new List<(string, string)> { ("NewPlayer", "0"), ("level", level) };
@@ -100,7 +100,7 @@ public sealed class RoadMapSceneTests
     }
 
     [Fact]
-    public void AfterTheLastLevelOfANeighbourhoodTheCarDrivesOnToTheNextOneAndItsPictureShows()
+    public void After_the_last_level_of_a_neighbourhood_the_car_drives_on_to_the_next_one_and_its_picture_shows()
     {
         using var dir = new TempDataDir();
         using var host = dir.Host(("level", "3"), ("NewPlayer", "1"));

@@ -8,7 +8,7 @@ namespace ScrapeYard.Game.Tests.Services;
 public sealed class ProgressAnalyticsRunTests
 {
     [Fact]
-    public void WhileTheBotClearsLevelOneEachTenthOfProgressReachesTheEventLogInTurn()
+    public void While_the_bot_clears_level_one_each_tenth_of_progress_reaches_the_event_log_in_turn()
     {
         using var dir = new TempDataDir();
         using var host = dir.Host();

@@ -16,7 +16,7 @@ public sealed class AmbientSoundSourceTests : IDisposable
     public void Dispose() => run.Dispose();
 
     [Fact]
-    public void TheClipLoopsAndItsVolumeFadesLinearlyToTheTarget()
+    public void The_clip_loops_and_its_volume_fades_linearly_to_the_target()
     {
         var source = run.Add<AmbientSoundSource>("ambient", s => s.clip = GameSounds.Clip(GameSounds.Ambient));
         RecordingPlayer voice = run.Sound.Player("AmbientSoundSource");
@@ -39,7 +39,7 @@ public sealed class AmbientSoundSourceTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAClipNothingPlaysAndTheLoopStopsWithItsObject()
+    public void Without_a_clip_nothing_plays_and_the_loop_stops_with_its_object()
     {
         var source = run.Add<AmbientSoundSource>("ambient");
         RecordingPlayer voice = run.Sound.Player("AmbientSoundSource");

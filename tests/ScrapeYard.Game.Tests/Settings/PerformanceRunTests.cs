@@ -11,7 +11,7 @@ public sealed class PerformanceRunTests
     private static RenderQuality Effective => ((RenderQualityState)RenderQualityState.Current).Effective;
 
     [Fact]
-    public void InAGameRunTheOneWatcherOutlivesSceneLoadsAndFiveSlowSecondsLowerTheQuality()
+    public void In_a_game_run_the_one_watcher_outlives_scene_loads_and_five_slow_seconds_lower_the_quality()
     {
         using var dir = new TempDataDir();
         using var host = dir.Host();

@@ -218,7 +218,7 @@ public sealed class GuidanceInPlayTests : IClassFixture<GuidedFirstLevel>
     }
 
     [Fact]
-    public void WhenTheTrunkIsFirstFullTheArrowStandsOnTheWorkerAndPointsAtTheMerchant()
+    public void When_the_trunk_is_first_full_the_arrow_stands_on_the_worker_and_points_at_the_merchant()
     {
         GuidedFirstLevel.ArrowLook full = run.WhenFull!;
         Assert.True(full.Enabled);
@@ -232,7 +232,7 @@ public sealed class GuidanceInPlayTests : IClassFixture<GuidedFirstLevel>
     }
 
     [Fact]
-    public void WhenTheNextLevelZoneOpensTheArrowPointsAtItAndAFullTrunkDoesNotTakeItAway()
+    public void When_the_next_level_zone_opens_the_arrow_points_at_it_and_a_full_trunk_does_not_take_it_away()
     {
         GuidedFirstLevel.ArrowLook opened = run.WhenZoneOpened!;
         Assert.True(opened.Enabled);
@@ -245,7 +245,7 @@ public sealed class GuidanceInPlayTests : IClassFixture<GuidedFirstLevel>
     }
 
     [Fact]
-    public void EveryLevelLoadClearsBothArrowsAndBothStandOnTheWorker()
+    public void Every_level_load_clears_both_arrows_and_both_stand_on_the_worker()
     {
         Assert.Equal(new[] { "Level_1", "Level_2" }, run.Loads.Select(l => l.Scene));
         Assert.All(run.Loads, load =>
@@ -258,14 +258,14 @@ public sealed class GuidanceInPlayTests : IClassFixture<GuidedFirstLevel>
     }
 
     [Fact]
-    public void TheFingerHintsHandTracesItsFigureWhenTheLevelStartsFromTheRoadMap()
+    public void The_finger_hints_hand_traces_its_figure_when_the_level_starts_from_the_road_map()
     {
         Assert.True(run.HandShown);
         Assert.True(run.HandMoved);
     }
 
     [Fact]
-    public void TheAmbientSoundLoopsFadesInWithTheLevelAndOutAtItsEnd()
+    public void The_ambient_sound_loops_fades_in_with_the_level_and_out_at_its_end()
     {
         RecordingPlayer ambient = run.LevelOneAmbient!;
         Assert.Equal((GameSounds.Ambient, 0f, 0f), ambient.Played[0]);
@@ -280,7 +280,7 @@ public sealed class GuidanceInPlayTests : IClassFixture<GuidedFirstLevel>
     }
 
     [Fact]
-    public void PassingTheLevelEmptiesItsThreeSaveFiles()
+    public void Passing_the_level_empties_its_three_save_files()
     {
         Assert.Equal(3, run.FilesBeforePassing.Count);
         Assert.All(run.FilesBeforePassing.Values, text => Assert.Contains("\"id\"", text));

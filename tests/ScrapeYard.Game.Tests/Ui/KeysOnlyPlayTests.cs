@@ -99,7 +99,7 @@ public sealed class KeysOnlyPlayTests
     [InlineData(Device.Keyboard)]
     [InlineData(Device.Space)]
     [InlineData(Device.Gamepad)]
-    public void AFreshInstallIsPlayedWithoutAPointerFromConsentToTheLevelStart(Device device)
+    public void A_fresh_install_is_played_without_a_pointer_from_consent_to_the_level_start(Device device)
     {
         using var run = new KeysRun(device);
         GameHost host = run.Host;
@@ -145,7 +145,7 @@ public sealed class KeysOnlyPlayTests
     [InlineData(Device.Keyboard)]
     [InlineData(Device.Gamepad)]
     [InlineData(Device.Pointer)]
-    public void InAYardTheBackKeyOrTheGearOpensTheSettingsPanelWhichHoldsTheWorkerUntilItCloses(Device device)
+    public void In_a_yard_the_back_key_or_the_gear_opens_the_settings_panel_which_holds_the_worker_until_it_closes(Device device)
     {
         using var run = new KeysRun(device == Device.Pointer ? Device.Keyboard : device, (GDPR.HasConsentString, "1"));
         StartLevel(run);
@@ -183,7 +183,7 @@ public sealed class KeysOnlyPlayTests
     [Theory]
     [InlineData(Device.Keyboard)]
     [InlineData(Device.Gamepad)]
-    public void AConfirmPressThatNoScreenTakesStartsTheLevelAsATapDoes(Device device)
+    public void A_confirm_press_that_no_screen_takes_starts_the_level_as_a_tap_does(Device device)
     {
         using var run = new KeysRun(device, (GDPR.HasConsentString, "1"));
         Assert.True(run.Until(() => InLevelWithOverlay(run.Host)));
@@ -195,7 +195,7 @@ public sealed class KeysOnlyPlayTests
     }
 
     [Fact]
-    public void AnUnansweredConsentScreenOverTheYardHoldsTheBackKey()
+    public void An_unanswered_consent_screen_over_the_yard_holds_the_back_key()
     {
         using var run = new KeysRun(Device.Keyboard);
         GameHost host = run.Host;
@@ -216,7 +216,7 @@ public sealed class KeysOnlyPlayTests
     }
 
     [Fact]
-    public void TheBackKeyOnTheRoadMapAndUnderItsOverlayHarmsNothingAndNeverQuits()
+    public void The_back_key_on_the_road_map_and_under_its_overlay_harms_nothing_and_never_quits()
     {
         using var run = new KeysRun(Device.Keyboard, (GDPR.HasConsentString, "1"));
         GameHost host = run.Host;
@@ -244,7 +244,7 @@ public sealed class StoredSettingsAtLaunchTests
     [InlineData(null, "0", false, false)]
     [InlineData("0", "0", true, false)]
     [InlineData("1", "1", false, true)]
-    public void TheStoredSwitchesTakeEffectWhenTheMainSceneFirstRuns(string? sound, string? vibro, bool muted, bool vibrates)
+    public void The_stored_switches_take_effect_when_the_main_scene_first_runs(string? sound, string? vibro, bool muted, bool vibrates)
     {
         using var dir = new TempDataDir();
         var sets = new List<(string, string)>();
@@ -264,7 +264,7 @@ public sealed class StoredSettingsAtLaunchTests
     }
 
     [Fact]
-    public void ASwitchThrownInOneRunHoldsAtTheNextLaunch()
+    public void A_switch_thrown_in_one_run_holds_at_the_next_launch()
     {
         using var dir = new TempDataDir();
         using (var first = dir.Host((GDPR.HasConsentString, "1")))

@@ -30,7 +30,7 @@ public sealed class LevelEndTests
 
     [Theory]
     [MemberData(nameof(BoardingCases))]
-    public void BoardingTheTruckUnlocksTheCarWhenDueThenEndsTheLevel(int level, float behind, bool unlocks, float toEnd)
+    public void Boarding_the_truck_unlocks_the_car_when_due_then_ends_the_level(int level, float behind, bool unlocks, float toEnd)
     {
         using var run = new BareRun();
         RegisterRoadMap(run);
@@ -62,7 +62,7 @@ public sealed class LevelEndTests
     }
 
     [Fact]
-    public void TheEndOfLevelSequenceSavesOnTheWayThenPassesTheLevelTwoSecondsLater()
+    public void The_end_of_level_sequence_saves_on_the_way_then_passes_the_level_two_seconds_later()
     {
         // No road-map scene here: the level stays loaded after the sequence, so what it left behind shows.
         using var run = new BareRun();
@@ -116,7 +116,7 @@ public sealed class LevelEndTests
         ObjectSerialiser.LoadObjectAt<string>(SaveFiles.PathIn(folder, name)) ?? "<missing>";
 
     [Fact]
-    public void WalkingIntoTheTruckOnLevelOneEndsOnTheRoadMapWithLevelTwoAndEmptyLevelFiles()
+    public void Walking_into_the_truck_on_level_one_ends_on_the_road_map_with_level_two_and_empty_level_files()
     {
         using var dir = new TempDataDir();
         using var host = dir.Host(("LevelStage", "0"));

@@ -17,7 +17,7 @@ public sealed class LevelHintsRunTests
     private static void Put(Transform worker, Vector3 at) => worker.Position = at with { Y = worker.Position.Y };
 
     [Fact]
-    public void InLevelOneTheHintCloudTheSignAndTheWallAnswerTheWorker()
+    public void In_level_one_the_hint_cloud_the_sign_and_the_wall_answer_the_worker()
     {
         using var dir = new TempDataDir();
         using var host = dir.Host();
@@ -74,7 +74,7 @@ public sealed class LevelHintsRunTests
     }
 
     [Fact]
-    public void ThePickupLabelFliesToTheHudMoneyCounterWhichThenShowsTheMoney()
+    public void The_pickup_label_flies_to_the_hud_money_counter_which_then_shows_the_money()
     {
         using var dir = new TempDataDir();
         using var host = dir.Host();

@@ -12,7 +12,7 @@ public sealed class LevelTriggerTests
     // ---- the next-level zone ----
 
     [Fact]
-    public void TheZoneAnnouncesItselfWithItsCameraRingGlowAndLabel()
+    public void The_zone_announces_itself_with_its_camera_ring_glow_and_label()
     {
         using var run = new BareRun();
         Yard.WithTruck(run, 1, out var truck);
@@ -43,7 +43,7 @@ public sealed class LevelTriggerTests
     [Theory]
     [InlineData(Tags.Player, true)]
     [InlineData("Untagged", false)]
-    public void WalkingIntoTheOpenZoneBoardsTheWorkerOnce(string tag, bool boards)
+    public void Walking_into_the_open_zone_boards_the_worker_once(string tag, bool boards)
     {
         using var run = new BareRun();
         var gm = Yard.WithTruck(run, 1, out var truck);
@@ -83,7 +83,7 @@ public sealed class LevelTriggerTests
     }
 
     [Fact]
-    public void AWallSinksWhileTheWorkerIsBehindItAndRisesWhenTheWorkerIsWellAway()
+    public void A_wall_sinks_while_the_worker_is_behind_it_and_rises_when_the_worker_is_well_away()
     {
         using var run = new BareRun();
         var (wall, box, worker) = WallWithWorker(run);
@@ -110,7 +110,7 @@ public sealed class LevelTriggerTests
     }
 
     [Fact]
-    public void TheFinalShowHoldsASunkWallUpAndLowersItAgain()
+    public void The_final_show_holds_a_sunk_wall_up_and_lowers_it_again()
     {
         using var run = new BareRun();
         var (wall, box, worker) = WallWithWorker(run);
@@ -145,7 +145,7 @@ public sealed class LevelTriggerTests
     // ---- the sign and the hint cloud ----
 
     [Fact]
-    public void TheSignHidesTheFirstTimeTheWorkerWalksUp()
+    public void The_sign_hides_the_first_time_the_worker_walks_up()
     {
         using var run = new BareRun();
         var hid = TruckBuilder.BuildTextSign(null, new Vector3(0f, 0f, 10f), Quaternion.Identity, "Scrape the yard!");
@@ -175,7 +175,7 @@ public sealed class LevelTriggerTests
     }
 
     [Fact]
-    public void TheHintCloudPopsUpForTheWorkerAndGoesAwayAtTheFirstHandOver()
+    public void The_hint_cloud_pops_up_for_the_worker_and_goes_away_at_the_first_hand_over()
     {
         using var run = new BareRun();
         var cloud = TruckBuilder.BuildStartCloud(null, new Vector3(0f, 0f, 10f), "Bring the scrap here");

@@ -25,7 +25,7 @@ public sealed class TruckTests
 
     [Theory]
     [MemberData(nameof(DoorCases))]
-    public void TheDoorOpensAndShutsOnCue(string action, double after, float yaw)
+    public void The_door_opens_and_shuts_on_cue(string action, double after, float yaw)
     {
         using var run = new BareRun();
         Yard.WithTruck(run, 1, out var truck);
@@ -62,7 +62,7 @@ public sealed class TruckTests
 
     [Theory]
     [MemberData(nameof(ZoneOpeningCases))]
-    public void EnoughFragsSoldOpensTheZoneAfterTheEarlyLevelPause(int level, bool renovationSet, float? zoneAfter, float? carAfter)
+    public void Enough_frags_sold_opens_the_zone_after_the_early_level_pause(int level, bool renovationSet, float? zoneAfter, float? carAfter)
     {
         using var run = new BareRun();
         FakeStarter? starter = null;
@@ -107,7 +107,7 @@ public sealed class TruckTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void TheTruckLeavesWithTheUpgradeZoneAndComesBackWhenTheZoneOpens(bool isLoad)
+    public void The_truck_leaves_with_the_upgrade_zone_and_comes_back_when_the_zone_opens(bool isLoad)
     {
         using var run = new BareRun();
         Yard.WithTruck(run, 2, out var truck);
@@ -153,7 +153,7 @@ public sealed class TruckTests
     }
 
     [Fact]
-    public void AZoneOpenedWhileTheTruckIsStillDrivingOffFinishesThatDriveAtOnceAndComesBack()
+    public void A_zone_opened_while_the_truck_is_still_driving_off_finishes_that_drive_at_once_and_comes_back()
     {
         using var run = new BareRun();
         Yard.WithTruck(run, 2, out var truck);
@@ -170,7 +170,7 @@ public sealed class TruckTests
     }
 
     [Fact]
-    public void OpeningTheZoneOfATruckThatNeverLeftKeepsItParked()
+    public void Opening_the_zone_of_a_truck_that_never_left_keeps_it_parked()
     {
         using var run = new BareRun();
         Yard.WithTruck(run, 1, out var truck);
@@ -185,7 +185,7 @@ public sealed class TruckTests
     // ---- leaving ----
 
     [Fact]
-    public void DrivingToTheNextLevelPutsTheTruckCameraOnAndTheBodyAtTheEndPoint()
+    public void Driving_to_the_next_level_puts_the_truck_camera_on_and_the_body_at_the_end_point()
     {
         using var run = new BareRun();
         Yard.WithTruck(run, 1, out var truck);
@@ -211,7 +211,7 @@ public sealed class TruckTests
     }
 
     [Fact]
-    public void TheWorkerStartsBesideTheTruckAndTheSmokeIsIdleUntilTheEngineRuns()
+    public void The_worker_starts_beside_the_truck_and_the_smoke_is_idle_until_the_engine_runs()
     {
         using var run = new BareRun();
         Yard.WithTruck(run, 1, out var truck);
