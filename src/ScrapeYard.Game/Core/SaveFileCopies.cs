@@ -85,11 +85,17 @@ public static class SaveFileCopies
         return removed;
     }
 
-    /// <summary>Keeps <paramref name="text"/> as the content of <paramref name="name"/> in the store and writes the file.</summary>
+    /// <summary>
+    /// Keeps <paramref name="text"/> as the content of <paramref name="name"/> in the store and writes the
+    /// file. A save still being written in the background is let finish first, so its older copy of the
+    /// file never lands on top of this one (a level's files emptied as it ends, say).
+    /// </summary>
     public static void Write(string folder, string name, string text)
     {
         byte[] bytes = ObjectSerialiser.Encode(text);
-        Prefs.Store.SetFile(name, bytes);
+        KeyValueStore store = Prefs.Store;
+        store.WaitForBackgroundSave();
+        store.SetFile(name, bytes);
         WriteFile(SaveFiles.PathIn(folder, name), bytes);
     }
 
