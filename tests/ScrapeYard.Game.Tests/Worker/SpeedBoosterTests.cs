@@ -17,6 +17,15 @@ public sealed class SpeedBoosterTests
         return pad.AddComponent<SpeedBoosterTrigger>();
     }
 
+    /// <summary>A scraped frag far from the pad, taken into the worker's trunk.</summary>
+    private static void TakeOneFrag(WorkerWorld w)
+    {
+        Frag carried = w.One(-20f, size: 0.25f);
+        w.Seconds(0.2);
+        carried.OnScrape();
+        w.Worker.Trunk.OnFragTaken(carried.myCollider!);
+    }
+
     [Fact]
     public void With_an_empty_trunk_the_pad_boosts_at_once_and_leaving_it_restores_at_once()
     {
@@ -38,10 +47,7 @@ public sealed class SpeedBoosterTests
     {
         using var w = new WorkerWorld(joystick: false);
         SpeedBoosterTrigger pad = Pad();
-        Frag carried = w.One(-20f, size: 0.25f);
-        w.Seconds(0.2);
-        carried.OnScrape();
-        w.Worker.Trunk.OnFragTaken(carried.myCollider!);
+        TakeOneFrag(w);
         w.Seconds(0.6);
         Assert.Equal(1, w.Worker.Trunk.AmountCargo);
 
@@ -72,10 +78,7 @@ public sealed class SpeedBoosterTests
     {
         using var w = new WorkerWorld(joystick: false);
         SpeedBoosterTrigger pad = Pad();
-        Frag carried = w.One(-20f, size: 0.25f);
-        w.Seconds(0.2);
-        carried.OnScrape();
-        w.Worker.Trunk.OnFragTaken(carried.myCollider!);
+        TakeOneFrag(w);
         w.Worker.Player.Reposition(PadAt);
         w.Frames(2);
         Assert.True(pad.isSubscribeBoost);
