@@ -208,6 +208,7 @@ public sealed class GameHost : IDisposable
             LongestSaveMs = Math.Round(Autosave.LongestSaveMs, 2),
             LongestSaveFrameMs = Math.Round(LongestSaveFrameMs, 2),
             Skins = SkinReport.Of(GameSkins.Avatar, SkinStats.Current),
+            Renovation = RenovationReport.Of(Renovation.RenovationStats.Current),
         };
     }
 

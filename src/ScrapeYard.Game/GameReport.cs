@@ -71,6 +71,40 @@ public sealed record GameReport
 
     /// <summary>The worn skins and what was done with skins this run.</summary>
     [JsonPropertyName("skins")] public SkinReport Skins { get; init; } = new();
+
+    /// <summary>The renovation of the run.</summary>
+    [JsonPropertyName("renovation")] public RenovationReport Renovation { get; init; } = new();
+}
+
+/// <summary>The report's "renovation" block; frames are -1 for never, the material -1 for none chosen.</summary>
+public sealed record RenovationReport
+{
+    [JsonPropertyName("material")] public int Material { get; init; } = -1;
+    [JsonPropertyName("boxes")] public int Boxes { get; init; }
+    [JsonPropertyName("boxesDone")] public int BoxesDone { get; init; }
+    [JsonPropertyName("tilesLaid")] public int TilesLaid { get; init; }
+    [JsonPropertyName("tilesTotal")] public int TilesTotal { get; init; }
+    [JsonPropertyName("gemsDropped")] public int GemsDropped { get; init; }
+    [JsonPropertyName("behindMoney")] public float BehindMoney { get; init; }
+    [JsonPropertyName("bunch")] public int Bunch { get; init; }
+    [JsonPropertyName("startedAtFrame")] public long StartedAtFrame { get; init; } = -1;
+
+    public static RenovationReport Of(Renovation.RenovationStats s)
+    {
+        ArgumentNullException.ThrowIfNull(s);
+        return new RenovationReport
+        {
+            Material = s.Material,
+            Boxes = s.Boxes,
+            BoxesDone = s.BoxesDone,
+            TilesLaid = s.TilesLaid,
+            TilesTotal = s.TilesTotal,
+            GemsDropped = s.GemsDropped,
+            BehindMoney = s.BehindMoney,
+            Bunch = s.Bunch,
+            StartedAtFrame = s.StartedAtFrame,
+        };
+    }
 }
 
 /// <summary>The report's "skins" block: the identifiers worn on each part (empty for none), skins unlocked with gems and visits to the skins scene this run.</summary>

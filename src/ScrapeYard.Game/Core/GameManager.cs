@@ -231,6 +231,9 @@ public sealed class GameManager : Behaviour
     /// <summary>The truck of the loaded level, if it has one.</summary>
     public ITruck? Truck => levelSetup.Truck;
 
+    /// <summary>The renovation set of the loaded level, if it has one.</summary>
+    public IRenovationManager? RenovationManager => levelSetup.RenovationManager;
+
     /// <summary>The actor under joystick control.</summary>
     public IGameActor? Actor => actors.Actor;
 

@@ -55,3 +55,34 @@ public interface IRenovationStartZone
     /// <summary>Where the zone stands; the guidance arrow points at it.</summary>
     Transform Transform { get; }
 }
+
+/// <summary>
+/// A level's renovation set: the material boxes and tile groups, the renovated walls, the trash can.
+/// It stays hidden through the scrape stage; the renovation start wakes it and a resumed level rebuilds it.
+/// </summary>
+public interface IRenovationManager
+{
+    /// <summary>Hides the trash can and every box, shows the set, counts its tiles a few frames later.</summary>
+    void ActivateRenovationManager();
+
+    /// <summary>Sweeps the frags still lying in the yard into a bunch.</summary>
+    void StartCollect();
+
+    /// <summary>Dresses the set in material <paramref name="materialsIndex"/> (0 free, 1 designer) and shows the boxes one by one.</summary>
+    void ActivateFragBox(int materialsIndex);
+
+    /// <summary>Some box still has tiles to give.</summary>
+    bool HasOpenBox();
+
+    /// <summary>Starts the point that follows the nearest box with tiles and returns it, for the guidance arrow.</summary>
+    Transform GetNearBox();
+
+    /// <summary>Opens every box that still has tiles (the worker has laid everything it carried).</summary>
+    void OpenAllBoxes();
+
+    /// <summary>Rebuilds a level resumed in its renovation or decoration stage.</summary>
+    void Load();
+
+    /// <summary>Writes the laid tiles.</summary>
+    void SaveFrags();
+}

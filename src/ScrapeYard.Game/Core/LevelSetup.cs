@@ -27,6 +27,7 @@ public sealed class LevelSetup
     private IMerchant? merchant;
     private ITruck? truck;
     private Transform? startRenovationZone;
+    private IRenovationManager? renovationManager;
     private Vehicles.ScrapeCarRV? booster;
 
     /// <summary>The level's scrape-car booster was looked up (none for a level without one).</summary>
@@ -52,6 +53,9 @@ public sealed class LevelSetup
     /// <summary>The truck of the loaded level, if it has one.</summary>
     public ITruck? Truck => truck;
 
+    /// <summary>The loaded level's renovation set, if it has one.</summary>
+    public IRenovationManager? RenovationManager => renovationManager;
+
     /// <summary>The zone that starts the loaded level's renovation, on the renovation levels that have one.</summary>
     public Transform? StartRenovationZone => startRenovationZone;
 
@@ -72,6 +76,8 @@ public sealed class LevelSetup
         startRenovationZone = level >= GameManager.RenovationStartLevel
             ? EngineObject.FindFirstObjectOfType<IRenovationStartZone>(includeInactive: true)?.Transform
             : null;
+
+        renovationManager = EngineObject.FindFirstObjectOfType<IRenovationManager>(includeInactive: true);
 
         if (booster is not null) booster.CarUsingElapsed -= game.ScrapeCarRV_OnCarUsingElapsed;
         booster = EngineObject.FindFirstObjectOfType<Vehicles.ScrapeCarRV>(includeInactive: true);
