@@ -28,7 +28,9 @@ public class RunReportTests
         + "\"upgrades\":{\"ScrapePower\":1,\"Trunk\":0},\"levelsPassed\":0,"
         + "\"boosters\":{\"magnetOffers\":0,\"magnetUses\":0,\"firstOfferFrame\":-1,\"carArrivals\":0,\"carDrives\":0,"
         + "\"firstDriveFrame\":-1,\"cartTrips\":0,\"miniCart\":false,\"noVideoNotices\":0},\"roadMap\":null,\"autosaves\":0,\"loadedSave\":0,\"longestSaveMs\":0,\"longestSaveFrameMs\":0,"
-        + "\"skins\":{\"head\":\"\",\"torso\":\"\",\"pants\":\"\",\"unlocked\":0,\"scenesVisited\":0},\"frame\":300,\"time\":5,\"scenes\":[\"Main\",\"Level_1\"],\"errors\":0";
+        + "\"skins\":{\"head\":\"\",\"torso\":\"\",\"pants\":\"\",\"unlocked\":0,\"scenesVisited\":0},"
+        + "\"renovation\":{\"material\":-1,\"boxes\":0,\"boxesDone\":0,\"tilesLaid\":0,\"tilesTotal\":0,\"gemsDropped\":0,\"behindMoney\":0,\"bunch\":0,\"startedAtFrame\":-1},"
+        + "\"frame\":300,\"time\":5,\"scenes\":[\"Main\",\"Level_1\"],\"errors\":0";
 
     public static TheoryData<RunReport, string> Lines => new()
     {
