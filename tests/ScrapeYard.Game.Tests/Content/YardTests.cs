@@ -9,10 +9,11 @@ using ScrapeYard.Game.Tests.Services;
 
 namespace ScrapeYard.Game.Tests.Content;
 
-/// <summary>The three shipped yards, checked from their files and as built.</summary>
+/// <summary>Every shipped yard, checked from its file and as built.</summary>
 public sealed class YardTests
 {
-    public static TheoryData<string> Yards => new() { "Level_1", "Level_2", "Level_3" };
+    /// <summary>Every yard the game ships, one case each.</summary>
+    public static TheoryData<string> Yards => new(LevelCatalog.Names);
 
     private static LevelData Load(string name)
     {
@@ -23,10 +24,10 @@ public sealed class YardTests
     }
 
     [Fact]
-    public void The_game_ships_the_three_yards()
+    public void The_game_ships_a_yard_for_every_level_scene_and_no_other()
     {
-        Assert.Equal(new[] { "Level_1", "Level_2", "Level_3" }, LevelCatalog.Names);
-        Assert.Null(LevelCatalog.ReadText("Level_4"));
+        Assert.Equal(Enumerable.Range(1, LevelLoader.MaxLevel).Select(LevelLoader.LevelSceneName), LevelCatalog.Names);
+        Assert.Null(LevelCatalog.ReadText(LevelLoader.LevelSceneName(LevelLoader.MaxLevel + 1)));
     }
 
     [Theory]
