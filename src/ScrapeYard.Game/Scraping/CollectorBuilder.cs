@@ -10,7 +10,9 @@ namespace ScrapeYard.Game.Scraping;
 /// Builds a yard's collectors from its level data: the magnet (live in the scrape stage, offered from
 /// the HUD) and the leftover collector (waiting, switched off, for the renovation). Each has its sweeping
 /// volume across the path, a bunch of slots in a ring at its collect spot, a camera shot that travels
-/// above the sweep and a label over the bunch.
+/// above the sweep and a label over the bunch. The leftover collector also keeps, hidden, the look-alike
+/// models a saved bunch is rebuilt from: for each material of the yard's money frags, ten plain pieces
+/// (the frags' mesh and colours, nothing that scrapes or collides).
 /// </summary>
 public static class CollectorBuilder
 {
@@ -26,7 +28,49 @@ public static class CollectorBuilder
         if (level.LeftoverCollector is { } l)
         {
             CollectorLeftFrags left = Build<CollectorLeftFrags>("CollectorLeftFrags", l, root, "LEFT BEHIND", onlyBroken: false);
+            BuildLookAlikes(left, root);
             left.GameObject.SetActive(false);
+        }
+    }
+
+    public const string LookAlikesName = "LookAlikes";
+
+    /// <summary>
+    /// Under a switched-off "LookAlikes" of <paramref name="collector"/>: one parent per material of the
+    /// money frags under <paramref name="yardRoot"/>, in the order the groups come, each holding
+    /// <see cref="CollectorLeftFrags.LookAlikesPerParent"/> pieces drawn like the first group of that
+    /// material (its mesh, its colours in turn), listed in the collector's <c>fragsParentForSave</c>.
+    /// </summary>
+    public static void BuildLookAlikes(CollectorLeftFrags collector, Transform yardRoot)
+    {
+        ArgumentNullException.ThrowIfNull(collector);
+        ArgumentNullException.ThrowIfNull(yardRoot);
+        var container = new GameObject(LookAlikesName);
+        container.Transform.SetParent(collector.Transform, worldPositionStays: false);
+        // Hidden itself, so its pieces never draw; a copy of one is switched on where the bunch is rebuilt.
+        container.SetActive(false);
+        var materials = new HashSet<FragMaterialType>();
+        foreach (ScrapeFragManager group in yardRoot.GetComponentsInChildren<ScrapeFragManager>(includeInactive: true))
+        {
+            if (!group.giveMoney || group.frags.Count == 0 || materials.Contains(group.materialType)) continue;
+            MeshRenderer? look = group.frags[0].GetComponent<MeshRenderer>();
+            if (look?.Mesh is not { } mesh) continue;
+            materials.Add(group.materialType);
+            var models = new GameObject(group.materialType + "Models");
+            models.Transform.SetParent(container.Transform, worldPositionStays: false);
+            for (int i = 0; i < CollectorLeftFrags.LookAlikesPerParent; i++)
+            {
+                Material paint = group.randMaterials.Count > 0 ? group.randMaterials[i % group.randMaterials.Count] : look.SharedMaterial!;
+                var piece = new GameObject(group.materialType + "LookAlike_" + i);
+                piece.Transform.SetParent(models.Transform, worldPositionStays: false);
+                piece.AddComponent<MeshRenderer>(r =>
+                {
+                    r.Mesh = mesh;
+                    r.SharedMaterial = paint;
+                    r.CastShadows = false;
+                });
+            }
+            collector.fragsParentForSave.Add(models.Transform);
         }
     }
 

@@ -131,7 +131,7 @@ public sealed class AutoplayRunTests
         Assert.True(rode, state);
         Assert.True(report.Boosters.MiniCart, state);
         Assert.Empty(books.Mismatches);
-        Assert.True(host.Store.HasKey("CartTakenCart_1"));
+        Assert.True(host.Store.HasKey("CartTakenL3_1"));
         Assert.True(host.Store.HasKey("MiniCartTaken3"));
         Assert.Equal(0, host.Runtime.ExceptionCount);
         Assert.Equal(0, host.Runtime.LogSink.ErrorCount);

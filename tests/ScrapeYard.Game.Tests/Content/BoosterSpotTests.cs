@@ -1,6 +1,8 @@
 using System.Numerics;
 using ScrapeYard.Engine;
+using ScrapeYard.Engine.Storage;
 using ScrapeYard.Game.Autoplay;
+using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Content;
 using ScrapeYard.Game.Scraping;
 using ScrapeYard.Game.Tests.Services;
@@ -26,13 +28,7 @@ public sealed class BoosterSpotTests
         return MathF.Abs(local.X) <= patch.Size.X * 0.5f + margin && MathF.Abs(local.Y) <= patch.Size.Y * 0.5f + margin;
     }
 
-    private static LevelData Load(string name)
-    {
-        var log = new MemoryLogSink();
-        LevelData level = LevelDataReader.Parse(LevelCatalog.ReadText(name)!, name, log)!;
-        Assert.Empty(log.Lines);
-        return level;
-    }
+    private static LevelData Load(string name) => ShippedYard.Load(name);
 
     /// <summary>Every spot of the yard's boosters, named.</summary>
     private static List<(string Name, Vector3 At)> Spots(LevelData level)
@@ -102,5 +98,41 @@ public sealed class BoosterSpotTests
             foreach (FragGroupData g in level.FragGroups)
                 Assert.False(Covers(g.Patch, p, PatchMargin), $"{name}: the {spot} at {p} lies on {g.Name}");
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(YardTests.Yards), MemberType = typeof(YardTests))]
+    public void The_leftover_collector_keeps_hidden_look_alikes_of_every_money_material_and_rebuilds_a_saved_bunch_from_them(string name)
+    {
+        LevelData level = Load(name);
+        using var run = new GameRun();
+        LevelBuildReport built = LevelBuilder.Build(level);
+        CollectorBuilder.BuildAll(level, built.Root.Transform);
+        run.Frames(1);
+        CollectorLeftFrags left = built.Root.Transform.GetComponentInChildren<CollectorLeftFrags>(includeInactive: true)!;
+
+        var materials = level.FragGroups.Where(g => g.GiveMoney).Select(g => g.MaterialType.ToString()).Distinct().ToList();
+        Assert.Equal(materials.Select(m => m + "Models"), left.fragsParentForSave.Select(p => p.Name));
+        foreach (Transform models in left.fragsParentForSave)
+        {
+            Assert.Equal(CollectorLeftFrags.LookAlikesPerParent, models.ChildCount);
+            Assert.False(models.GameObject.ActiveInHierarchy, "the models are never drawn");
+            for (int i = 0; i < models.ChildCount; i++)
+            {
+                GameObject piece = models.GetChild(i).GameObject;
+                Assert.NotNull(piece.GetComponent<MeshRenderer>()?.Mesh);
+                Assert.Null(piece.GetComponent<Frag>());
+                Assert.Null(piece.GetComponent<Collider>());
+            }
+        }
+
+        // A bunch saved with 37 frags comes back as 37 pieces in its slots, drawn, and none of them scrapes.
+        Prefs.SetInt(StoreKeys.FragsCount, 37);
+        left.Load();
+        Transform bunch = left.collectPos!;
+        var pieces = Enumerable.Range(0, bunch.ChildCount).SelectMany(i => Enumerable.Range(0, bunch.GetChild(i).ChildCount).Select(j => bunch.GetChild(i).GetChild(j))).ToList();
+        Assert.Equal(37, pieces.Count);
+        Assert.All(pieces, p => Assert.True(p.GameObject.ActiveInHierarchy && p.GetComponent<Frag>() is null));
+        Assert.DoesNotContain(run.Log.Lines, l => l.Line.Contains("look-alike", StringComparison.Ordinal));
     }
 }

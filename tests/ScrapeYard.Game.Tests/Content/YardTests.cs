@@ -15,13 +15,7 @@ public sealed class YardTests
     /// <summary>Every yard the game ships, one case each.</summary>
     public static TheoryData<string> Yards => new(LevelCatalog.Names);
 
-    private static LevelData Load(string name)
-    {
-        var log = new MemoryLogSink();
-        LevelData level = LevelDataReader.Parse(LevelCatalog.ReadText(name)!, name, log)!;
-        Assert.Empty(log.Lines);
-        return level;
-    }
+    private static LevelData Load(string name) => ShippedYard.Load(name);
 
     [Fact]
     public void The_game_ships_a_yard_for_every_level_scene_and_no_other()
@@ -37,6 +31,8 @@ public sealed class YardTests
         LevelData level = Load(name);
         Assert.Equal(name, level.Name);
         Assert.InRange(level.FragCount, 3000, 10000);
+        Assert.Contains(level.FragGroups, g => g.GiveMoney);
+        Assert.Equal(level.FragGroups.Count, level.FragGroups.Select(g => g.Name).Distinct(StringComparer.Ordinal).Count());
         Assert.True(level.FragGroups.Select(g => g.MaterialType).Distinct().Count() >= 4);
         Assert.True(level.FragGroups.Where(g => g.GiveMoney).Sum(g => g.FragCount) >= 3000);
         Assert.All(new object?[] { level.Fence, level.House, level.Merchant, level.Truck, level.UpgradeZone, level.NextLevelZone, level.Fog }, Assert.NotNull);
@@ -91,6 +87,8 @@ public sealed class YardTests
         LevelBuildReport report = LevelBuilder.Build(Load(name));
         run.Frames(1);
         Assert.Equal(0, run.Log.ErrorCount);
+        Assert.True(run.Log.WarningCount == 0, string.Join("; ", run.Log.Lines.Select(l => l.Line)));
+        Assert.Equal(0, report.FragGroupsSkipped);
         Assert.Equal(Load(name).FragCount, report.FragCount);
 
         int notFrags = ~(Layers.GroundFragMask | Layers.CollectableFragMask);
@@ -160,6 +158,33 @@ public sealed class YardTests
     }
 
     [Fact]
+    public void From_the_third_yard_on_each_is_a_little_larger_and_none_draws_more_than_the_third()
+    {
+        LevelData three = Load("Level_3");
+        LevelData before = three;
+        foreach (string name in LevelCatalog.Names.Skip(3))
+        {
+            LevelData level = Load(name);
+            float area = level.Size.X * level.Size.Y, last = before.Size.X * before.Size.Y;
+            Assert.True(area > last && area <= last * 1.1f, $"{name} covers {area} m², the yard before {last} m²");
+            // A frame of the third yard is the heaviest the renderer is measured on.
+            Assert.True(level.FragCount <= three.FragCount * 1.01f, $"{name} holds {level.FragCount} frags");
+            Assert.True(level.Props.Count <= three.Props.Count, $"{name} holds {level.Props.Count} props");
+            before = level;
+        }
+    }
+
+    [Fact]
+    public void Every_cart_has_an_id_of_its_own_across_all_the_yards()
+    {
+        // The cart's id names its stored key, which outlives the level.
+        var ids = LevelCatalog.Names.SelectMany(n => Load(n).Carts.Select(c => (Yard: n, c.Id))).ToList();
+        var repeated = ids.GroupBy(c => c.Id, StringComparer.Ordinal).Where(g => g.Count() > 1).Select(g => g.Key + " in " + string.Join(", ", g.Select(c => c.Yard)));
+        Assert.Empty(repeated);
+        Assert.True(ids.Count >= LevelCatalog.Names.Count);
+    }
+
+    [Fact]
     public void The_fog_table_gives_each_level_scene_its_own_fog()
     {
         FogSettings[] table = LevelCatalog.FogTable(GameHost.BuildOrder);
@@ -175,6 +200,12 @@ public sealed class YardTests
     [Theory]
     [InlineData(2)]
     [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
     public void In_the_game_a_level_scene_loads_its_yard_beside_the_main_scene(int levelNumber)
     {
         using var dir = new TempDataDir();

@@ -62,6 +62,12 @@ public sealed class LevelsPriceTests
     [InlineData(1, true)]
     [InlineData(2, true)]
     [InlineData(3, true)]
+    [InlineData(4, true)]
+    [InlineData(5, true)]
+    [InlineData(6, true)]
+    [InlineData(7, true)]
+    [InlineData(8, true)]
+    [InlineData(9, true)]
     [InlineData(1, false)]
     [InlineData(3, false)]
     public void A_coin_of_each_shipped_yard_is_worth_a_whole_amount_so_the_pickup_label_counts_it(int level, bool newPlayer)
