@@ -112,6 +112,32 @@ public sealed class AutoplayRunTests
     }
 
     [Fact]
+    public void Started_on_the_fourth_yard_the_bot_clears_it_and_rides_on_to_the_fifth_without_errors()
+    {
+        using var dir = new TempDataDir();
+        using var host = dir.Host(("level", "4"));
+        AutoplayBot bot = AutoplayBot.Install(host.Runtime, overDevices: false);
+        var books = new FragBooks();
+        host.Start();
+
+        bool passed = host.RunUntil(() =>
+        {
+            books.Check();
+            return WholeGame.InLevel(host, 5);
+        }, 50_000, FrameTime);
+
+        GameReport report = host.Report();
+        string state = JsonSerializer.Serialize(report) + ", task=" + bot.Task;
+        Assert.True(passed, "level 4 not finished: " + state);
+        LevelClear clear = Assert.Single(bot.Cleared);
+        Assert.Equal(4, clear.Level);
+        Assert.True(books.Sales > 100, "the books were kept over " + books.Sales + " sales");
+        Assert.True(books.Mismatches.Count == 0, string.Join("; ", books.Mismatches.Take(5)));
+        Assert.Equal(0, host.Runtime.ExceptionCount);
+        Assert.Equal(0, host.Runtime.LogSink.ErrorCount);
+    }
+
+    [Fact]
     public void On_a_yard_with_carts_the_bot_rides_a_cart_pulls_the_mini_cart_and_the_books_still_balance()
     {
         using var dir = new TempDataDir();
