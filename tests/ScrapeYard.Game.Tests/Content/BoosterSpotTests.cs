@@ -31,7 +31,7 @@ public sealed class BoosterSpotTests
     private static LevelData Load(string name) => ShippedYard.Load(name);
 
     /// <summary>Every spot of the yard's boosters, named.</summary>
-    private static List<(string Name, Vector3 At)> Spots(LevelData level)
+    internal static List<(string Name, Vector3 At)> Spots(LevelData level)
     {
         var spots = new List<(string, Vector3)>();
         foreach (CartData c in level.Carts) spots.Add(("cart " + c.Id, c.Position));

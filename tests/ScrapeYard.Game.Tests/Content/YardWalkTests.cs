@@ -111,12 +111,7 @@ public sealed class YardWalkTests
         for (int i = 0; i < level.SpeedBoosts.Count; i++) places.Add(("speed pad " + i, level.SpeedBoosts[i].Position));
         for (int i = 0; i < level.Stairs.Count; i++) places.Add(("foot of stairs " + i, level.Stairs[i].Position));
         for (int i = 0; i < level.Ramps.Count; i++) places.Add(("foot of ramp " + i, level.Ramps[i].Position));
-        foreach (CartData c in level.Carts) places.Add(("cart " + c.Id, c.Position));
-        if (level.MiniCart is { } m) places.Add(("mini-cart", m.Position));
-        if (level.Magnet is { } g) places.Add(("magnet bunch", g.Collect));
-        if (level.ScrapeCar is { } s) places.Add(("scrape car", s.Position));
-        if (level.LeftoverCollector is { } l) places.Add(("leftover bunch", l.Collect));
-        if (level.TrashCan is { } t) places.Add(("trash can", t.Position));
+        places.AddRange(BoosterSpotTests.Spots(level));
         return places.Select(p => (p.Item1, YardSurvey.Ground(p.Item2))).ToList();
     }
 
