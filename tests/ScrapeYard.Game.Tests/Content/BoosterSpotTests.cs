@@ -6,6 +6,7 @@ using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Content;
 using ScrapeYard.Game.Scraping;
 using ScrapeYard.Game.Tests.Services;
+using ScrapeYard.Game.Vehicles;
 
 namespace ScrapeYard.Game.Tests.Content;
 
@@ -134,5 +135,38 @@ public sealed class BoosterSpotTests
         Assert.Equal(37, pieces.Count);
         Assert.All(pieces, p => Assert.True(p.GameObject.ActiveInHierarchy && p.GetComponent<Frag>() is null));
         Assert.DoesNotContain(run.Log.Lines, l => l.Line.Contains("look-alike", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [MemberData(nameof(YardTests.Yards), MemberType = typeof(YardTests))]
+    public void The_scrape_cars_way_in_runs_clear_of_everything_that_stands_in_the_yard(string name)
+    {
+        LevelData level = Load(name);
+        using var run = new GameRun();
+        LevelBuildReport built = LevelBuilder.Build(level);
+        CollectorBuilder.BuildAll(level, built.Root.Transform);
+        run.Frames(1);
+
+        ScrapeCarSpotData car = level.ScrapeCar!;
+        Vector3 from = car.Position + car.StartOffset, to = car.Position;
+        Quaternion heading = Transform.LookRotation(Vector3.Normalize(to - from), Vector3.UnitY);
+        // The car with its blade, a little above the floor; the fence it may come through.
+        Vector3 half = new Vector3(ScrapeCarBuilder.BladeSize.X, ScrapeCarBuilder.BodySize.Y, ScrapeCarBuilder.BodySize.Z) * 0.5f;
+        var hits = new Collider[8];
+        int steps = (int)MathF.Ceiling(Vector3.Distance(from, to) / 0.5f);
+        for (int i = 0; i <= steps; i++)
+        {
+            Vector3 at = Vector3.Lerp(from, to, i / (float)steps) with { Y = half.Y + 0.2f };
+            int n = Physics.OverlapBoxNonAlloc(at, half, hits, heading, YardSurvey.SolidMask, includeTriggers: false);
+            Collider? inTheWay = hits.Take(n).FirstOrDefault(h => !UnderFence(h) && h.Bounds.Size.X < 200f);
+            if (inTheWay is not null) Assert.Fail($"{name}: the scrape car drives through {inTheWay.Name} at {at}");
+        }
+    }
+
+    private static bool UnderFence(Collider collider)
+    {
+        for (Transform? t = collider.Transform; t is not null; t = t.Parent)
+            if (t.Name == "Fence") return true;
+        return false;
     }
 }
