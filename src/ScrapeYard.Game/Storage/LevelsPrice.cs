@@ -68,7 +68,7 @@ public sealed class LevelsPrice
     /// is worth price × 4 / money frags; the first three prices make that a whole number and a little
     /// more on the first three yards (1 on level 1's 3,287 frags, 2 on level 2's 4,895, 3 on level 3's
     /// 7,348), so the pickup label counts in whole coins; the yards of levels 4 to 9 hold the money frags
-    /// that do the same for a new player's prices (4 a coin on level 4's 7,384, then 6, 7, 8, 11 and 12).
+    /// that do the same for a new player's prices (4 a coin on level 4's 7,384, then 6, 7, 8, 10 and 12).
     /// Change a yard's frags and its price goes with them. Later levels pay about a quarter more each, which with the tracks' prices buys three to
     /// five levels of each track a level.
     /// </summary>
