@@ -142,12 +142,11 @@ public sealed class BoosterSpotTests
     public void The_scrape_cars_way_in_runs_clear_of_everything_that_stands_in_the_yard(string name)
     {
         LevelData level = Load(name);
+        ScrapeCarSpotData car = level.ScrapeCar!;
         using var run = new GameRun();
-        LevelBuildReport built = LevelBuilder.Build(level);
-        CollectorBuilder.BuildAll(level, built.Root.Transform);
+        LevelBuilder.Build(level);
         run.Frames(1);
 
-        ScrapeCarSpotData car = level.ScrapeCar!;
         Vector3 from = car.Position + car.StartOffset, to = car.Position;
         Quaternion heading = Transform.LookRotation(Vector3.Normalize(to - from), Vector3.UnitY);
         // The car with its blade, a little above the floor; the fence it may come through.
