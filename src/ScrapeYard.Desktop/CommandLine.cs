@@ -28,6 +28,9 @@ public sealed class CommandLine
     public bool Autoplay { get; private set; }
     /// <summary>A scene to open after start-up (<c>--scene NAME</c>), one of the game's scenes.</summary>
     public string? Scene { get; private set; }
+
+    /// <summary>A screen to open once the first level is in (<c>--show NAME</c>), for trying a screen out.</summary>
+    public string? Show { get; private set; }
     public int Width { get; private set; } = DefaultWidth;
     public int Height { get; private set; } = DefaultHeight;
     public bool Help { get; private set; }
@@ -49,6 +52,7 @@ public sealed class CommandLine
           --remote-config FILE  tuning values to use instead of remote-config.json
           --autoplay            let the player bot play
           --scene NAME          open the scene NAME once the game has started (Skins, RoadMap, ...)
+          --show NAME           open a screen once the first level is in (pause, reset, settings-sound, settings-display, settings-controls)
           --size WxH            window size (default {DefaultWidth}x{DefaultHeight})
           --frame-log PATH      save the cost of every window frame as CSV when the window closes
           --help                this text
@@ -99,6 +103,14 @@ public sealed class CommandLine
                     if (!ScrapeYard.Game.GameHost.BuildOrder.Contains(name))
                         throw new UsageException("unknown scene \"" + name + "\"; the scenes are " + string.Join(", ", ScrapeYard.Game.GameHost.BuildOrder));
                     c.Scene = name;
+                    break;
+                }
+                case "--show":
+                {
+                    string name = Value();
+                    if (!ScrapeYard.Game.Ui.ShownAtStart.Names.Contains(name))
+                        throw new UsageException("unknown screen \"" + name + "\"; the screens are " + string.Join(", ", ScrapeYard.Game.Ui.ShownAtStart.Names));
+                    c.Show = name;
                     break;
                 }
                 case "--size":

@@ -119,6 +119,7 @@ public sealed class DesktopApp
             Sets = options.Sets,
             RemoteConfigPath = options.RemoteConfig,
             StartScene = options.Scene,
+            ShowScreen = options.Show,
         });
         // The log shows every save at once, so it always tells which moment a restart comes back to.
         host.ProgressSaved += fileLog.Flush;
@@ -145,7 +146,7 @@ public sealed class DesktopApp
         host.Start();
         long frames = 0;
         long limit = options.Frames ?? long.MaxValue;
-        while (frames < limit && !host.Runtime.IsQuitting && !signals.Requested)
+        while (frames < limit && !host.Runtime.IsQuitting && !signals.Requested && !host.QuitAsked)
         {
             host.Tick(options.FrameTime);
             frames++;
@@ -194,7 +195,7 @@ public sealed class DesktopApp
             long shotAt = options.ScreenshotPath is null ? -1 : options.ScreenshotAt ?? (options.Frames ?? 1);
             bool? attentive = null;
             long frameStart = Stopwatch.GetTimestamp();
-            while (!Raylib.WindowShouldClose() && frames < limit && !rt.IsQuitting && !signals.Requested)
+            while (!Raylib.WindowShouldClose() && frames < limit && !rt.IsQuitting && !signals.Requested && !host.QuitAsked)
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
                 bool now = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();

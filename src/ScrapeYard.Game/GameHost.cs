@@ -37,6 +37,9 @@ public sealed class GameHostOptions
 
     /// <summary>A scene to open once the game has started and its first level is in (<c>--scene NAME</c>), for trying a scene out.</summary>
     public string? StartScene { get; init; }
+
+    /// <summary>A screen to open once the first level is in (<c>--show NAME</c>, one of <see cref="ShownAtStart.Names"/>).</summary>
+    public string? ShowScreen { get; init; }
 }
 
 /// <summary>
@@ -85,6 +88,7 @@ public sealed class GameHost : IDisposable
             Runtime.SetService(new RemoteConfigSettings { FilePath = options.RemoteConfigPath });
         foreach (var (key, value) in options.Sets) ApplySet(Store, key, value);
         startScene = options.StartScene;
+        showScreen = options.ShowScreen;
         RegisterScenes(Runtime.Scenes);
         BuiltInResources.Register(InitializerSO.TemplateName, BuildInitializerTemplate());
     }
@@ -122,7 +126,10 @@ public sealed class GameHost : IDisposable
         SaveFailedNotice notice = SaveFailedNotice.Create();
         Autosave.FailingChanged += notice.Show;
         if (startScene is not null) Runtime.Scenes.SceneLoaded += OpenStartScene;
+        if (showScreen is not null) Runtime.Scenes.SceneLoaded += ShowScreenAtStart;
         InitializerSO.Init();
+        PlayerSettings.Current.Load();
+        KeyBindings.Current.Load();
         GameSkins.Load();
         Runtime.Scenes.LoadScene(StartSceneName);
     }
@@ -139,6 +146,7 @@ public sealed class GameHost : IDisposable
     private void OnFrameEnded()
     {
         if (shutDown) return;
+        if (showAtFrame >= 0 && Runtime.Clock.FrameCount >= showAtFrame) ShowScreenNow();
         describeSave ??= DescribeSave;
         if (!Autosave.AfterFrame(Runtime, describeSave)) return;
         double ms = System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
@@ -217,6 +225,7 @@ public sealed class GameHost : IDisposable
     private int soldBefore;
     private int startLevel;
     private readonly string? startScene;
+    private readonly string? showScreen;
 
     /// <summary>The first level is in: the scene asked for on the command line replaces it, once.</summary>
     private void OpenStartScene(Scene scene, LoadSceneMode mode)
@@ -225,6 +234,39 @@ public sealed class GameHost : IDisposable
         Runtime.Scenes.SceneLoaded -= OpenStartScene;
         Log.Info("Opening the scene " + startScene + " asked for at start-up");
         Runtime.Scenes.LoadScene(startScene!);
+    }
+
+    /// <summary>The first level is in: the screen asked for on the command line opens, once.</summary>
+    private void ShowScreenAtStart(Scene scene, LoadSceneMode mode)
+    {
+        if (!scene.Name.StartsWith(LevelLoader.levelScenePrefix, StringComparison.Ordinal)) return;
+        Runtime.Scenes.SceneLoaded -= ShowScreenAtStart;
+        // Once the cover that hid the load has gone, as it is when a player can first pause.
+        showAtFrame = Runtime.Clock.FrameCount + ShowAfterFrames;
+    }
+
+    /// <summary>Frames after the first level is in before <c>--show</c> opens its screen.</summary>
+    public const int ShowAfterFrames = 240;
+
+    private long showAtFrame = -1;
+
+    private void ShowScreenNow()
+    {
+        showAtFrame = -1;
+        Log.Info("Showing the screen " + showScreen + " asked for at start-up");
+        if (!ShownAtStart.Open(showScreen!)) Log.Warning("no screen " + showScreen + " to show");
+    }
+
+    /// <summary>The player asked to quit from the pause menu.</summary>
+    public bool QuitAsked
+    {
+        get { Runtime.MakeCurrent(); return RunRequests.QuitAsked; }
+    }
+
+    /// <summary>The player confirmed Reset progress: the program replaces this run with <see cref="StartOver"/>.</summary>
+    public bool ResetAsked
+    {
+        get { Runtime.MakeCurrent(); return RunRequests.ResetAsked; }
     }
 
     private void CountLoadsOfLevel(Scene scene, LoadSceneMode mode)

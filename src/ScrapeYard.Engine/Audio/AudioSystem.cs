@@ -89,6 +89,24 @@ public sealed class AudioSystem : IEngineSystem
         }
     }
 
+    /// <summary>
+    /// A volume every source's sound is multiplied by (the player's effects volume), 0 to 1; a change
+    /// reaches the voices playing at once.
+    /// </summary>
+    public float SourceVolume
+    {
+        get => sourceVolume;
+        set
+        {
+            float v = float.IsNaN(value) ? 1f : MathUtil.Clamp01(value);
+            if (sourceVolume == v) return;
+            sourceVolume = v;
+            foreach (var voice in voices) backend.SetVolume(voice.Id, VolumeOf(voice.Source, voice.VolumeScale));
+        }
+    }
+
+    private float sourceVolume = 1f;
+
     public int ActiveVoiceCount => voices.Count;
 
     public AudioListener? Listener => listener;
@@ -167,7 +185,7 @@ public sealed class AudioSystem : IEngineSystem
         return n;
     }
 
-    private static float VolumeOf(AudioSource s, float scale) => s.Mute ? 0f : MathUtil.Clamp01(s.Volume * scale);
+    private float VolumeOf(AudioSource s, float scale) => s.Mute ? 0f : MathUtil.Clamp01(s.Volume * scale * sourceVolume);
 
     private void Release(AudioVoice v)
     {

@@ -134,6 +134,19 @@ public sealed class InputState
         }
     }
 
+    /// <summary>The first key (in <see cref="Key"/> order) that went down this frame; false when none did.</summary>
+    public bool TryGetKeyWentDown(out Key key)
+    {
+        for (int i = 1; i < keysNow.Length; i++)
+        {
+            if (!keysNow[i] || keysBefore[i]) continue;
+            key = (Key)i;
+            return true;
+        }
+        key = Key.None;
+        return false;
+    }
+
     // ---- gamepad ----
 
     public bool GamepadConnected { get; private set; }

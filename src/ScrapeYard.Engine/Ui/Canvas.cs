@@ -17,7 +17,9 @@ public sealed class Canvas : Behaviour
     private int settingsVersion;
 
     private InputState? input;
+    private UiScale? userScale;
     private int seenScreenVersion = -1;
+    private int seenScaleVersion = -1;
     private int seenSettingsVersion = -1;
     private float scaleFactor = 1f;
     private Vector2 size;
@@ -100,11 +102,14 @@ public sealed class Canvas : Behaviour
     internal void Validate()
     {
         input ??= InputState.For(Runtime);
-        if (input.ScreenVersion == seenScreenVersion && settingsVersion == seenSettingsVersion) return;
+        userScale ??= UiScale.For(Runtime);
+        if (input.ScreenVersion == seenScreenVersion && settingsVersion == seenSettingsVersion && userScale.Version == seenScaleVersion) return;
         seenScreenVersion = input.ScreenVersion;
         seenSettingsVersion = settingsVersion;
+        seenScaleVersion = userScale.Version;
         screenSize = input.ScreenSize;
-        scaleFactor = ComputeScaleFactor(screenSize, referenceResolution, matchWidthOrHeight);
+        // The player's interface size (UiScale) multiplies the fit to the screen.
+        scaleFactor = ComputeScaleFactor(screenSize, referenceResolution, matchWidthOrHeight) * userScale.Factor;
         size = screenSize / scaleFactor;
         screenMatrix = Matrix3x2.CreateScale(scaleFactor, -scaleFactor) * Matrix3x2.CreateTranslation(0f, screenSize.Y);
         layoutStamp++;
@@ -126,7 +131,8 @@ public sealed class Canvas : Behaviour
         registered = false;
         registrationOrder = 0;
         input = null;
-        seenScreenVersion = seenSettingsVersion = -1;
+        userScale = null;
+        seenScreenVersion = seenSettingsVersion = seenScaleVersion = -1;
         layoutStamp = 0;
     }
 }

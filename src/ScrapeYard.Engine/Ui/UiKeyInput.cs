@@ -29,12 +29,24 @@ public sealed class UiKeyInput
     /// <summary>The key input of the current runtime.</summary>
     public static UiKeyInput Current => For(EngineRuntime.Current);
 
+    /// <summary>The player's confirm key (Enter unless rebound); Space and the gamepad's lower face button confirm too.</summary>
+    public Key ConfirmKey { get; set; } = Key.Enter;
+
+    /// <summary>The player's back key (Escape unless rebound); the gamepad's right face button is back too.</summary>
+    public Key BackKey { get; set; } = Key.Escape;
+
+    /// <summary>
+    /// While set (a screen waits for the player to press the key to bind), no screen hears the confirm
+    /// and back keys and both count as taken, so nothing else acts on them either.
+    /// </summary>
+    public bool Held { get; set; }
+
     /// <summary>A confirm key or button went down this frame.</summary>
     public bool ConfirmWentDown =>
-        input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.South);
+        input.GetKeyDown(ConfirmKey) || input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.South);
 
     /// <summary>A back key or button went down this frame.</summary>
-    public bool BackWentDown => input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.East);
+    public bool BackWentDown => input.GetKeyDown(BackKey) || input.GetGamepadButtonDown(GamepadButton.East);
 
     /// <summary>This frame's confirm press clicked a screen's default button.</summary>
     public bool ConfirmTaken { get; private set; }
@@ -55,6 +67,12 @@ public sealed class UiKeyInput
     private void Step()
     {
         ConfirmTaken = BackTaken = false;
+        if (Held)
+        {
+            ConfirmTaken = ConfirmWentDown;
+            BackTaken = BackWentDown;
+            return;
+        }
         if (screens.Count == 0) return;
         if (ConfirmWentDown) ConfirmTaken = ClickTopmost(back: false);
         if (BackWentDown) BackTaken = ClickTopmost(back: true);

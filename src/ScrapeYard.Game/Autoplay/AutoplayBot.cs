@@ -42,7 +42,7 @@ public sealed class AutoplayBot : IInputSource
         upgrade = new BuyUpgradeTask(context, navigator);
         magnet = new MagnetOfferTask(context);
         driver = new CarDriver(context);
-        screenTasks = [new AnswerConsentTask(context), new DismissRoadMapTask(context), new SkinsSceneTask(context)];
+        screenTasks = [new ResumeFromPauseTask(context), new AnswerConsentTask(context), new DismissRoadMapTask(context), new SkinsSceneTask(context)];
         yardTasks =
         [
             new GoToNextLevelTask(context, navigator),

@@ -43,6 +43,7 @@ public sealed class AutoplayContext
     public GameManager? Controller { get; private set; }
     public ConsentScreenView? Consent { get; private set; }
     public Skins.SkinsScene? SkinsScene { get; private set; }
+    public PauseMenu? PauseMenu { get; private set; }
 
     /// <summary>The stick's dead zone: what the bot pushes is stretched past it.</summary>
     public float StickDeadZone => InputState.For(Runtime).StickDeadZone;
@@ -60,6 +61,7 @@ public sealed class AutoplayContext
         Hud = EngineObject.FindFirstObjectOfType<UI>(includeInactive: true);
         Controller = EngineObject.FindFirstObjectOfType<GameManager>();
         SkinsScene = EngineObject.FindFirstObjectOfType<Skins.SkinsScene>();
+        PauseMenu = EngineObject.FindFirstObjectOfType<PauseMenu>(includeInactive: true);
     }
 
     /// <summary>The consent screen, looked up now if no scene load has found it yet.</summary>

@@ -25,4 +25,6 @@ public enum AutoplayTask
     Drive,
     /// <summary>In the skins scene, unlocking what the gems pay for, then going back.</summary>
     Skins,
+    /// <summary>Pressing RESUME on a pause menu that opened (the window lost focus under the bot).</summary>
+    Resume,
 }

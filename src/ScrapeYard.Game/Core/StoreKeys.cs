@@ -111,6 +111,29 @@ public static class StoreKeys
     /// starts at full quality); written 0 when the frame-rate watch lowers the quality.
     /// </summary>
     public const string SettingsAntiAliasing = "Settings.AntiAliasing";
+    /// <summary>int percent 0 to 100: the volume of everything (100 while absent).</summary>
+    public const string SettingsMasterVolume = "Settings.MasterVolume";
+    /// <summary>int percent 0 to 100: the volume of the yard's ambient loop (70 while absent).</summary>
+    public const string SettingsMusicVolume = "Settings.MusicVolume";
+    /// <summary>int percent 0 to 100: the volume of every other sound (100 while absent).</summary>
+    public const string SettingsEffectsVolume = "Settings.EffectsVolume";
+    /// <summary>int 1 fullscreen, 0 in a window (default).</summary>
+    public const string SettingsFullscreen = "Settings.Fullscreen";
+    /// <summary>int 1 synchronised with the display (default), 0 not.</summary>
+    public const string SettingsVSync = "Settings.VSync";
+    /// <summary>int (QualityChoice): 0 Auto (default, the frame-rate watch decides), 1 High, 2 Low.</summary>
+    public const string SettingsQuality = "Settings.Quality";
+    /// <summary>int percent 80 to 150: the size of the interface (100 while absent).</summary>
+    public const string SettingsUiScale = "Settings.UiScale";
+    /// <summary>int 1 shorter camera moves and no shakes, 0 (default) the full motion.</summary>
+    public const string SettingsReducedMotion = "Settings.ReducedMotion";
+    /// <summary>int pixels: where the window was and how large, when it last closed in a window; absent until then.</summary>
+    public const string SettingsWindowX = "Settings.WindowX", SettingsWindowY = "Settings.WindowY",
+        SettingsWindowWidth = "Settings.WindowWidth", SettingsWindowHeight = "Settings.WindowHeight";
+    public const string SettingsKeyPrefix = "Settings.Key.";
+
+    /// <summary>int (Key): the key bound to the action named <paramref name="action"/>; the action's default while absent.</summary>
+    public static string SettingsKey(string action) => SettingsKeyPrefix + action;
 
     // Analytics, advertising and consent.
     public const string UniqueLevelStart = "UniqueLevelStart";

@@ -51,7 +51,27 @@ public static class StoredValueRules
         new(StoreKeys.SettingsSound, false, StoredNumber.Int, 0, 1),
         new(StoreKeys.SettingsVibro, false, StoredNumber.Int, 0, 1),
         new(StoreKeys.GdprHasConsent, false, StoredNumber.Int, 0, 1),
+        new(StoreKeys.SettingsMasterVolume, false, StoredNumber.Int, 0, 100),
+        new(StoreKeys.SettingsMusicVolume, false, StoredNumber.Int, 0, 100),
+        new(StoreKeys.SettingsEffectsVolume, false, StoredNumber.Int, 0, 100),
+        new(StoreKeys.SettingsFullscreen, false, StoredNumber.Int, 0, 1),
+        new(StoreKeys.SettingsVSync, false, StoredNumber.Int, 0, 1),
+        new(StoreKeys.SettingsQuality, false, StoredNumber.Int, 0, 2),
+        new(StoreKeys.SettingsUiScale, false, StoredNumber.Int, MinUiScale, MaxUiScale),
+        new(StoreKeys.SettingsReducedMotion, false, StoredNumber.Int, 0, 1),
+        new(StoreKeys.SettingsAntiAliasing, false, StoredNumber.Int, 0, 8),
+        new(StoreKeys.SettingsWindowX, false, StoredNumber.Int, -MaxWindowSide, MaxWindowSide),
+        new(StoreKeys.SettingsWindowY, false, StoredNumber.Int, -MaxWindowSide, MaxWindowSide),
+        new(StoreKeys.SettingsWindowWidth, false, StoredNumber.Int, MinWindowSide, MaxWindowSide),
+        new(StoreKeys.SettingsWindowHeight, false, StoredNumber.Int, MinWindowSide, MaxWindowSide),
+        new(StoreKeys.SettingsKeyPrefix, true, StoredNumber.Int, 1, (int)ScrapeYard.Engine.Controls.Key.F12),
     ];
+
+    /// <summary>The interface's size in percent, smallest and largest.</summary>
+    public const int MinUiScale = 80, MaxUiScale = 150;
+
+    /// <summary>The window's side in pixels the game restores, smallest and largest.</summary>
+    public const int MinWindowSide = 320, MaxWindowSide = 16384;
 
     /// <summary>The rule of <paramref name="key"/>, or null for a key the game takes as it is.</summary>
     public static StoredValueRule? For(string key)

@@ -24,7 +24,7 @@ public sealed class FragScrapeAudio : Behaviour
     protected override void Awake()
     {
         while (scrapeFragsAudioSours.Count < poolSize)
-            scrapeFragsAudioSours.Add(GameAudio.Device.CreatePlayer(Name + ".Scrape" + scrapeFragsAudioSours.Count));
+            scrapeFragsAudioSours.Add(GameAudio.CreatePlayer(Name + ".Scrape" + scrapeFragsAudioSours.Count));
     }
 
     /// <summary>The tool started scraping <paramref name="frag"/>.</summary>

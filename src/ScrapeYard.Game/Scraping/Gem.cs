@@ -116,7 +116,7 @@ public sealed class Gem : Behaviour
             if (c.IsTrigger) myTrigger ??= c;
             else myCollider ??= c;
         }
-        audioSource ??= GameAudio.Device.CreatePlayer("Gem");
+        audioSource ??= GameAudio.CreatePlayer("Gem");
     }
 
     protected override void Start()

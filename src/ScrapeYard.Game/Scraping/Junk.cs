@@ -37,7 +37,7 @@ public sealed class Junk : Behaviour
     protected override void Start()
     {
         rBody ??= GetComponent<Rigidbody>();
-        audioSource ??= GameAudio.Device.CreatePlayer(Name);
+        audioSource ??= GameAudio.CreatePlayer(Name);
         scrapeLayer = LayerMask.NameToLayer(Layers.ScrapName);
         if (audioContainer is { ClipsLenght: > 0 }) clip = audioContainer.GetClipAt(Rand.Range(0, audioContainer.ClipsLenght));
     }

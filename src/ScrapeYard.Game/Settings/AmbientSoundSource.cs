@@ -19,7 +19,18 @@ public sealed class AmbientSoundSource : Behaviour
     private Tweener<float>? fade;
     private readonly Action<float> setVolume;
 
-    public AmbientSoundSource() => setVolume = v => Volume = v;
+    private readonly Action followVolume;
+
+    public AmbientSoundSource()
+    {
+        setVolume = v => Volume = v;
+        // The loop plays on through a change of the music volume: it follows at once.
+        followVolume = () => { if (IsPlaying) voice?.SetVolume(volume); };
+    }
+
+    protected override void OnEnable() => GameAudio.VolumesChanged += followVolume;
+
+    protected override void OnDisable() => GameAudio.VolumesChanged -= followVolume;
 
     /// <summary>The volume, 0 to 1.</summary>
     public float Volume
@@ -35,13 +46,13 @@ public sealed class AmbientSoundSource : Behaviour
     /// <summary>Whether the clip loops now.</summary>
     public bool IsPlaying { get; private set; }
 
-    protected override void Awake() => voice ??= GameAudio.Device.CreatePlayer("AmbientSoundSource");
+    protected override void Awake() => voice ??= GameAudio.CreatePlayer("AmbientSoundSource", SoundChannel.Music);
 
     /// <summary>Loops <see cref="clip"/> at the current volume; nothing without a clip.</summary>
     public void Play()
     {
         if (clip is null) return;
-        (voice ??= GameAudio.Device.CreatePlayer("AmbientSoundSource")).PlayLoop(clip, volume);
+        (voice ??= GameAudio.CreatePlayer("AmbientSoundSource", SoundChannel.Music)).PlayLoop(clip, volume);
         IsPlaying = true;
     }
 

@@ -28,21 +28,21 @@ public sealed class GlobalAudioSource : Behaviour
 
     protected override void Awake()
     {
-        _source ??= GameAudio.Device.CreatePlayer("GlobalAudioSource");
-        _sourceUI ??= GameAudio.Device.CreatePlayer("GlobalAudioSource.UI");
+        _source ??= GameAudio.CreatePlayer("GlobalAudioSource");
+        _sourceUI ??= GameAudio.CreatePlayer("GlobalAudioSource.UI");
     }
 
     /// <summary>Plays <paramref name="clip"/> on the general voice, replacing whatever it played.</summary>
     public void Play(SoundClip? clip, float volume, float blend)
     {
         if (clip is null) return;
-        (_source ??= GameAudio.Device.CreatePlayer("GlobalAudioSource")).Play(clip, volume, blend);
+        (_source ??= GameAudio.CreatePlayer("GlobalAudioSource")).Play(clip, volume, blend);
     }
 
     /// <summary>Plays <paramref name="clip"/> on the interface voice, replacing whatever it played.</summary>
     public void PlayUI(SoundClip? clip, float volume)
     {
         if (clip is null) return;
-        (_sourceUI ??= GameAudio.Device.CreatePlayer("GlobalAudioSource.UI")).Play(clip, volume, 0f);
+        (_sourceUI ??= GameAudio.CreatePlayer("GlobalAudioSource.UI")).Play(clip, volume, 0f);
     }
 }

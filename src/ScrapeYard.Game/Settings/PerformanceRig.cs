@@ -37,10 +37,13 @@ public static class PerformanceRig
         lowQuality.ProfileApplied.AddListener(handler.SwitchToLowQuality);
         lowQuality.ProfileApplied.AddListener(() =>
             Log.Info("frame rate at or below " + LowQualityFps + " for " + LowQualitySeconds + " s: rendering quality lowered"));
-        return root.AddComponent<PerformanceWatcher>(w =>
+        PerformanceWatcher watcher = root.AddComponent<PerformanceWatcher>(w =>
         {
             w.activationDelay = ActivationDelay;
             w.profiles = new[] { lowQuality };
         });
+        // The player's own choice of quality holds the watch.
+        PlayerSettings.Current.ApplyQuality();
+        return watcher;
     }
 }

@@ -41,6 +41,9 @@ public sealed class PerformanceWatcher : Behaviour
     public int profileIndex;
     public float profileTimer;
 
+    /// <summary>While set (the player chose a quality of their own), the frame rate is measured but no profile's clock runs.</summary>
+    public bool held;
+
     /// <summary>The single watcher, looked up among all scene objects (inactive ones too) when none is cached.</summary>
     public static PerformanceWatcher? Instance
     {
@@ -93,7 +96,7 @@ public sealed class PerformanceWatcher : Behaviour
         deltaTime += (Time.UnscaledDeltaTime - deltaTime) * 0.1f;
         fps = 1f / deltaTime;
         var current = profile;
-        if (current is null) return;
+        if (current is null || held) return;
         if (fps <= current.minFPS)
         {
             profileTimer += Time.DeltaTime;

@@ -57,10 +57,23 @@ public sealed class NullSoundPlayer : ISoundPlayer
     public bool IsPlaying => false;
 }
 
-/// <summary>The game's way to the audio backend and the global pause that the sound switch controls.</summary>
+/// <summary>Which of the player's volumes a sound follows.</summary>
+public enum SoundChannel { Effects, Music }
+
+/// <summary>
+/// The game's way to the audio backend, the global pause that the sound switch controls, the pause
+/// menu's hold on all sound, and the player's music and effects volumes.
+/// </summary>
 public static class GameAudio
 {
-    private sealed class Shared { public bool Paused; }
+    private sealed class Shared
+    {
+        public bool Paused;
+        public bool HeldByPause;
+        public float MusicVolume = 1f;
+        public float EffectsVolume = 1f;
+        public Action? VolumesChanged;
+    }
 
     private static Shared S => RuntimeLocal<Shared>.Value;
 
@@ -71,8 +84,12 @@ public static class GameAudio
     public static void Install(ISoundDevice device)
     {
         EngineRuntime.Current.SetService(device);
-        device.SetPaused(S.Paused);
+        device.SetPaused(S.Paused || S.HeldByPause);
     }
+
+    /// <summary>A voice of the backend whose volumes follow <paramref name="channel"/>'s volume.</summary>
+    public static ISoundPlayer CreatePlayer(string name, SoundChannel channel = SoundChannel.Effects) =>
+        new ChannelPlayer(Device.CreatePlayer(name), channel);
 
     /// <summary>All game audio paused (the sound switch off).</summary>
     public static bool Paused
@@ -81,7 +98,57 @@ public static class GameAudio
         set
         {
             S.Paused = value;
-            Device.SetPaused(value);
+            Device.SetPaused(value || S.HeldByPause);
         }
+    }
+
+    /// <summary>All game audio held while the game is paused (the pause menu), whatever the sound switch says.</summary>
+    public static bool HeldByPause
+    {
+        get => S.HeldByPause;
+        set
+        {
+            S.HeldByPause = value;
+            Device.SetPaused(value || S.Paused);
+        }
+    }
+
+    /// <summary>The volume of the music channel, 0 to 1.</summary>
+    public static float MusicVolume
+    {
+        get => S.MusicVolume;
+        set { S.MusicVolume = Unit(value); S.VolumesChanged?.Invoke(); }
+    }
+
+    /// <summary>The volume of the effects channel, 0 to 1.</summary>
+    public static float EffectsVolume
+    {
+        get => S.EffectsVolume;
+        set { S.EffectsVolume = Unit(value); S.VolumesChanged?.Invoke(); }
+    }
+
+    /// <summary>Raised when either channel's volume changes, for a loop that plays on to follow it.</summary>
+    public static event Action? VolumesChanged
+    {
+        add => S.VolumesChanged += value;
+        remove => S.VolumesChanged -= value;
+    }
+
+    /// <summary>The volume of <paramref name="channel"/>.</summary>
+    public static float VolumeOf(SoundChannel channel) => channel == SoundChannel.Music ? S.MusicVolume : S.EffectsVolume;
+
+    private static float Unit(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+
+    /// <summary>A backend voice whose every volume is multiplied by its channel's.</summary>
+    private sealed class ChannelPlayer(ISoundPlayer inner, SoundChannel channel) : ISoundPlayer
+    {
+        public ISoundPlayer Inner { get; } = inner;
+
+        public void Play(SoundClip clip, float volume, float spatialBlend) => Inner.Play(clip, volume * VolumeOf(channel), spatialBlend);
+        public void PlayLoop(SoundClip clip, float volume) => Inner.PlayLoop(clip, volume * VolumeOf(channel));
+        public void SetVolume(float volume) => Inner.SetVolume(volume * VolumeOf(channel));
+        public void Stop() => Inner.Stop();
+        public bool IsPlaying => Inner.IsPlaying;
+        public override string ToString() => Inner.ToString() ?? "";
     }
 }

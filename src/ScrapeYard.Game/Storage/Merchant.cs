@@ -141,7 +141,7 @@ public sealed class Merchant : Behaviour, IMerchant
         if (trigger is null)
             foreach (Collider c in GetComponents<Collider>())
                 if (c.IsTrigger) { trigger = c; break; }
-        audioSource ??= GameAudio.Device.CreatePlayer("Merchant");
+        audioSource ??= GameAudio.CreatePlayer("Merchant");
         Layers.NameMoneyLayer();
     }
 

@@ -81,7 +81,7 @@ public sealed class Money3D : Behaviour
         if (trigger is null)
             foreach (Collider c in GetComponentsInChildren<Collider>(includeInactive: true))
                 if (c.IsTrigger) { trigger = c; break; }
-        audioSource ??= GameAudio.Device.CreatePlayer("Money3D");
+        audioSource ??= GameAudio.CreatePlayer("Money3D");
     }
 
     protected override void Start() => actor = LayerMask.NameToLayer(Layers.ActorName);

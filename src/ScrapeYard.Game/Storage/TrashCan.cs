@@ -29,7 +29,7 @@ public sealed class TrashCan : FragStorage
     /// <summary>Money frags thrown away here.</summary>
     public int TrashedCount { get; private set; }
 
-    protected override void Awake() => audioSource ??= GameAudio.Device.CreatePlayer("TrashCan");
+    protected override void Awake() => audioSource ??= GameAudio.CreatePlayer("TrashCan");
 
     protected override void Start()
     {

@@ -214,14 +214,25 @@ public static class HudBuilder
         };
     }
 
-    /// <summary>The settings panel above the HUD, opened by the gear and by the back key while the gear can be pressed.</summary>
+    /// <summary>
+    /// The settings panel above the HUD, opened by the gear; the pause menu under it, opened by the back
+    /// key (when no panel took the press), the gamepad's Start and the window losing focus, while the
+    /// gear can be pressed (in a yard, with the HUD shown and no screen over it).
+    /// </summary>
     private static void WireSettings(Canvas hudCanvas, LeftButonGroup left)
     {
         SettingsPanelView panel = SettingsPanelView.Create(Theme.CreateCanvas(SettingsCanvasName, Theme.PanelSortOrder));
         UiButton? gear = left.settingsBtn;
         if (gear is null || panel.settings is not { } settings) return;
-        gear.OnClick += settings.Show;
-        hudCanvas.GameObject.AddComponent<EscapeKeyHandler>(e => e._escapeKeyProceed += () => gear.Click());
+        gear.OnClick += () => { panel.ShowPage(SettingsPanelView.Page.Sound); settings.Show(); };
+        PauseMenu pause = PauseMenuView.Create(panel);
+        hudCanvas.GameObject.AddComponent<EscapeKeyHandler>(e => e._escapeKeyProceed += () => { if (gear.IsInteractableInHierarchy) pause.Open(); });
+        hudCanvas.GameObject.AddComponent<PauseKeys>(k =>
+        {
+            k.menu = pause;
+            k.gear = gear;
+            k.settings = settings;
+        });
     }
 
     // ---- level and progress ----

@@ -16,9 +16,10 @@ public static class Theme
     public static readonly Vector2 ReferenceResolution = new(1920f, 1080f);
     public const float MatchWidthOrHeight = 0.5f;
 
-    // Canvas sort orders, bottom to top: the HUD above the world, then the game's panels, the consent
+    // Canvas sort orders, bottom to top: the HUD above the world, the pause menu, then the game's panels, the consent
     // screen, the video cover and its notice.
     public const int HudSortOrder = 10;
+    public const int PauseSortOrder = 90;
     public const int PanelSortOrder = 100;
     public const int ConsentSortOrder = 10000;
     public const int VideoSortOrder = 20000;
@@ -69,6 +70,8 @@ public static class Theme
     public static readonly Color BlueLip = new(0.16f, 0.38f, 0.70f);
     public static readonly Color Red = new(0.92f, 0.22f, 0.20f);
     public static readonly Color RedDark = new(0.55f, 0.08f, 0.08f);
+    /// <summary>The ring round the button the keys have highlighted.</summary>
+    public static readonly Color Highlight = new(1f, 0.86f, 0.30f);
     public static readonly Color PointOff = new(0.20f, 0.22f, 0.30f, 0.55f);
 
     // Shades of one part each: shadows and outlines, veils, the notices and the video cover's words.

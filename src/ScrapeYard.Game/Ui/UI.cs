@@ -280,7 +280,7 @@ public sealed class UI : Behaviour
 
     protected override void Awake()
     {
-        audioSource ??= GameAudio.Device.CreatePlayer("UI");
+        audioSource ??= GameAudio.CreatePlayer("UI");
     }
 
     protected override void Start()

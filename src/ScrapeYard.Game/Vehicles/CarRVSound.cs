@@ -24,9 +24,9 @@ public sealed class CarRVSound : Behaviour
 
     protected override void Awake()
     {
-        engineSours ??= GameAudio.Device.CreatePlayer("CarEngine");
-        driveSours ??= GameAudio.Device.CreatePlayer("CarDrive");
-        FXSours ??= GameAudio.Device.CreatePlayer("CarFX");
+        engineSours ??= GameAudio.CreatePlayer("CarEngine");
+        driveSours ??= GameAudio.CreatePlayer("CarDrive");
+        FXSours ??= GameAudio.CreatePlayer("CarFX");
     }
 
     public void SetEngine(bool on)

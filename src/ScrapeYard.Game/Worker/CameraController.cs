@@ -67,7 +67,8 @@ public sealed class CameraController : Behaviour
     /// </summary>
     public void ActivateVCamera(VirtualCamera? virtualCamera, bool active, float moveSpeed, int? useAudio = null)
     {
-        if (rigBrain is not null) rigBrain.DefaultBlendTime = moveSpeed;
+        // Reduced motion: the same moves, shorter.
+        if (rigBrain is not null) rigBrain.DefaultBlendTime = Settings.PlayerSettings.Current.CameraMoveSeconds(moveSpeed);
         if (virtualCamera.Exists()) virtualCamera.Priority = active ? ActivePriority : InactivePriority;
         else Log.Warning("virtualCamera == null");
         if (rigBrain is not null) rigBrain.UpdateMethod = active ? CameraUpdateMethod.LateFrame : CameraUpdateMethod.FixedStep;
@@ -92,6 +93,8 @@ public sealed class CameraController : Behaviour
     /// </summary>
     public void Shake()
     {
+        // Reduced motion: no screen shake at all.
+        if (Settings.PlayerSettings.Current.ReducedMotion) return;
         // A shake on top of a shake: the first one ends where it started, and the new one takes over.
         if (shake is { IsActive: true }) shake.Complete();
         if (rigBrain is not null) rigBrain.Enabled = false;

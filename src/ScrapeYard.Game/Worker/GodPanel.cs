@@ -178,11 +178,23 @@ public sealed class GodPanel : Behaviour
     }
 }
 
-/// <summary>Shows and hides the debug panel when <see cref="key"/> goes down.</summary>
+/// <summary>Shows and hides the debug panel when <see cref="key"/> (the player's debug key) goes down.</summary>
 public sealed class GodPanelSwitch : Behaviour
 {
     public GameObject? panel;
     public Key key = GodPanel.ToggleKey;
+
+    private readonly Action follow;
+
+    public GodPanelSwitch() => follow = () => key = Settings.KeyBindings.Current.Of(Settings.GameAction.Debug);
+
+    protected override void OnEnable()
+    {
+        follow();
+        Settings.KeyBindings.Current.Changed += follow;
+    }
+
+    protected override void OnDisable() => Settings.KeyBindings.Current.Changed -= follow;
 
     protected override void Update()
     {

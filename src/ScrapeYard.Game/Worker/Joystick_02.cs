@@ -136,13 +136,14 @@ public sealed class Joystick_02 : Behaviour
     public static Vector3 ToJoystickSpace(Vector2 screen, float screenHeight) => new(screen.X, screenHeight - screen.Y, 0f);
 
     /// <summary>
-    /// The keys' direction (right and up positive, unit length, eight ways; opposite keys cancel), else
+    /// The keys' direction (the player's walk keys or the arrows; right and up positive, unit length, eight ways; opposite keys cancel), else
     /// the gamepad's left stick (at most length 1), else none.
     /// </summary>
     public static Vector2 KeysOrStick(InputState input)
     {
-        float x = Axis(input, Key.D, Key.Right) - Axis(input, Key.A, Key.Left);
-        float y = Axis(input, Key.W, Key.Up) - Axis(input, Key.S, Key.Down);
+        Settings.KeyBindings bound = Settings.KeyBindings.Current;
+        float x = Axis(input, bound.Of(Settings.GameAction.WalkRight), Key.Right) - Axis(input, bound.Of(Settings.GameAction.WalkLeft), Key.Left);
+        float y = Axis(input, bound.Of(Settings.GameAction.WalkUp), Key.Up) - Axis(input, bound.Of(Settings.GameAction.WalkDown), Key.Down);
         var keys = new Vector2(x, y);
         if (keys != Vector2.Zero) return Vector2.Normalize(keys);
         Vector2 stick = input.GamepadConnected ? input.LeftStick : Vector2.Zero;

@@ -39,12 +39,12 @@ public sealed class PlayerAudio : Behaviour
 
     protected override void Awake()
     {
-        footAudioSource ??= GameAudio.Device.CreatePlayer(Name + ".Foot");
-        fragRenovationAudioSource ??= GameAudio.Device.CreatePlayer(Name + ".Tiles");
-        decorBoxAudioSource ??= GameAudio.Device.CreatePlayer(Name + ".Decor");
-        toolAudioSource ??= GameAudio.Device.CreatePlayer(Name + ".Tool");
+        footAudioSource ??= GameAudio.CreatePlayer(Name + ".Foot");
+        fragRenovationAudioSource ??= GameAudio.CreatePlayer(Name + ".Tiles");
+        decorBoxAudioSource ??= GameAudio.CreatePlayer(Name + ".Decor");
+        toolAudioSource ??= GameAudio.CreatePlayer(Name + ".Tool");
         while (scrapeFragsAudioSours.Count < poolSize)
-            scrapeFragsAudioSours.Add(GameAudio.Device.CreatePlayer(Name + ".Pool" + scrapeFragsAudioSours.Count));
+            scrapeFragsAudioSours.Add(GameAudio.CreatePlayer(Name + ".Pool" + scrapeFragsAudioSours.Count));
     }
 
     /// <summary>The tool goes down (<paramref name="use"/>) or up.</summary>

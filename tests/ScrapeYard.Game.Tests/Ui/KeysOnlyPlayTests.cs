@@ -7,93 +7,23 @@ using ScrapeYard.Game.Ui;
 using ScrapeYard.Game.Ui.Screens;
 using ScrapeYard.Game.Worker;
 using static ScrapeYard.Engine.Controls.ScriptedInput;
+using static ScrapeYard.Game.Tests.Ui.KeysRun;
 
 namespace ScrapeYard.Game.Tests.Ui;
 
 /// <summary>
 /// The whole game played without a pointer, from a fresh data folder: the consent screen answered with
-/// the confirm key, the level started by walking, the settings panel opened and closed with the back key.
+/// the confirm key, the level started by walking, the pause menu and the settings panel opened and closed with the back key.
 /// </summary>
 public sealed class KeysOnlyPlayTests
 {
-    private const int Frames = 3000;
-
-    public enum Device { Keyboard, Space, Gamepad, Pointer }
-
-    /// <summary>A game run with scripted devices and nothing else: no pointer ever goes down.</summary>
-    private sealed class KeysRun : IDisposable
-    {
-        private readonly TempDataDir dir = new();
-        public readonly GameHost Host;
-        public readonly ScriptedInputSource Devices;
-        private readonly Device device;
-
-        public KeysRun(Device device, params (string Key, string Value)[] sets)
-        {
-            this.device = device;
-            Host = dir.Host(sets);
-            Devices = ScriptedInputSource.InstallOn(Host.Runtime);
-            if (device == Device.Gamepad) Devices.Frame(Gamepad(true));
-            Host.Start();
-        }
-
-        public bool Until(Func<bool> condition, int frames = Frames) => Host.RunUntil(condition, frames);
-
-        public void Run(int frames) => Host.RunUntil(() => false, frames);
-
-        private void Tap(ScriptedInput down, ScriptedInput up)
-        {
-            Devices.Frame(down).Frame(up);
-            Run(2);
-        }
-
-        public void Confirm()
-        {
-            if (device == Device.Gamepad) Tap(Button(GamepadButton.South, true), Button(GamepadButton.South, false));
-            else if (device == Device.Space) Tap(KeyDown(Key.Space), KeyUp(Key.Space));
-            else Tap(KeyDown(Key.Enter), KeyUp(Key.Enter));
-        }
-
-        /// <summary>Taps a button where a finger would (for the pointer's part of a test).</summary>
-        public void Press(UiButton? button)
-        {
-            Assert.True(ScrapeYard.Game.Autoplay.ButtonPresser.TryFindPoint(button, out Vector2 p), "cannot reach " + button);
-            Devices.Tap(p.X, p.Y);
-            Run(2);
-        }
-
-        public void Back()
-        {
-            if (device == Device.Gamepad) Tap(Button(GamepadButton.East, true), Button(GamepadButton.East, false));
-            else Tap(KeyDown(Key.Escape), KeyUp(Key.Escape));
-        }
-
-        /// <summary>Walks forward (W, or the stick pushed up) until told to stop.</summary>
-        public void Walk(bool on)
-        {
-            if (device == Device.Gamepad) Devices.Frame(Axis(GamepadAxis.LeftY, on ? 1f : 0f));
-            else Devices.Frame(on ? KeyDown(Key.W) : KeyUp(Key.W));
-        }
-
-        public void Dispose()
-        {
-            Host.Dispose();
-            dir.Dispose();
-        }
-    }
-
     private static ConsentScreenView? Consent => EngineObject.FindFirstObjectOfType<ConsentScreenView>(includeInactive: true);
 
     private static bool ConsentAsks => Consent is { content.ActiveInHierarchy: true };
 
-    private static bool InLevelWithOverlay(GameHost host) =>
-        host.Runtime.Scenes.GetSceneByName("Level_1") is { IsLoaded: true } && UI.Instance is { IsRoadMapShowing: true };
-
-    private static LeftButonGroup LeftButtons => Assert.IsType<LeftButonGroup>(UI.Instance!.leftButonGroup);
-
-    private static bool GearUsable => LeftButtons.settingsBtn is { IsInteractableInHierarchy: true };
-
     private static SettingsUI Settings => EngineObject.FindFirstObjectOfType<SettingsUI>(includeInactive: true)!;
+
+    private static PauseMenu Pause => EngineObject.FindFirstObjectOfType<PauseMenu>(includeInactive: true)!;
 
     [Theory]
     [InlineData(Device.Keyboard)]
@@ -131,21 +61,11 @@ public sealed class KeysOnlyPlayTests
         Assert.Contains(WholeGame.Events(host), e => e.Kind == LocalAnalyticsService.KindProgressionStart && e.Name == Analytics.LevelPrefix + "1");
     }
 
-    /// <summary>Enters level 1 with consent given and starts it with one step forward; the HUD is back.</summary>
-    private static void StartLevel(KeysRun run)
-    {
-        Assert.True(run.Until(() => InLevelWithOverlay(run.Host)), "no level with its road-map overlay");
-        run.Walk(true);
-        run.Run(1);
-        run.Walk(false);
-        Assert.True(run.Until(() => !UI.Instance!.IsRoadMapShowing && GearUsable, 600), "the HUD did not come back");
-    }
-
     [Theory]
     [InlineData(Device.Keyboard)]
     [InlineData(Device.Gamepad)]
     [InlineData(Device.Pointer)]
-    public void In_a_yard_the_back_key_or_the_gear_opens_the_settings_panel_which_holds_the_worker_until_it_closes(Device device)
+    public void In_a_yard_the_gear_or_the_pause_menus_settings_opens_the_settings_panel_which_holds_the_worker_until_it_closes(Device device)
     {
         using var run = new KeysRun(device == Device.Pointer ? Device.Keyboard : device, (GDPR.HasConsentString, "1"));
         StartLevel(run);
@@ -153,8 +73,16 @@ public sealed class KeysOnlyPlayTests
         Assert.True(data.CanMove);
         Assert.False(Settings.GameObject.ActiveSelf);
 
+        // The back key opens the pause menu; its SETTINGS (one step down, then confirm) opens the panel.
         if (device == Device.Pointer) run.Press(LeftButtons.settingsBtn);
-        else run.Back();
+        else
+        {
+            run.Back();
+            Assert.True(Pause.IsOpen, "the back key did not open the pause menu");
+            run.Press(Key.Down);
+            Assert.Same(Pause.settingsButton, Pause.Focused);
+            run.Confirm();
+        }
         Assert.True(Settings.GameObject.ActiveSelf, "the panel did not open");
         Assert.False(data.CanMove);
         Vector3 before = GameManager.Instance!.GetPlayer()!.Transform.Position;
@@ -164,18 +92,29 @@ public sealed class KeysOnlyPlayTests
         run.Run(1);
         Assert.True(Vector3.Distance(before, GameManager.Instance!.GetPlayer()!.Transform.Position) < 0.01f, "the worker walked behind the panel");
 
-        // The back key closes the open panel (it does not open a second one), and the worker walks again.
+        // The back key closes the open panel (it does not open a second one); the pause menu under it
+        // stays until a second back press, and then the worker walks again.
         if (device == Device.Pointer) run.Press(Settings.btnClose);
         else run.Back();
-        Assert.True(data.CanMove);
         Assert.True(run.Until(() => !Settings.GameObject.ActiveSelf, 60), "the panel did not close");
+        if (device != Device.Pointer)
+        {
+            Assert.True(Pause.IsOpen);
+            run.Back();
+            Assert.False(Pause.IsOpen);
+        }
+        Assert.True(data.CanMove);
 
-        // The confirm key closes it too.
+        // The confirm key closes the panel too.
         if (device == Device.Pointer) return;
         run.Back();
+        run.Press(Key.Down);
+        run.Confirm();
         Assert.True(Settings.GameObject.ActiveSelf);
         run.Confirm();
         Assert.True(run.Until(() => !Settings.GameObject.ActiveSelf, 60));
+        Assert.True(Pause.IsOpen);
+        run.Back();
         Assert.True(data.CanMove);
         Assert.Equal(0, run.Host.Runtime.ExceptionCount);
     }
@@ -207,12 +146,13 @@ public sealed class KeysOnlyPlayTests
         run.Back();
         Assert.True(ConsentAsks);
         Assert.False(Settings.GameObject.ActiveSelf, "the back key reached the yard under the consent screen");
+        Assert.False(Pause.IsOpen, "the back key reached the yard under the consent screen");
 
         run.Confirm();
         run.Confirm();
         Assert.False(ConsentAsks);
         run.Back();
-        Assert.True(Settings.GameObject.ActiveSelf);
+        Assert.True(Pause.IsOpen, "the back key did not reach the yard once the consent screen had gone");
     }
 
     [Fact]
@@ -227,6 +167,7 @@ public sealed class KeysOnlyPlayTests
         for (int i = 0; i < 5; i++) run.Back();
         Assert.True(UI.Instance!.IsRoadMapShowing);
         Assert.False(Settings.GameObject.ActiveSelf, "the panel opened while the HUD was hidden");
+        Assert.False(Pause.IsOpen, "the pause menu opened while the HUD was hidden");
         Assert.False(host.Runtime.IsQuitting);
         Assert.Equal(0, host.Runtime.ExceptionCount);
         Assert.Equal(0, host.Runtime.LogSink.ErrorCount);

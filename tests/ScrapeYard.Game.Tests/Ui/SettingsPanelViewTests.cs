@@ -42,7 +42,14 @@ public sealed class SettingsPanelViewTests : IDisposable
         AssertSwitch(s, s.imgSound!, s.topBtnSound!, true, Sprite.SoundOn, Sprite.SoundOff);
         AssertSwitch(s, s.imgVibro!, s.topBtnVibro!, true, Sprite.VibroOn, Sprite.VibroOff);
         var texts = ScreenChecks.TextsUnder(run.Runtime, view.GameObject);
-        Assert.Equal(new[] { SettingsPanelView.TitleText, SettingsPanelView.SoundText, SettingsPanelView.VibrationText, SettingsPanelView.CloseText }, texts);
+        // The Sound page is shown: its switches and volumes under the tabs; the other pages are hidden.
+        foreach (string text in new[] { SettingsPanelView.TitleText, SettingsPanelView.SoundTab, SettingsPanelView.DisplayTab, SettingsPanelView.ControlsTab,
+                     SettingsPanelView.SoundText, SettingsPanelView.VibrationText, "Master", "Music", "Effects", SettingsPanelView.CloseText })
+            Assert.Contains(text, texts);
+        Assert.Equal(SettingsPanelView.TitleText, texts[0]);
+        Assert.Equal(SettingsPanelView.CloseText, texts[^1]);
+        Assert.DoesNotContain("Fullscreen", texts);
+        Assert.DoesNotContain("Walk up", texts);
 
         screen.Tap(s.btnSound!);
         Assert.Equal(0, run.Store.GetInt(StoreKeys.SettingsSound, 1));

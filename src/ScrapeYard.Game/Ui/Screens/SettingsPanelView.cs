@@ -7,10 +7,13 @@ using ScrapeYard.Game.Settings;
 namespace ScrapeYard.Game.Ui.Screens;
 
 /// <summary>
-/// What the settings panel looks like: a dimmed screen with a panel titled "Settings", one row each for
-/// sound and vibration with a big switch showing the "soundOn"/"soundOff" or "vibroOn"/"vibroOff" icon
-/// in its on (green) or off (grey) colours, and a close button, which the confirm and back keys press too. <see cref="SettingsUI"/> does the
-/// switching, storing and fading; the view adds a small grow on opening and shrink on closing.
+/// What the settings panel looks like: a dimmed screen with a panel titled "Settings" and three tabs.
+/// The Sound page has one row each for sound and vibration with a switch showing the
+/// "soundOn"/"soundOff" or "vibroOn"/"vibroOff" icon in its on (green) or off (grey) colours, and the
+/// three volumes; the Display and Controls pages are <see cref="SettingsPages"/>'. A close button, which
+/// the confirm and back keys press too, closes the panel. <see cref="SettingsUI"/> does the switching,
+/// storing and fading; the view adds the tabs and a small grow on opening and shrink on closing. The
+/// whole panel shrinks to fit a small window or a large interface size.
 /// </summary>
 public sealed class SettingsPanelView : Behaviour
 {
@@ -22,14 +25,17 @@ public sealed class SettingsPanelView : Behaviour
     /// <summary>The panel's scale while closed; it grows to 1 on opening.</summary>
     public const float ClosedScale = 0.9f;
 
-    private static readonly Vector2 PanelSize = new(760f, 700f);
-    private static readonly Vector2 SwitchSize = new(200f, 150f);
+    public static readonly Vector2 PanelSize = new(900f, 900f);
+    private static readonly Vector2 SwitchSize = new(170f, 112f);
 
     /// <summary>The panel logic this view belongs to.</summary>
     public SettingsUI? settings;
 
     /// <summary>The panel box that grows and shrinks.</summary>
     public UiRect? panel;
+
+    /// <summary>The volumes, display settings and keys.</summary>
+    public SettingsPages? settingsPages;
 
     private readonly Action showed, hided;
 
@@ -39,21 +45,74 @@ public sealed class SettingsPanelView : Behaviour
         hided = () => ScaleTo(ClosedScale, Ease.OutCubic);
     }
 
+    /// <summary>The pages of the panel, one tab each.</summary>
+    public enum Page { Sound, Display, Controls }
+
+    public const string SoundTab = "SOUND", DisplayTab = "DISPLAY", ControlsTab = "CONTROLS";
+
+    /// <summary>The tab buttons and their pages, in <see cref="Page"/> order.</summary>
+    public readonly List<UiButton> tabs = new();
+    public readonly List<GameObject> pages = new();
+
+    /// <summary>The page shown now.</summary>
+    public Page Shown { get; private set; }
+
+    /// <summary>Shows <paramref name="page"/> and marks its tab.</summary>
+    public void ShowPage(Page page)
+    {
+        Shown = page;
+        for (int i = 0; i < pages.Count; i++)
+        {
+            pages[i].SetActive(i == (int)page);
+            if (i < tabs.Count && tabs[i].TargetImage is { } face) face.Color = i == (int)page ? Theme.Amber : Theme.Grey;
+        }
+    }
+
     /// <summary>Builds the panel under <paramref name="parent"/> (a canvas, usually the HUD's). It hides itself at its first frame.</summary>
     public static SettingsPanelView Create(Component parent, string name = "Settings")
     {
         var root = ScreenStyle.Fill(name, parent);
         ScreenStyle.Dim(root);
-        var panel = ScreenStyle.Panel(root, PanelSize);
+        var fit = ScreenStyle.Fill("Fit", root);
+        fit.GameObject.AddComponent<UiFitInside>(f => f.ContentSize = PanelSize);
+        var panel = ScreenStyle.Panel(fit, PanelSize);
         var frame = ScreenStyle.FrameOf(panel);
         frame.Transform.LocalScale = new Vector3(ClosedScale);
-        ScreenStyle.Heading(panel, TitleText, 50f, 640f);
+        ScreenStyle.Heading(panel, TitleText, 30f, 640f);
 
-        var (soundButton, soundTop, soundBottom, soundIcon) = SwitchRow(panel, "Sound", SoundText, 180f);
-        var (vibroButton, vibroTop, vibroBottom, vibroIcon) = SwitchRow(panel, "Vibration", VibrationText, 370f);
+        var tabs = new List<UiButton>();
+        string[] tabNames = [SoundTab, DisplayTab, ControlsTab];
+        var tabSize = new Vector2(250f, 76f);
+        for (int i = 0; i < tabNames.Length; i++)
+        {
+            var tab = ScreenStyle.Button(panel, tabNames[i] + " tab", tabNames[i], tabSize, Theme.Grey, Theme.GreyLip, Theme.ButtonTextSize);
+            ScreenStyle.PlaceFromTop(tab.GetComponent<UiRect>()!, 130f, tabSize);
+            tab.GetComponent<UiRect>()!.AnchoredPosition += new Vector2((i - 1) * (tabSize.X + 20f), 0f);
+            tabs.Add(tab);
+        }
+        var pageBoxes = new List<GameObject>();
+        UiRect NewPage(string pageName)
+        {
+            var box = UiRect.Create(pageName + " page", panel);
+            box.Stretch();
+            pageBoxes.Add(box.GameObject);
+            return box;
+        }
+        var soundPage = NewPage("Sound");
+        var displayPage = NewPage("Display");
+        var controlsPage = NewPage("Controls");
 
-        var close = ScreenStyle.Button(panel, "Close", CloseText, new Vector2(400f, 110f), Theme.Blue, Theme.BlueLip);
-        ScreenStyle.PlaceFromTop(close.GetComponent<UiRect>()!, 560f, new Vector2(400f, 110f));
+        var (soundButton, soundTop, soundBottom, soundIcon) = SwitchRow(soundPage, "Sound", SoundText, 232f);
+        var (vibroButton, vibroTop, vibroBottom, vibroIcon) = SwitchRow(soundPage, "Vibration", VibrationText, 360f);
+        var pages = root.GameObject.AddComponent<SettingsPages>(p =>
+        {
+            SettingsPages.BuildVolumes(p, soundPage, 494f, 92f);
+            SettingsPages.BuildDisplay(p, displayPage, 240f, 104f);
+            SettingsPages.BuildControls(p, controlsPage, 240f, 100f);
+        });
+
+        var close = ScreenStyle.Button(panel, "Close", CloseText, new Vector2(400f, 96f), Theme.Blue, Theme.BlueLip);
+        ScreenStyle.PlaceFromTop(close.GetComponent<UiRect>()!, 784f, new Vector2(400f, 96f));
         // Confirm and back both close the panel.
         UiScreenKeys.Add(root, [close], close);
 
@@ -73,18 +132,28 @@ public sealed class SettingsPanelView : Behaviour
             s.topBtnVibro = vibroTop;
             s.bottomBtnVibro = vibroBottom;
         });
-        return root.GameObject.AddComponent<SettingsPanelView>(v =>
+        var view = root.GameObject.AddComponent<SettingsPanelView>(v =>
         {
             v.settings = settings;
             v.panel = frame;
+            v.settingsPages = pages;
         });
+        view.tabs.AddRange(tabs);
+        view.pages.AddRange(pageBoxes);
+        for (int i = 0; i < tabs.Count; i++)
+        {
+            var page = (Page)i;
+            tabs[i].OnClick += () => view.ShowPage(page);
+        }
+        view.ShowPage(Page.Sound);
+        return view;
     }
 
     /// <summary>A row: the setting's name on the left, its switch on the right (lower part, upper part, icon).</summary>
     private static (UiButton, UiImage, UiImage, UiImage) SwitchRow(Component panel, string name, string label, float fromTop)
     {
         var row = UiRect.Create(name + " row", panel);
-        ScreenStyle.PlaceFromTop(row, fromTop, new Vector2(640f, 170f));
+        ScreenStyle.PlaceFromTop(row, fromTop, new Vector2(760f, 120f));
         var text = ScreenStyle.Text(row, "Label", label, Theme.TitleSize * 0.85f, Theme.Ink, bold: true);
         text.Alignment = TextAlignment.Left;
         text.Rect.Stretch();
