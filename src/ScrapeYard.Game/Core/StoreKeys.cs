@@ -113,7 +113,7 @@ public static class StoreKeys
     public const string SettingsAntiAliasing = "Settings.AntiAliasing";
     /// <summary>int percent 0 to 100: the volume of everything (100 while absent).</summary>
     public const string SettingsMasterVolume = "Settings.MasterVolume";
-    /// <summary>int percent 0 to 100: the volume of the yard's ambient loop (70 while absent).</summary>
+    /// <summary>int percent 0 to 100: the volume of the yard's ambient loop (100 while absent).</summary>
     public const string SettingsMusicVolume = "Settings.MusicVolume";
     /// <summary>int percent 0 to 100: the volume of every other sound (100 while absent).</summary>
     public const string SettingsEffectsVolume = "Settings.EffectsVolume";

@@ -16,7 +16,7 @@ namespace ScrapeYard.Game.Settings;
 /// </summary>
 public sealed class PlayerSettings
 {
-    public const int DefaultMasterVolume = 100, DefaultMusicVolume = 70, DefaultEffectsVolume = 100;
+    public const int DefaultMasterVolume = 100, DefaultMusicVolume = 100, DefaultEffectsVolume = 100;
     public const int DefaultUiScale = 100;
     /// <summary>How much of a camera move's time is left with reduced motion on.</summary>
     public const float ReducedMoveShare = 0.4f;

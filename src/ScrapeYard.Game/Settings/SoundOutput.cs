@@ -91,6 +91,9 @@ public static class GameAudio
     public static ISoundPlayer CreatePlayer(string name, SoundChannel channel = SoundChannel.Effects) =>
         new ChannelPlayer(Device.CreatePlayer(name), channel);
 
+    /// <summary>The backend's own voice behind a voice made by <see cref="CreatePlayer"/> (any other voice as it is).</summary>
+    public static ISoundPlayer? BackendVoiceOf(ISoundPlayer? voice) => voice is ChannelPlayer c ? c.Inner : voice;
+
     /// <summary>All game audio paused (the sound switch off).</summary>
     public static bool Paused
     {

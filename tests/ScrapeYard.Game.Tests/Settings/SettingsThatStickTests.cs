@@ -40,6 +40,9 @@ public sealed class SettingsThatStickTests
             OpenPage(run, SettingsPanelView.Page.Sound);
             run.Press(Pages.master.Minus);
             run.Press(Pages.music.Plus);
+            Assert.Equal("100 %", Pages.music.Value!.Text);
+            run.Press(Pages.music.Minus);
+            run.Press(Pages.music.Minus);
             run.Press(Pages.effects.Minus);
             run.Press(Pages.effects.Minus);
             Assert.Equal("80 %", Pages.effects.Value!.Text);

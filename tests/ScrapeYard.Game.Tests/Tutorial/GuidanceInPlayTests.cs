@@ -198,7 +198,7 @@ public sealed class GuidedFirstLevel : IDisposable
     {
         AmbientSoundSource? ambient = gm.weatherAudioSource;
         if (!ambient.Exists()) return;
-        LevelOneAmbient ??= (RecordingPlayer?)ambient.voice;
+        LevelOneAmbient ??= (RecordingPlayer?)GameAudio.BackendVoiceOf(ambient.voice);
         float since = now - levelLoadedAt;
         if (AmbientVolumeJustAfterLoad < 0f && since >= 0.1f) AmbientVolumeJustAfterLoad = ambient.Volume;
         if (AmbientVolumeHalfASecondOn < 0f && since >= LevelAmbience.FadeTime + 0.05f) AmbientVolumeHalfASecondOn = ambient.Volume;

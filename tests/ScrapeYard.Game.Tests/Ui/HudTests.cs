@@ -638,9 +638,9 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
-    public void The_back_key_closes_the_upgrade_panel_before_it_opens_the_settings()
+    public void The_back_key_closes_the_upgrade_panel_before_it_opens_the_pause_menu()
     {
-        var settings = EngineObject.FindFirstObjectOfType<ScrapeYard.Game.Settings.SettingsUI>(includeInactive: true)!;
+        var pause = EngineObject.FindFirstObjectOfType<PauseMenu>(includeInactive: true)!;
         Hud.OpenUpgrade();
         hud.Seconds(UpgradeUI.SlideSeconds + Slack);
         void Back()
@@ -651,11 +651,13 @@ public sealed class HudTests : IDisposable
 
         Back();
         Assert.False(Hud.isShopOpen);
-        Assert.False(settings.GameObject.ActiveSelf);
+        Assert.False(pause.IsOpen);
         Back();
-        Assert.True(settings.GameObject.ActiveSelf);
+        Assert.True(pause.IsOpen);
+        Assert.True(pause.GameObject.ActiveSelf);
         Back();
-        hud.Seconds(ScrapeYard.Game.Settings.SettingsUI.FadeSeconds + Slack);
-        Assert.False(settings.GameObject.ActiveSelf);
+        hud.Seconds(PauseMenu.FadeSeconds + Slack);
+        Assert.False(pause.IsOpen);
+        Assert.False(pause.GameObject.ActiveSelf);
     }
 }
