@@ -449,6 +449,29 @@ public sealed class GameHost : IDisposable
         new GameObject("ProgressAnalytics").AddComponent<ProgressAnalytics>();
         RewardedVideoOverlay.Ensure();
         AdNotLoadedUI.Ensure();
+        BuildSpecksHelp(hud, arrow);
+    }
+
+    /// <summary>The help with a yard's last frags: the HUD's per-material line, the main arrow for the hint key, a gold sparkle.</summary>
+    private static void BuildSpecksHelp(UI hud, ArrowIndicator arrow)
+    {
+        var root = new GameObject("LastSpecksHelp");
+        ParticleBurst sparkle = root.AddComponent<ParticleBurst>(p =>
+        {
+            p.Color = LastSpecksHelp.GlowColor;
+            p.Speed = 3.5f;
+            p.SpreadAngle = 70f;
+            p.Lifetime = 0.9f;
+            p.Size = 0.14f;
+            p.Gravity = new Vector3(0f, -3f, 0f);
+            p.MaxParticles = 72;
+        });
+        root.AddComponent<LastSpecksHelp>(h =>
+        {
+            h.hudLine = hud.materialProgressText;
+            h.arrow = arrow;
+            h.sparkle = sparkle;
+        });
     }
 
     /// <summary>

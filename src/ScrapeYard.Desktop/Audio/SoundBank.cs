@@ -139,6 +139,7 @@ public static class SoundBank
             [GameSounds.GemTake] = new(SynthClip.Coin, 2, 1.25f, 0.7f),
             [GameSounds.GemSpawn] = new(SynthClip.Chime, 2, 1.5f, 0.5f),
             [GameSounds.Upgrade] = new(SynthClip.Chime, 3, 0.8f, 0.8f),
+            [GameSounds.PatchDone] = new(SynthClip.Chime, 2, 1.7f, 0.75f),
 
             [GameSounds.CartRoll] = new(SynthClip.EngineHum, 2, 1.7f, 0.35f),
             [GameSounds.CarEngine] = new(SynthClip.EngineHum, 1, 1f, 0.5f),

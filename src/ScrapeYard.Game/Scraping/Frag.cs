@@ -43,6 +43,17 @@ public sealed class Frag : Behaviour
     public IRenovationFragGroup? renovFragManag;
     /// <summary>The frag's body; removed for good when the scrape sequence ends or the frag is taken.</summary>
     public Rigidbody? myRigitbody;
+    private sealed class Shared { public Action<Frag>? Scraped; }
+
+    private static Shared S => RuntimeLocal<Shared>.Value;
+
+    /// <summary>Raised when any frag starts its scrape: it has left the ground.</summary>
+    public static event Action<Frag>? Scraped
+    {
+        add => S.Scraped += value;
+        remove => S.Scraped -= value;
+    }
+
     public MeshRenderer? myRend;
     public BoxCollider? myCollider;
     /// <summary>Renovation only: the tile has been laid.</summary>
@@ -183,6 +194,7 @@ public sealed class Frag : Behaviour
     private FragScrapeType? BeginScrape()
     {
         GameObject.Tag = Tags.IdleFrag;
+        S.Scraped?.Invoke(this);
         if (!IsSmall) EnsureBody(kinematic: false);
         UseParticle();
         ScrapeFragManager? group = scrapeFragManag;

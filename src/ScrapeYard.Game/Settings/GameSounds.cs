@@ -39,6 +39,7 @@ public static class GameSounds
     public const string GemTake = "gem_take";
     public const string GemSpawn = "gem_spawn";
     public const string Upgrade = "upgrade";
+    public const string PatchDone = "patch_done";
 
     // vehicles, the camera and the yard
     public const string CartRoll = "cart_roll";
@@ -62,7 +63,7 @@ public static class GameSounds
         ButtonClick, PopUpShow, PopUpHide,
         Footstep, ToolDown, ToolUp, FragPlace, DecorTake, DecorPlace,
         .. ScrapeNames, .. CollectNames, .. FragTakeNames, JunkHit, TrashLand,
-        CoinTake, Sell, Confetti, GemTake, GemSpawn, Upgrade,
+        CoinTake, Sell, Confetti, GemTake, GemSpawn, Upgrade, PatchDone,
         CartRoll, CarEngine, CarDrive, CarTake, CarHide, CameraMove, Ambient,
     ];
 

@@ -50,6 +50,7 @@ public static class HudBuilder
         var currency = BuildCurrency(canvas);
         LeftButonGroup left = BuildLeftButtons(canvas);
         var progress = BuildProgress(canvas);
+        UiText materials = BuildMaterialLine(canvas);
         var carTimer = BuildCarTimer(canvas);
         OfferHud offers = OfferHudBuilder.Build(canvas);
         var upgrades = BuildUpgradePanel(canvas);
@@ -72,6 +73,7 @@ public static class HudBuilder
             ui.gemText = currency.Gem.Text;
 
             ui.ProgressBar = progress.Group;
+            ui.materialProgressText = materials;
             ui.levelText = progress.Level;
             ui.levelTextShadow = progress.LevelShadow;
             ui.beckProgressLine = progress.Back;
@@ -288,6 +290,15 @@ public static class HudBuilder
         }
 
         return new ProgressParts(group, level, shadow, back, main, stars, icon, stageGroup, flag0, flag1);
+    }
+
+    /// <summary>The per-material shares under the progress block ("Snow 100 % · Mud 96 %"), hidden until a yard is nearly done.</summary>
+    private static UiText BuildMaterialLine(Canvas canvas)
+    {
+        var text = HudStyle.Bold("MaterialProgress", canvas, "", Theme.CaptionSize);
+        text.Rect.At(TopCentre, new Vector2(0f, -HudStyle.Margin - 172f), new Vector2(1000f, 48f));
+        text.GameObject.SetActive(false);
+        return text;
     }
 
     private static GameObject BuildFlag(UiRect block, string name, Color pennant)

@@ -167,6 +167,8 @@ public sealed class UI : Behaviour
     /// <summary>Maps scrape progress to the bar's fill.</summary>
     public AnimationCurve progressCurveForStars = AnimationCurve.Linear(0f, 0f, 1f, 1f);
 
+    /// <summary>The line of per-material shares under the progress bar, for the last frags of a yard.</summary>
+    public UiText? materialProgressText;
     public UpgradeUI? upgradeUI;
 
     public ISoundPlayer? audioSource;
