@@ -33,7 +33,7 @@ public sealed class LastSpecksHelp : Behaviour
     public const float HintSeconds = 20f;
 
     public const float PulseSeconds = 1.6f;
-    public const float GlowLow = 0.12f, GlowHigh = 0.5f;
+    public const float GlowLow = 0.25f, GlowHigh = 0.85f;
     public static readonly Color GlowColor = new(1f, 0.82f, 0.35f);
     public const string Separator = " · ";
 

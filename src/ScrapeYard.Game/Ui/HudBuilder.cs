@@ -50,7 +50,7 @@ public static class HudBuilder
         var currency = BuildCurrency(canvas);
         LeftButonGroup left = BuildLeftButtons(canvas);
         var progress = BuildProgress(canvas);
-        UiText materials = BuildMaterialLine(canvas);
+        UiText materials = BuildMaterialLine(progress.Group);
         var carTimer = BuildCarTimer(canvas);
         OfferHud offers = OfferHudBuilder.Build(canvas);
         var upgrades = BuildUpgradePanel(canvas);
@@ -292,11 +292,14 @@ public static class HudBuilder
         return new ProgressParts(group, level, shadow, back, main, stars, icon, stageGroup, flag0, flag1);
     }
 
-    /// <summary>The per-material shares under the progress block ("Snow 100 % · Mud 96 %"), hidden until a yard is nearly done.</summary>
-    private static UiText BuildMaterialLine(Canvas canvas)
+    /// <summary>
+    /// The per-material shares just under the progress block ("Snow 100 % · Mud 96 %"), shown and
+    /// hidden with it, and off until a yard is nearly done.
+    /// </summary>
+    private static UiText BuildMaterialLine(UiGroup progressBlock)
     {
-        var text = HudStyle.Bold("MaterialProgress", canvas, "", Theme.CaptionSize);
-        text.Rect.At(TopCentre, new Vector2(0f, -HudStyle.Margin - 172f), new Vector2(1000f, 48f));
+        var text = HudStyle.Bold("MaterialProgress", progressBlock, "", Theme.CaptionSize);
+        text.Rect.At(BottomCentre, new Vector2(0f, -30f), new Vector2(1000f, 48f));
         text.GameObject.SetActive(false);
         return text;
     }

@@ -144,7 +144,7 @@ public sealed class SettingsPages : Behaviour
         GameAction.WalkRight => "Walk right",
         GameAction.Confirm => "Confirm",
         GameAction.Back => "Back",
-        GameAction.Debug => "Debug panel",
+        GameAction.Debug => "Debug",
         GameAction.Hint => "Hint",
         _ => action.ToString(),
     };
@@ -173,7 +173,7 @@ public sealed class SettingsPages : Behaviour
         pages.uiScaleUp = Small(scale, "Larger", "+", 0f);
         pages.uiScaleText = ScreenStyle.Text(scale, "Value", "100 %", Theme.LabelSize, Theme.Ink, bold: true);
         pages.uiScaleText.Rect.Place(new Vector2(1f, 0.5f), new Vector2(-SmallButton.X - 10f, 0f), new Vector2(150f, 70f));
-        pages.uiScaleDown = Small(scale, "Smaller", "-", -SmallButton.X - 170f);
+        pages.uiScaleDown = Small(scale, "Smaller", "\u2013", -SmallButton.X - 170f);
         (pages.reducedMotion, pages.reducedMotionText) = ValueRow(page, "Reduced motion", fromTop + 4f * step);
     }
 
@@ -240,7 +240,7 @@ public sealed class SettingsPages : Behaviour
         s.Value = ScreenStyle.Text(bar, "Value", "100 %", Theme.CaptionSize, Theme.TextLight, bold: true);
         s.Value.Rect.Stretch();
         s.Value.Shadow = true;
-        s.Minus = Small(row, "Quieter", "-", -SmallButton.X - 272f);
+        s.Minus = Small(row, "Quieter", "\u2013", -SmallButton.X - 272f);
         return s;
     }
 }
