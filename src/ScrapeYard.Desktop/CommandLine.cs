@@ -33,6 +33,9 @@ public sealed class CommandLine
     public string? Show { get; private set; }
     public int Width { get; private set; } = DefaultWidth;
     public int Height { get; private set; } = DefaultHeight;
+
+    /// <summary>Whether <c>--size</c> was given (else the window opens at the size it last had).</summary>
+    public bool SizeGiven { get; private set; }
     public bool Help { get; private set; }
     /// <summary>Where to save the cost of every window frame as CSV (see <see cref="FrameLog"/>).</summary>
     public string? FrameLogPath { get; private set; }
@@ -120,6 +123,7 @@ public sealed class CommandLine
                     if (parts.Length != 2) throw new UsageException("--size takes WxH, got \"" + v + "\"");
                     c.Width = (int)ParseLong(a, parts[0], MinWidth, MaxWidth);
                     c.Height = (int)ParseLong(a, parts[1], MinHeight, MaxHeight);
+                    c.SizeGiven = true;
                     break;
                 }
                 case "--frame-log": c.FrameLogPath = NonEmpty(a, Value()); break;

@@ -112,7 +112,7 @@ public sealed class DesktopApp
         using var fileLog = new FileLogSink(Path.Combine(folder.FullPath, LogFileName), new ConsoleLogSink());
         Log.SetGlobalSink(fileLog);
         Log.Sink = fileLog;
-        using var host = new GameHost(new GameHostOptions
+        var host = new GameHost(new GameHostOptions
         {
             Seed = options.Seed,
             DataDir = folder.FullPath,
@@ -121,16 +121,31 @@ public sealed class DesktopApp
             StartScene = options.Scene,
             ShowScreen = options.Show,
         });
-        // The log shows every save at once, so it always tells which moment a restart comes back to.
-        host.ProgressSaved += fileLog.Flush;
-        Log.Info("ScrapeYard starts " + (options.Headless ? "headless" : "in a window") + ", data folder " + folder.FullPath);
-        using var autoplay = options.Autoplay ? new AutoplayHook(overDevices: !options.Headless) : null;
-        long frames;
-        using (signals)
+        try
         {
-            frames = options.Headless ? RunHeadless(host, autoplay) : RunWindow(host, autoplay);
+            // The log shows every save at once, so it always tells which moment a restart comes back to.
+            host.ProgressSaved += fileLog.Flush;
+            Log.Info("ScrapeYard starts " + (options.Headless ? "headless" : "in a window") + ", data folder " + folder.FullPath);
+            using var autoplay = options.Autoplay ? new AutoplayHook(overDevices: !options.Headless) : null;
+            // Reset progress ends the run and starts a clean one in its place, in the same window.
+            GameHost StartOver(GameHost old)
+            {
+                GameHost next = old.StartOver(DateTime.Now);
+                next.ProgressSaved += fileLog.Flush;
+                host = next;
+                return next;
+            }
+            long frames;
+            using (signals)
+            {
+                frames = options.Headless ? RunHeadless(host, autoplay, StartOver) : RunWindow(host, autoplay, StartOver);
+            }
+            if (options.Report) Console.WriteLine(ReportOf(host, frames, lastScenes, windowReport, autoplay?.Report()).ToJson());
         }
-        if (options.Report) Console.WriteLine(ReportOf(host, frames, lastScenes, windowReport, autoplay?.Report()).ToJson());
+        finally
+        {
+            host.Dispose();
+        }
         if (screenshotError is not null)
         {
             Console.Error.WriteLine("ScrapeYard: the screenshot was not saved: " + screenshotError);
@@ -139,8 +154,21 @@ public sealed class DesktopApp
         return 0;
     }
 
+    /// <summary>The samples per pixel the window opens with: the player's quality when chosen, else what the frame-rate watch left.</summary>
+    public static int AntiAliasingFor(KeyValueStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        return (QualityChoice)store.GetInt(StoreKeys.SettingsQuality, 0) switch
+        {
+            QualityChoice.High => RenderQuality.Normal.AntiAliasing,
+            QualityChoice.Low => RenderQuality.Low.AntiAliasing,
+            _ => store.GetInt(StoreKeys.SettingsAntiAliasing, RenderQuality.NormalAntiAliasing),
+        };
+    }
+
     /// <param name="autoplay">The bot, installed once the game is assembled, before its first frame.</param>
-    private long RunHeadless(GameHost host, AutoplayHook? autoplay)
+    /// <param name="startOver">Replaces a run whose player reset the progress with a clean one.</param>
+    private long RunHeadless(GameHost host, AutoplayHook? autoplay, Func<GameHost, GameHost> startOver)
     {
         autoplay?.Start(host);
         host.Start();
@@ -150,6 +178,10 @@ public sealed class DesktopApp
         {
             host.Tick(options.FrameTime);
             frames++;
+            if (!host.ResetAsked) continue;
+            host = startOver(host);
+            autoplay?.Start(host);
+            host.Start();
         }
         lastScenes = host.Runtime.Scenes.LoadedSceneNames();
         LogSignal();
@@ -157,36 +189,49 @@ public sealed class DesktopApp
         return frames;
     }
 
-    private long RunWindow(GameHost host, AutoplayHook? autoplay)
+    private long RunWindow(GameHost host, AutoplayHook? autoplay, Func<GameHost, GameHost> startOver)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = WindowFlagsFor(host.Store.GetInt(StoreKeys.SettingsAntiAliasing, RenderQuality.NormalAntiAliasing));
+        var window = new WindowSettings(host.Store);
+        ConfigFlags flags = window.Flags(WindowFlagsFor(AntiAliasingFor(host.Store)));
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, Title);
+        var (width, height) = window.OpeningSize(options);
+        Raylib.InitWindow(width, height, Title);
         Log.Info("window: " + (SamplesOf(flags) > 0 ? SamplesOf(flags) + "x MSAA" : "no MSAA"));
         // Escape is the game's back button, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
+        window.Opened(options);
         long frames = 0;
         using (var font = new UiFont())
         using (var renderer = new WindowRenderer(font) { WindowSamples = SamplesOf(flags) })
         using (var audio = new RaylibAudio())
         {
-            EngineRuntime rt = host.Runtime;
-            rt.MakeCurrent();
-            InputState.Install(rt, new RaylibInputSource());
-            rt.SetService<ITextMeasurer>(new FontMeasurer(font));
-            rt.Renderer = renderer;
             // One sound output for both the engine's audio sources and the game's sound players; the
             // clips are synthesised here, before the first scene asks for any.
             var sound = new RaylibAudioBackend(audio);
-            AudioSystem.For(rt).Backend = sound;
-            var device = new RaylibSoundDevice(rt, sound);
-            GameAudio.Install(device);
-            using var quality = QualityLink.Connect(rt);
             FrameLog? frameLog = options.FrameLogPath is null ? null : new FrameLog();
-            frameLog?.Watch(rt.Scenes);
-            autoplay?.Start(host);
+            QualityLink? quality = null;
+            RaylibSoundDevice? device = null;
+            // Everything a run of the game needs of the window, for the first run and for the clean
+            // one that replaces it after a reset.
+            void Attach(GameHost run)
+            {
+                EngineRuntime r = run.Runtime;
+                r.MakeCurrent();
+                InputState.Install(r, new RaylibInputSource());
+                r.SetService<ITextMeasurer>(new FontMeasurer(font));
+                r.Renderer = renderer;
+                AudioSystem.For(r).Backend = sound;
+                device = new RaylibSoundDevice(r, sound);
+                GameAudio.Install(device);
+                quality?.Dispose();
+                quality = QualityLink.Connect(r);
+                frameLog?.Watch(r.Scenes);
+                window.Follow(run);
+                autoplay?.Start(run);
+            }
+            Attach(host);
             // The first scenes load behind the fade meanwhile: no frame of play waits for the JIT.
             JitWarmup.Start();
             host.Start();
@@ -195,9 +240,10 @@ public sealed class DesktopApp
             long shotAt = options.ScreenshotPath is null ? -1 : options.ScreenshotAt ?? (options.Frames ?? 1);
             bool? attentive = null;
             long frameStart = Stopwatch.GetTimestamp();
-            while (!Raylib.WindowShouldClose() && frames < limit && !rt.IsQuitting && !signals.Requested && !host.QuitAsked)
+            while (!Raylib.WindowShouldClose() && frames < limit && !host.Runtime.IsQuitting && !signals.Requested && !host.QuitAsked)
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
+                window.UpdateTitle(LevelLoader.Level);
                 bool now = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
                 // Only a change counts: under a virtual display the window may never have focus at all.
                 if (attentive is null) attentive = now;
@@ -223,12 +269,18 @@ public sealed class DesktopApp
                     frameLog.Add(Stopwatch.GetElapsedTime(frameStart, now2).TotalMilliseconds, tickMs, renderer.LastRenderMs, renderer.WorldDrawCalls, renderer.WorldInstances);
                     frameStart = now2;
                 }
+                if (!host.ResetAsked) continue;
+                host.Runtime.Renderer = null;
+                host = startOver(host);
+                Attach(host);
+                host.Start();
             }
             if (frameLog is not null && options.FrameLogPath is { } logPath)
             {
                 frameLog.Save(logPath);
                 Log.Info("frame log: " + frameLog.Count + " frames written to " + logPath);
             }
+            EngineRuntime rt = host.Runtime;
             lastScenes = rt.Scenes.LoadedSceneNames();
             if (options.ScreenshotPath is not null)
                 screenshotError = frames < shotAt ? "the run ended at frame " + frames + ", before the screenshot's frame " + shotAt
@@ -236,17 +288,20 @@ public sealed class DesktopApp
             windowReport = new WindowReport
             {
                 Audio = audio.IsReady,
-                SoundClips = device.ClipCount,
+                SoundClips = device?.ClipCount ?? 0,
                 SoundsLoaded = audio.LoadedCount,
                 Shadows = QualitySettings.For(rt).Shadows,
                 WorldScale = Math.Round(QualitySettings.For(rt).ResolutionScale, 3),
                 WindowSamples = SamplesOf(flags),
                 AntiAliasing = renderer.WorldSamples,
             };
-            // Closing the window quits like the game's own quit: every object hears it and the store is written.
+            // The window's place and size for the next start, then the quit: closing the window quits
+            // like the game's own quit: every object hears it and the store is written.
+            window.Closing();
             LogSignal();
             host.Shutdown();
             rt.Renderer = null;
+            quality?.Dispose();
         }
         Raylib.CloseWindow();
         return frames;
@@ -255,13 +310,6 @@ public sealed class DesktopApp
     private void LogSignal()
     {
         if (signals.Signal is { } name) Log.Info("received " + name + ": saving and quitting");
-    }
-
-    /// <summary>F11: the window covers its monitor without a border, or goes back to the size and place it had.</summary>
-    private static void ToggleFullscreen()
-    {
-        Raylib.ToggleBorderlessWindowed();
-        Log.Info("window: " + (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "fullscreen" : "windowed"));
     }
 
     /// <summary>The report of a run that ran <paramref name="frames"/> frames and ended with <paramref name="scenes"/> loaded.</summary>

@@ -89,6 +89,7 @@ public sealed class GameHost : IDisposable
         foreach (var (key, value) in options.Sets) ApplySet(Store, key, value);
         startScene = options.StartScene;
         showScreen = options.ShowScreen;
+        this.options = options;
         RegisterScenes(Runtime.Scenes);
         BuiltInResources.Register(InitializerSO.TemplateName, BuildInitializerTemplate());
     }
@@ -226,6 +227,7 @@ public sealed class GameHost : IDisposable
     private int startLevel;
     private readonly string? startScene;
     private readonly string? showScreen;
+    private readonly GameHostOptions options;
 
     /// <summary>The first level is in: the scene asked for on the command line replaces it, once.</summary>
     private void OpenStartScene(Scene scene, LoadSceneMode mode)
@@ -267,6 +269,31 @@ public sealed class GameHost : IDisposable
     public bool ResetAsked
     {
         get { Runtime.MakeCurrent(); return RunRequests.ResetAsked; }
+    }
+
+    /// <summary>
+    /// Reset progress: ends this run as a quit does (everything saved), moves the old save into a dated
+    /// folder under "backups" (<see cref="ProgressBackup"/>), and returns a new run on the same data
+    /// folder that starts from nothing but keeps the consent answer and the player's settings. The
+    /// caller starts the new run (after installing its devices) and disposes of nothing more.
+    /// </summary>
+    public GameHost StartOver(DateTime now)
+    {
+        Runtime.MakeCurrent();
+        List<(string Key, object Value)> kept = ProgressBackup.KeptValues(Store);
+        string folder = DataFolder.FullPath;
+        Dispose();
+        string backup = ProgressBackup.MoveAside(folder, now);
+        var next = new GameHost(new GameHostOptions
+        {
+            Seed = options.Seed,
+            DataDir = folder,
+            RemoteConfigPath = options.RemoteConfigPath,
+        });
+        next.Runtime.MakeCurrent();
+        Log.Info("progress reset: the old save is in " + backup);
+        ProgressBackup.Restore(next.Store, kept);
+        return next;
     }
 
     private void CountLoadsOfLevel(Scene scene, LoadSceneMode mode)
