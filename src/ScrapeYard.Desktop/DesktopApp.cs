@@ -294,6 +294,9 @@ public sealed class DesktopApp
                 WorldScale = Math.Round(QualitySettings.For(rt).ResolutionScale, 3),
                 WindowSamples = SamplesOf(flags),
                 AntiAliasing = renderer.WorldSamples,
+                WindowSize = [Raylib.GetScreenWidth(), Raylib.GetScreenHeight()],
+                Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode),
+                Title = window.Title,
             };
             // The window's place and size for the next start, then the quit: closing the window quits
             // like the game's own quit: every object hears it and the store is written.

@@ -24,4 +24,13 @@ public sealed record WindowReport
 
     /// <summary>Samples per pixel the world was drawn with in the last frame.</summary>
     [JsonPropertyName("antiAliasing")] public int AntiAliasing { get; init; }
+
+    /// <summary>The window's client size in pixels as it closed.</summary>
+    [JsonPropertyName("windowSize")] public int[] WindowSize { get; init; } = [];
+
+    /// <summary>The window covered its monitor as it closed.</summary>
+    [JsonPropertyName("fullscreen")] public bool Fullscreen { get; init; }
+
+    /// <summary>The window's title as it closed.</summary>
+    [JsonPropertyName("title")] public string Title { get; init; } = "";
 }

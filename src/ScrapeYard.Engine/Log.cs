@@ -50,6 +50,9 @@ public sealed class MemoryLogSink : ILogSink
     public MemoryLogSink(ILogSink? next = null) { this.next = next; }
 
     public IReadOnlyList<(LogLevel Level, string Line)> Lines => lines;
+
+    /// <summary>The sink every line is passed on to, if any (a run's log file).</summary>
+    public ILogSink? Next => next;
     public int ErrorCount { get; private set; }
     public int WarningCount { get; private set; }
 

@@ -282,7 +282,10 @@ public sealed class GameHost : IDisposable
         Runtime.MakeCurrent();
         List<(string Key, object Value)> kept = ProgressBackup.KeptValues(Store);
         string folder = DataFolder.FullPath;
+        // The new run's log goes where this one's went (the log file).
+        ILogSink? outer = Runtime.LogSink.Next;
         Dispose();
+        if (outer is not null) Log.Sink = outer;
         string backup = ProgressBackup.MoveAside(folder, now);
         var next = new GameHost(new GameHostOptions
         {

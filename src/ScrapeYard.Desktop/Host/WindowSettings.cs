@@ -15,7 +15,7 @@ namespace ScrapeYard.Desktop.Host;
 /// </summary>
 public sealed class WindowSettings
 {
-    private readonly KeyValueStore store;
+    private KeyValueStore store;
     private PlayerSettings? settings;
     private Action? follow;
     private int shownLevel = -1;
@@ -52,6 +52,7 @@ public sealed class WindowSettings
     {
         if (settings is not null && follow is not null) settings.DisplayChanged -= follow;
         host.Runtime.MakeCurrent();
+        store = host.Store;
         settings = PlayerSettings.Current;
         follow = Apply;
         settings.DisplayChanged += follow;
@@ -89,8 +90,12 @@ public sealed class WindowSettings
         if (level == shownLevel && fullscreen == shownFullscreen) return;
         shownLevel = level;
         shownFullscreen = fullscreen;
-        Raylib.SetWindowTitle(TitleFor(level, fullscreen));
+        Title = TitleFor(level, fullscreen);
+        Raylib.SetWindowTitle(Title);
     }
+
+    /// <summary>The title set last.</summary>
+    public string Title { get; private set; } = DesktopApp.Title;
 
     /// <summary>"ScrapeYard - Level 3" in a window; the bare name in fullscreen, where no title shows.</summary>
     public static string TitleFor(int level, bool fullscreen) =>
