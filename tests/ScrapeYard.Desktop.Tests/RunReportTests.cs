@@ -50,7 +50,7 @@ public class RunReportTests
                 new AutoplayReport { Task = "Sell", Cleared = [new LevelClear(1, 151.88, 153)], Presses = 3, UpgradePresses = 1, Stucks = 2 }),
             "{" + GameFields.Replace("\"newPlayer\":null", "\"newPlayer\":1").Replace("\"player\":null", "\"player\":[-12,1.1]")
                 .Replace("\"roadMap\":null", "\"roadMap\":{\"templates\":[\"empty\",\"first\",\"kind0_0\"],\"customers\":[-1,2,0],\"carPoint\":0,\"levelIndex\":1}")
-                + ",\"audio\":false,\"soundClips\":32,\"soundsLoaded\":0,\"shadows\":true,\"worldScale\":0.875,\"windowSamples\":4,\"antiAliasing\":0"
+                + ",\"audio\":false,\"soundClips\":32,\"soundsLoaded\":0,\"shadows\":true,\"worldScale\":0.875,\"windowSamples\":4,\"antiAliasing\":0,\"windowSize\":[],\"fullscreen\":false,\"title\":\"\""
                 + ",\"autoplay\":{\"task\":\"Sell\",\"cleared\":[{\"level\":1,\"seconds\":151.88,\"at\":153}],"
                 + "\"presses\":3,\"upgradePresses\":1,\"stucks\":2,\"overdues\":0}}"
         },

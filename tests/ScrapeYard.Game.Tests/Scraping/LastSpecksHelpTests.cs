@@ -29,6 +29,9 @@ public sealed class LastSpecksHelpTests : IDisposable
         GameAudio.Install(sound);
         keys = ScriptedInputSource.InstallOn(host.Runtime);
         WholeGame.StartIntoLevel(host);
+        // The first step starts the level: the overlay goes and the HUD's progress block shows.
+        keys.Frame(ScriptedInput.KeyDown(Key.W)).Frame(ScriptedInput.KeyUp(Key.W));
+        Assert.True(host.RunUntil(() => UI.Instance!.ProgressBar is { GameObject.ActiveInHierarchy: true } && !UI.Instance.IsRoadMapShowing, 600), "the HUD did not come back");
         Assert.True(host.RunUntil(() => Help.ScrapedShare == 0f && Help.CountOf(FragMaterialType.Snow).Start + Help.CountOf(FragMaterialType.Grass).Start + Help.CountOf(FragMaterialType.Mud).Start > 0, 120),
             "the help did not count the yard");
     }
