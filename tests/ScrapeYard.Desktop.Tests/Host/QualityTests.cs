@@ -36,6 +36,21 @@ public sealed class QualityTests : IDisposable
         Assert.Equal(4, DesktopApp.SamplesOf(DesktopApp.WindowFlags));
     }
 
+    [Theory]
+    [InlineData(null, null, 4)]
+    [InlineData(null, 0, 0)]
+    [InlineData(0, 0, 0)]
+    [InlineData(1, 0, 4)]
+    [InlineData(2, 4, 0)]
+    [InlineData(2, null, 0)]
+    public void The_player_s_quality_chooses_the_window_s_samples_and_auto_leaves_them_to_the_frame_rate_watch(int? quality, int? watched, int samples)
+    {
+        using var store = ScrapeYard.Engine.Storage.KeyValueStore.InMemory();
+        if (quality is int q) store.SetInt(StoreKeys.SettingsQuality, q);
+        if (watched is int w) store.SetInt(StoreKeys.SettingsAntiAliasing, w);
+        Assert.Equal(samples, DesktopApp.AntiAliasingFor(store));
+    }
+
     [Fact]
     public void A_quality_set_before_the_link_is_applied_at_once_and_scales_stay_in_the_engines_range()
     {

@@ -62,7 +62,7 @@ public sealed class SettingsThatStickTests
         }
 
         using var again = new KeysRun(dir, Device.Keyboard);
-        Assert.True(again.Until(() => EngineObject.FindFirstObjectOfType<PerformanceWatcher>() is not null, 600));
+        StartLevel(again);
         AssertApplied(again.Host);
     }
 
@@ -83,6 +83,12 @@ public sealed class SettingsThatStickTests
         Assert.Equal(1.1f, UiScale.For(host.Runtime).Factor, 3);
         Assert.True(p.ReducedMotion);
         Assert.Equal(1f * PlayerSettings.ReducedMoveShare, p.CameraMoveSeconds(1f), 3);
+        // The yard's camera: a move of a second takes its reduced share, and a shake does not happen.
+        CameraController camera = CameraController.Instance!;
+        camera.ActivateVCamera(camera.rigBrain!.ActiveVirtualCamera, true, 1f);
+        Assert.Equal(PlayerSettings.ReducedMoveShare, camera.rigBrain.DefaultBlendTime, 3);
+        camera.Shake();
+        Assert.True(camera.rigBrain.Enabled, "the camera shook");
     }
 
     /// <summary>Every setting's key with a value it cannot hold: out of range, or of the wrong type.</summary>
