@@ -99,6 +99,16 @@ public sealed class UiKeyInput
         return true;
     }
 
+    /// <summary>Whether <paramref name="screen"/> is the topmost open screen that can be used now (the one the keys reach).</summary>
+    public bool IsTopmost(UiScreenKeys screen)
+    {
+        ArgumentNullException.ThrowIfNull(screen);
+        if (!screen.IsUsable) return false;
+        foreach (UiScreenKeys other in screens)
+            if (other != screen && other.IsUsable && DrawsAbove(other.Transform, screen.Transform)) return false;
+        return true;
+    }
+
     /// <summary>Whether <paramref name="a"/> is drawn after (over) <paramref name="b"/>.</summary>
     internal static bool DrawsAbove(Transform a, Transform b)
     {

@@ -1,5 +1,4 @@
 using ScrapeYard.Engine;
-using ScrapeYard.Engine.Controls;
 using ScrapeYard.Engine.Tweening;
 using ScrapeYard.Engine.Ui;
 using ScrapeYard.Game.Core;
@@ -11,7 +10,7 @@ namespace ScrapeYard.Game.Ui;
 /// <summary>
 /// The pause menu of a yard: opening it pauses the game (<see cref="GamePause"/>), and it offers Resume,
 /// Settings, Controls, Reset progress and Quit. The up and down keys (the arrows, the walk keys, the
-/// gamepad's pad) move the highlight, confirm presses the highlighted button, back resumes. Reset
+/// gamepad's pad) move the highlight (<see cref="KeyFocus"/>), confirm presses the highlighted button, back resumes. Reset
 /// progress asks twice, the second time on a button in another place, before it asks the run to start
 /// over.
 /// </summary>
@@ -19,14 +18,11 @@ public sealed class PauseMenu : Behaviour
 {
     public const float FadeSeconds = 0.2f;
 
-    /// <summary>How far the highlight ring stands out around the highlighted button, in reference units.</summary>
-    public const float HighlightGrow = 10f;
-
     public UiGroup? group;
     public UiScreenKeys? keys;
+    /// <summary>Walks the open page's buttons with the keys.</summary>
+    public KeyFocus? focus;
     public UiButton? resumeButton, settingsButton, controlsButton, resetButton, quitButton;
-    /// <summary>The ring drawn around the highlighted button.</summary>
-    public UiRect? highlight;
     /// <summary>The menu's buttons, top to bottom, and the box they sit in.</summary>
     public GameObject? menu;
     /// <summary>The two steps of the reset question, each a box with its own buttons.</summary>
@@ -36,15 +32,13 @@ public sealed class PauseMenu : Behaviour
     /// <summary>The settings panel the Settings and Controls buttons open.</summary>
     public SettingsPanelView? settingsView;
 
-    private readonly List<UiButton> order = new();
     private readonly GroupFade fade = new(FadeSeconds, Ease.OutCubic, realTime: true);
-    private int focused;
 
     /// <summary>Whether the menu is open (the game paused by it).</summary>
     public bool IsOpen { get; private set; }
 
     /// <summary>The highlighted button of the open page.</summary>
-    public UiButton? Focused => focused >= 0 && focused < order.Count ? order[focused] : null;
+    public UiButton? Focused => focus?.Focused;
 
     protected override void Awake()
     {
@@ -111,52 +105,23 @@ public sealed class PauseMenu : Behaviour
         menu?.SetActive(page == menu);
         resetAsk?.SetActive(page == resetAsk);
         resetSure?.SetActive(page == resetSure);
+        if (focus is null) return;
+        List<UiButton> order = focus.Buttons;
         order.Clear();
-        if (page == menu) Add(resumeButton, settingsButton, controlsButton, resetButton, quitButton);
+        if (page == menu) Add(order, resumeButton, settingsButton, controlsButton, resetButton, quitButton);
         // The safe answer first, so a confirm press alone never resets.
-        else if (page == resetAsk) Add(resetAskCancel, resetAskYes);
-        else if (page == resetSure) Add(resetSureNo, resetSureYes);
-        Focus(0);
+        else if (page == resetAsk) Add(order, resetAskCancel, resetAskYes);
+        else if (page == resetSure) Add(order, resetSureNo, resetSureYes);
+        focus.Home = order.Count > 0 ? order[0] : null;
+        focus.FocusHome();
+        if (keys is null) return;
+        keys.BackButtons.Clear();
+        // Back leaves the reset question for the menu, and the menu for the game.
+        keys.BackButtons.Add(focus.Home);
     }
 
-    private void Add(params UiButton?[] buttons)
+    private static void Add(List<UiButton> order, params UiButton?[] buttons)
     {
         foreach (UiButton? b in buttons) if (b is not null) order.Add(b);
-    }
-
-    protected override void Update()
-    {
-        if (!IsOpen || order.Count == 0) return;
-        InputState input = Input.State;
-        KeyBindings bindings = KeyBindings.Current;
-        bool down = input.GetKeyDown(Key.Down) || bindings.WentDown(input, GameAction.WalkDown) || input.GetGamepadButtonDown(GamepadButton.DpadDown)
-            || input.GetKeyDown(Key.Right) || bindings.WentDown(input, GameAction.WalkRight) || input.GetGamepadButtonDown(GamepadButton.DpadRight);
-        bool up = input.GetKeyDown(Key.Up) || bindings.WentDown(input, GameAction.WalkUp) || input.GetGamepadButtonDown(GamepadButton.DpadUp)
-            || input.GetKeyDown(Key.Left) || bindings.WentDown(input, GameAction.WalkLeft) || input.GetGamepadButtonDown(GamepadButton.DpadLeft);
-        if (down) Focus((focused + 1) % order.Count);
-        else if (up) Focus((focused + order.Count - 1) % order.Count);
-    }
-
-    private void Focus(int index)
-    {
-        focused = index;
-        UiButton? target = Focused;
-        if (keys is not null)
-        {
-            keys.DefaultButtons.Clear();
-            keys.DefaultButtons.Add(target);
-            keys.BackButtons.Clear();
-            // Back leaves the reset question for the menu, and the menu for the game.
-            keys.BackButtons.Add(order.Count > 0 && order[0] != resumeButton ? order[0] : resumeButton);
-        }
-        if (highlight is null || target is null || target.GetComponent<UiRect>() is not { } box) return;
-        // A ring a little larger than the button, just under it among its siblings.
-        highlight.Transform.SetParent(target.Transform.Parent, worldPositionStays: false);
-        highlight.AnchorMin = box.AnchorMin;
-        highlight.AnchorMax = box.AnchorMax;
-        highlight.Pivot = box.Pivot;
-        highlight.AnchoredPosition = box.AnchoredPosition + (box.Pivot * 2f - System.Numerics.Vector2.One) * HighlightGrow;
-        highlight.SizeDelta = box.SizeDelta + new System.Numerics.Vector2(HighlightGrow * 2f);
-        highlight.Transform.SetSiblingIndex(target.Transform.GetSiblingIndex());
     }
 }

@@ -192,6 +192,52 @@ public sealed class SettingsThatStickTests
     }
 
     [Theory]
+    [InlineData(Device.Keyboard)]
+    [InlineData(Device.Gamepad)]
+    public void Every_page_is_worked_with_the_keys_alone_from_the_pause_menu(Device device)
+    {
+        using var dir = new TempDataDir();
+        using var run = new KeysRun(dir, device, (GDPR.HasConsentString, "1"));
+        StartLevel(run);
+        void Step(bool down)
+        {
+            if (device == Device.Gamepad) run.Press(down ? GamepadButton.DpadDown : GamepadButton.DpadUp);
+            else run.Press(down ? Key.Down : Key.Up);
+        }
+        PauseMenu pause = EngineObject.FindFirstObjectOfType<PauseMenu>(includeInactive: true)!;
+        if (device == Device.Gamepad) run.Press(GamepadButton.Start);
+        else run.Back();
+        Step(down: true);
+        run.Confirm();
+        Assert.True(View.GameObject.ActiveSelf);
+        KeyFocus focus = View.GetComponent<KeyFocus>()!;
+        // The panel opens on CLOSE; up walks back into the Sound page: effects' + then -.
+        Assert.Same(View.settings!.btnClose, focus.Focused);
+        Step(down: false);
+        Assert.Same(Pages.effects.Plus, focus.Focused);
+        Step(down: false);
+        run.Confirm();
+        Assert.Equal(90, PlayerSettings.Current.EffectsVolume);
+        // Down from CLOSE comes round to the tabs: the second is DISPLAY, whose first row is fullscreen.
+        for (int i = 0; i < 3; i++) Step(down: true);
+        Assert.Same(View.tabs[0], focus.Focused);
+        Step(down: true);
+        run.Confirm();
+        Assert.Equal(SettingsPanelView.Page.Display, View.Shown);
+        Step(down: true);
+        Assert.Same(View.tabs[2], focus.Focused);
+        Step(down: true);
+        Assert.Same(Pages.fullscreen, focus.Focused);
+        run.Confirm();
+        Assert.True(PlayerSettings.Current.Fullscreen);
+        // The pause menu under the panel kept its highlight: only the topmost screen hears the keys.
+        Assert.Same(pause.settingsButton, pause.Focused);
+        run.Back();
+        Assert.True(run.Until(() => !View.GameObject.ActiveSelf, 60));
+        Assert.True(pause.IsOpen);
+    }
+
+    [Theory]
     [InlineData(1280, 720, 80)]
     [InlineData(1280, 720, 150)]
     [InlineData(720, 1280, 150)]

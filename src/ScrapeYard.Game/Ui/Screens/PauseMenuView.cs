@@ -63,15 +63,20 @@ public static class PauseMenuView
         ring.RaycastTarget = false;
 
         UiScreenKeys keys = UiScreenKeys.Add(root, [resume], resume);
+        KeyFocus focus = root.GameObject.AddComponent<KeyFocus>(f =>
+        {
+            f.keys = keys;
+            f.highlight = ring.Rect;
+        });
         return root.GameObject.AddComponent<PauseMenu>(m =>
         {
             m.keys = keys;
+            m.focus = focus;
             m.resumeButton = resume;
             m.settingsButton = settingsButton;
             m.controlsButton = controls;
             m.resetButton = reset;
             m.quitButton = quit;
-            m.highlight = ring.Rect;
             m.menu = menu.GameObject;
             m.resetAsk = ask;
             m.resetAskCancel = askCancel;

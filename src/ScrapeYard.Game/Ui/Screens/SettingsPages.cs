@@ -135,6 +135,21 @@ public sealed class SettingsPages : Behaviour
         if (t is not null) t.Text = text;
     }
 
+    /// <summary>Every button of the pages in the order the keys walk them: the volumes, the display settings, the keys, RESTORE DEFAULTS.</summary>
+    public IEnumerable<UiButton> Walked()
+    {
+        foreach (Slider s in new[] { master, music, effects })
+        {
+            if (s.Minus is not null) yield return s.Minus;
+            if (s.Plus is not null) yield return s.Plus;
+        }
+        foreach (UiButton? b in new[] { fullscreen, vsync, quality, uiScaleDown, uiScaleUp, reducedMotion })
+            if (b is not null) yield return b;
+        foreach (GameAction action in KeyBindings.All)
+            if (keyButtons.TryGetValue(action, out UiButton? b)) yield return b;
+        if (restoreDefaults is not null) yield return restoreDefaults;
+    }
+
     /// <summary>The name an action goes by on the controls page.</summary>
     public static string LabelOf(GameAction action) => action switch
     {

@@ -113,8 +113,17 @@ public sealed class SettingsPanelView : Behaviour
 
         var close = ScreenStyle.Button(panel, "Close", CloseText, new Vector2(400f, 96f), Theme.Blue, Theme.BlueLip);
         ScreenStyle.PlaceFromTop(close.GetComponent<UiRect>()!, 784f, new Vector2(400f, 96f));
-        // Confirm and back both close the panel.
-        UiScreenKeys.Add(root, [close], close);
+        // Back closes the panel; confirm presses the highlighted button, CLOSE when the panel opens.
+        UiScreenKeys screenKeys = UiScreenKeys.Add(root, [close], close);
+        var ring = UiImage.Create("Highlight", panel, Theme.PanelSprite, Theme.Highlight);
+        ring.Type = ImageType.NineSlice;
+        ring.RaycastTarget = false;
+        KeyFocus focus = root.GameObject.AddComponent<KeyFocus>(f =>
+        {
+            f.keys = screenKeys;
+            f.highlight = ring.Rect;
+            f.Home = close;
+        });
 
         var settings = root.GameObject.AddComponent<SettingsUI>(s =>
         {
@@ -140,12 +149,17 @@ public sealed class SettingsPanelView : Behaviour
         });
         view.tabs.AddRange(tabs);
         view.pages.AddRange(pageBoxes);
+        focus.Buttons.AddRange(tabs);
+        focus.Buttons.AddRange(pages.Walked());
+        focus.Buttons.Add(close);
         for (int i = 0; i < tabs.Count; i++)
         {
             var page = (Page)i;
             tabs[i].OnClick += () => view.ShowPage(page);
         }
         view.ShowPage(Page.Sound);
+        // The switches stand above the volumes on the Sound page: they come first after the tabs.
+        focus.Buttons.InsertRange(tabs.Count, [soundButton, vibroButton]);
         return view;
     }
 
