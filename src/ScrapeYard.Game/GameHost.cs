@@ -127,7 +127,7 @@ public sealed class GameHost : IDisposable
         SaveFailedNotice notice = SaveFailedNotice.Create();
         Autosave.FailingChanged += notice.Show;
         if (startScene is not null) Runtime.Scenes.SceneLoaded += OpenStartScene;
-        if (showScreen is not null) Runtime.Scenes.SceneLoaded += ShowScreenAtStart;
+        if (showScreen is not null) ShownAtStart.Schedule(Runtime, showScreen);
         InitializerSO.Init();
         PlayerSettings.Current.Load();
         KeyBindings.Current.Load();
@@ -147,7 +147,6 @@ public sealed class GameHost : IDisposable
     private void OnFrameEnded()
     {
         if (shutDown) return;
-        if (showAtFrame >= 0 && Runtime.Clock.FrameCount >= showAtFrame) ShowScreenNow();
         describeSave ??= DescribeSave;
         if (!Autosave.AfterFrame(Runtime, describeSave)) return;
         double ms = System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
@@ -236,27 +235,6 @@ public sealed class GameHost : IDisposable
         Runtime.Scenes.SceneLoaded -= OpenStartScene;
         Log.Info("Opening the scene " + startScene + " asked for at start-up");
         Runtime.Scenes.LoadScene(startScene!);
-    }
-
-    /// <summary>The first level is in: the screen asked for on the command line opens, once.</summary>
-    private void ShowScreenAtStart(Scene scene, LoadSceneMode mode)
-    {
-        if (!scene.Name.StartsWith(LevelLoader.levelScenePrefix, StringComparison.Ordinal)) return;
-        Runtime.Scenes.SceneLoaded -= ShowScreenAtStart;
-        // Once the cover that hid the load has gone, as it is when a player can first pause.
-        showAtFrame = Runtime.Clock.FrameCount + ShowAfterFrames;
-    }
-
-    /// <summary>Frames after the first level is in before <c>--show</c> opens its screen.</summary>
-    public const int ShowAfterFrames = 240;
-
-    private long showAtFrame = -1;
-
-    private void ShowScreenNow()
-    {
-        showAtFrame = -1;
-        Log.Info("Showing the screen " + showScreen + " asked for at start-up");
-        if (!ShownAtStart.Open(showScreen!)) Log.Warning("no screen " + showScreen + " to show");
     }
 
     /// <summary>The player asked to quit from the pause menu.</summary>
@@ -479,30 +457,9 @@ public sealed class GameHost : IDisposable
         new GameObject("ProgressAnalytics").AddComponent<ProgressAnalytics>();
         RewardedVideoOverlay.Ensure();
         AdNotLoadedUI.Ensure();
-        BuildSpecksHelp(hud, arrow);
+        LastSpecksHelp.Create(hud.materialProgressText, arrow);
     }
 
-    /// <summary>The help with a yard's last frags: the HUD's per-material line, the main arrow for the hint key, a gold sparkle.</summary>
-    private static void BuildSpecksHelp(UI hud, ArrowIndicator arrow)
-    {
-        var root = new GameObject("LastSpecksHelp");
-        ParticleBurst sparkle = root.AddComponent<ParticleBurst>(p =>
-        {
-            p.Color = LastSpecksHelp.GlowColor;
-            p.Speed = 3.5f;
-            p.SpreadAngle = 70f;
-            p.Lifetime = 0.9f;
-            p.Size = 0.14f;
-            p.Gravity = new Vector3(0f, -3f, 0f);
-            p.MaxParticles = 72;
-        });
-        root.AddComponent<LastSpecksHelp>(h =>
-        {
-            h.hudLine = hud.materialProgressText;
-            h.arrow = arrow;
-            h.sparkle = sparkle;
-        });
-    }
 
     /// <summary>
     /// A guidance arrow sized for the yard camera: a good stride long beside the worker while the

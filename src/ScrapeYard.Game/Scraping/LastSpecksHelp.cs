@@ -67,6 +67,28 @@ public sealed class LastSpecksHelp : Behaviour
     private Patch? hinted;
     private float hintUntil;
 
+    /// <summary>The help of the main scene: the HUD's per-material line, the main arrow for the hint key, a gold sparkle.</summary>
+    public static LastSpecksHelp Create(UiText? hudLine, ArrowIndicator arrow)
+    {
+        var root = new GameObject("LastSpecksHelp");
+        ParticleBurst sparkle = root.AddComponent<ParticleBurst>(p =>
+        {
+            p.Color = GlowColor;
+            p.Speed = 3.5f;
+            p.SpreadAngle = 70f;
+            p.Lifetime = 0.9f;
+            p.Size = 0.14f;
+            p.Gravity = new Vector3(0f, -3f, 0f);
+            p.MaxParticles = 72;
+        });
+        return root.AddComponent<LastSpecksHelp>(h =>
+        {
+            h.hudLine = hudLine;
+            h.arrow = arrow;
+            h.sparkle = sparkle;
+        });
+    }
+
     public LastSpecksHelp()
     {
         scraped = OnScraped;

@@ -12,6 +12,31 @@ public static class ShownAtStart
 {
     public static IReadOnlyList<string> Names { get; } = ["pause", "reset", "settings-sound", "settings-display", "settings-controls"];
 
+    /// <summary>Frames after the first level is in before the screen opens: the cover that hid the load has gone, as when a player can first pause.</summary>
+    public const int AfterFrames = 240;
+
+    /// <summary>Opens <paramref name="name"/> <see cref="AfterFrames"/> frames after the first level scene of <paramref name="runtime"/> has loaded.</summary>
+    public static void Schedule(EngineRuntime runtime, string name)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        long at = -1;
+        void Loaded(Scene scene, LoadSceneMode mode)
+        {
+            if (!scene.Name.StartsWith(LevelLoader.levelScenePrefix, StringComparison.Ordinal)) return;
+            runtime.Scenes.SceneLoaded -= Loaded;
+            at = runtime.Clock.FrameCount + AfterFrames;
+        }
+        void Frame()
+        {
+            if (at < 0 || runtime.Clock.FrameCount < at) return;
+            runtime.FrameEnded -= Frame;
+            Log.Info("Showing the screen " + name + " asked for at start-up");
+            if (!Open(name)) Log.Warning("no screen " + name + " to show");
+        }
+        runtime.Scenes.SceneLoaded += Loaded;
+        runtime.FrameEnded += Frame;
+    }
+
     /// <summary>Opens <paramref name="name"/>; false for a name it does not know or when the yard's HUD is not there.</summary>
     public static bool Open(string name)
     {

@@ -146,4 +146,27 @@ public sealed class PauseMenuTests
         Assert.True(host.RunUntil(() => host.Report().SoldFrags > soldBefore, 20_000), "the bot did not play on");
         Assert.Equal(0, host.Runtime.LogSink.ErrorCount);
     }
+
+    [Theory]
+    [InlineData("pause", false, null)]
+    [InlineData("reset", false, null)]
+    [InlineData("settings-controls", true, ScrapeYard.Game.Ui.Screens.SettingsPanelView.Page.Controls)]
+    [InlineData("settings-display", true, ScrapeYard.Game.Ui.Screens.SettingsPanelView.Page.Display)]
+    public void A_screen_asked_for_at_start_up_opens_once_the_first_level_is_in(string name, bool settings, ScrapeYard.Game.Ui.Screens.SettingsPanelView.Page? page)
+    {
+        using var dir = new TempDataDir();
+        using var host = new GameHost(new GameHostOptions
+        {
+            DataDir = dir.Path,
+            Sets = [new(GDPR.HasConsentString, "1")],
+            ShowScreen = name,
+        });
+        host.Start();
+        Assert.True(host.RunUntil(() => Pause is { IsOpen: true }, 3000), name + " did not open");
+        host.RunUntil(() => false, 30);
+        Assert.Equal(settings, Settings.GameObject.ActiveSelf);
+        if (page is { } p) Assert.Equal(p, EngineObject.FindFirstObjectOfType<ScrapeYard.Game.Ui.Screens.SettingsPanelView>()!.Shown);
+        Assert.Equal(name == "reset", Pause.resetAsk!.ActiveSelf);
+        Assert.Equal(0, host.Runtime.LogSink.ErrorCount);
+    }
 }
