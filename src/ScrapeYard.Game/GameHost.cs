@@ -496,6 +496,7 @@ public sealed class GameHost : IDisposable
             Storage.CartBuilder.BuildAll(level, root);
             CollectorBuilder.BuildAll(level, root);
             if (level.ScrapeCar is { } carSpot) Vehicles.ScrapeCarBuilder.Build(carSpot, root);
+            RenovationBuilder.Build(level, root);
         }
         Vehicles.Truck? truck = Vehicles.TruckBuilder.BuildOnSpots(root);
         if (root.Find(LevelBuilder.UpgradeZoneSpotName) is { } spot) UpgradeZone.Create(Vector3.Zero, spot).BelongTo(truck);

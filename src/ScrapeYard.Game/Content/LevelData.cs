@@ -53,6 +53,8 @@ public sealed class LevelData
     public SweepData? LeftoverCollector { get; init; }
     /// <summary>A trash can that swallows the trunk's load for nothing, if the yard has one.</summary>
     public MarkerData? TrashCan { get; init; }
+    /// <summary>The renovation set of a yard from the renovation levels on; none for the early yards.</summary>
+    public RenovationData? Renovation { get; init; }
 
     /// <summary>Every frag of the yard.</summary>
     public int FragCount

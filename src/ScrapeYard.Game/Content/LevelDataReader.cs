@@ -19,7 +19,7 @@ public sealed class LevelDataException(string path, string detail) : Exception(p
 /// its own: an entry with a missing or bad value is skipped with a warning that names it and says why,
 /// an unknown key is reported and ignored, and everything else still loads.
 /// </summary>
-public static class LevelDataReader
+public static partial class LevelDataReader
 {
     private static readonly JsonDocumentOptions Options = new()
     {
@@ -101,6 +101,7 @@ public static class LevelDataReader
             ScrapeCar = One(o, "scrapeCar", ReadScrapeCar, ctx),
             LeftoverCollector = One(o, "leftoverCollector", ReadSweep, ctx),
             TrashCan = One(o, "trashCan", ReadMarker, ctx),
+            Renovation = One(o, "renovation", ReadRenovation, ctx),
         };
     }
 

@@ -422,6 +422,12 @@ public sealed class GameManager : Behaviour
     /// <summary>Clears the main arrow's queue.</summary>
     public void ArrowOff() => arrows.Off();
 
+    /// <summary>Points the main arrow at the nearest material box that still has tiles, or clears it when none has.</summary>
+    public void ArrowIndicatorShowNearFragBox() => arrows.ShowNearFragBox(RenovationManager);
+
+    /// <summary>The worker has laid everything it carried: every box with tiles left opens again.</summary>
+    public void OpenAllFragBoxes() => RenovationManager?.OpenAllBoxes();
+
     // ---- the scrape car ----
 
     /// <summary>The scrape-car booster of the loaded level, if it has one.</summary>

@@ -55,6 +55,13 @@ public sealed class GuidanceArrows
         if (arrow.Exists() && target.Exists()) arrow.AddQueue(Priority, target, EntryColor);
     }
 
+    /// <summary>Queues the point that follows the nearest box with tiles, or clears the main arrow when no box has any.</summary>
+    public void ShowNearFragBox(IRenovationManager? renovation)
+    {
+        if (renovation is not null && renovation.HasOpenBox()) Queue(renovation.GetNearBox());
+        else Off();
+    }
+
     /// <summary>Clears the main arrow's queue.</summary>
     public void Off()
     {

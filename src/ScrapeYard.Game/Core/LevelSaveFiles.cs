@@ -10,11 +10,6 @@ public static class LevelSaveFiles
     /// <summary>The files in the order they are cleared.</summary>
     public static IReadOnlyList<string> Names { get; } = [SaveFiles.FragsData, SaveFiles.RenovationFragsData, SaveFiles.GemData];
 
-    /// <summary>Writes the laid-tiles file as an empty list in the data folder; nothing without a data folder.</summary>
-    public static void ClearRenovationTiles()
-    {
-        string? folder = Engine.Storage.Prefs.Folder?.FullPath;
-        if (folder is null) return;
-        SaveFileCopies.Write(folder, SaveFiles.RenovationFragsData, JsonHelper.ToJson(Array.Empty<object>()));
-    }
+    /// <summary>Empties the laid-tiles list and writes it empty to the data folder (nothing is written without a data folder).</summary>
+    public static void ClearRenovationTiles() => Renovation.RenovationFragSaveLoad.ClearData();
 }

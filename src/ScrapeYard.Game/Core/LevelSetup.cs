@@ -135,7 +135,9 @@ public sealed class LevelSetup
     private void LoadRenovation()
     {
         leftBehind.Restore();
+        game.player?.SetRenovation();
         if (merchant is Component m && m.Exists()) m.GameObject.SetActive(false);
         truck?.Hid(true);
+        renovationManager?.Load();
     }
 }

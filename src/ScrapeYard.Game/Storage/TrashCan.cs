@@ -51,7 +51,8 @@ public sealed class TrashCan : FragStorage
 
     private void OnLanded(Frag frag)
     {
-        if (frag.Exists())
+        // A renovation tile thrown away is no frag of the level: nothing to record or count.
+        if (frag.Exists() && !frag.CompareTag(Tags.FragsPoint))
         {
             FragSaveLoad.UpdateData(frag.CreateData(FragSaveState.delete));
             if (!frag.WillRemoved)

@@ -244,6 +244,7 @@ public sealed class Player : Behaviour, IGameActor
     private void OffRenovationFragsDropFinish(FragStorage storage)
     {
         if ((LevelStage)Prefs.GetInt(StoreKeys.LevelStage, 0) != LevelStage.Renovation) return;
+        GameManager.Instance?.OpenAllFragBoxes();
         SetEnableIK(false);
     }
 
