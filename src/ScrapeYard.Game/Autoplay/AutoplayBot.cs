@@ -27,6 +27,7 @@ public sealed class AutoplayBot : IInputSource
     private readonly LevelWatch level = new();
     private readonly BuyUpgradeTask upgrade;
     private readonly MagnetOfferTask magnet;
+    private readonly LayTilesTask tiles;
     private readonly CarDriver driver;
     private bool driving;
     private readonly IAutoplayTask[] screenTasks;
@@ -46,6 +47,7 @@ public sealed class AutoplayBot : IInputSource
         yardTasks =
         [
             new GoToNextLevelTask(context, navigator),
+            tiles = new LayTilesTask(context, navigator),
             magnet,
             new SellAtMerchantTask(context, navigator),
             new TakeScrapeCarTask(context, navigator),
@@ -85,6 +87,9 @@ public sealed class AutoplayBot : IInputSource
 
     /// <summary>Upgrade buttons pressed.</summary>
     public int UpgradePresses => upgrade.Presses;
+
+    /// <summary>Times a renovation box filled the trunk.</summary>
+    public int BoxTakes => tiles.BoxTakes;
 
     /// <summary>Times the worker was found stuck against something.</summary>
     public int Stucks => navigator.Stucks;

@@ -15,6 +15,8 @@ public sealed record AutoplayReport
     [JsonPropertyName("upgradePresses")] public int UpgradePresses { get; init; }
     [JsonPropertyName("stucks")] public int Stucks { get; init; }
     [JsonPropertyName("overdues")] public int Overdues { get; init; }
+    /// <summary>Times a renovation box filled the trunk for the bot.</summary>
+    [JsonPropertyName("boxTakes")] public int BoxTakes { get; init; }
 
     public static AutoplayReport Of(AutoplayBot bot)
     {
@@ -27,6 +29,7 @@ public sealed record AutoplayReport
             UpgradePresses = bot.UpgradePresses,
             Stucks = bot.Stucks,
             Overdues = bot.Overdues,
+            BoxTakes = bot.BoxTakes,
         };
     }
 }

@@ -27,4 +27,6 @@ public enum AutoplayTask
     Skins,
     /// <summary>Pressing RESUME on a pause menu that opened (the window lost focus under the bot).</summary>
     Resume,
+    /// <summary>Fetching tiles from the renovation's boxes and laying them.</summary>
+    LayTiles,
 }

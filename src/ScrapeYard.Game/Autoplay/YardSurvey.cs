@@ -156,6 +156,10 @@ public sealed class YardSurvey
         if (Merchant is not null) Include(SellPoint);
         if (UpgradeZone is not null) Include(UpgradePoint);
         if (Truck?.nextLevelZone is { } zone) Include(Ground(zone.Transform.Position));
+        // The renovation's boxes and tiles, hidden until their stage, are places to reach as well.
+        foreach (Renovation.FragsBox box in EngineObject.FindObjectsOfType<Renovation.FragsBox>(includeInactive: true)) Include(Ground(box.Transform.Position));
+        foreach (Renovation.RenovationFragManager tiles in EngineObject.FindObjectsOfType<Renovation.RenovationFragManager>(includeInactive: true))
+            foreach (Frag spot in tiles.Frags) Include(Ground(spot.Transform.Position));
         var grid = new NavGrid(min - new Vector2(Margin), max + new Vector2(Margin), CellSize);
 
         foreach (Collider c in EngineObject.FindObjectsOfType<Collider>())

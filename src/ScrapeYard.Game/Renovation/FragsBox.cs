@@ -67,7 +67,7 @@ public sealed class FragsBox : Behaviour
 
     private Player? worker;
     private GameManager? savedBy;
-    private bool layingAttached, dropFinishAttached, checkMarked;
+    private bool layingAttached, dropFinishAttached, checkMarked, counted;
     private readonly Action<Vector3> onFragRenovation;
     private readonly Action<FragStorage> detachLaying;
     private readonly Action<FragStorage> onDropFinish;
@@ -95,13 +95,7 @@ public sealed class FragsBox : Behaviour
         if (worker is not null) OnTakeRenovationFrag += worker.OnTakeRenovationFrag;
         if (renovationManager is not null) OnTakeRenovationFrag += renovationManager.SetSelectedBoxIndex;
         if (percentCircle is not null) percentCircle.FillAmount = 0f;
-        renovFragCount = 0;
-        foreach (RenovationFragManager group in fragPointManager)
-        {
-            group.SetIndex(index);
-            renovFragCount += group.frags.Length;
-        }
-        dropRenovFragCount = renovFragCount;
+        CountTiles();
         if (boxTrigger is not null)
         {
             boxTrigger.Enabled = false;
@@ -130,7 +124,25 @@ public sealed class FragsBox : Behaviour
         savedBy = null;
     }
 
-    public int GetRenovFragsCount() => renovFragCount;
+    public int GetRenovFragsCount()
+    {
+        CountTiles();
+        return renovFragCount;
+    }
+
+    // The box's groups learn which box fills them, and the box counts their tiles, once.
+    private void CountTiles()
+    {
+        if (counted) return;
+        counted = true;
+        renovFragCount = 0;
+        foreach (RenovationFragManager group in fragPointManager)
+        {
+            group.SetIndex(index);
+            renovFragCount += group.Frags.Length;
+        }
+        dropRenovFragCount = renovFragCount;
+    }
 
     public int GetIndex() => index;
 
@@ -285,7 +297,7 @@ public sealed class FragsBox : Behaviour
     {
         if (fragPointManager.Length == 0) return null;
         RenovationFragManager group = fragPointManager[Rand.Range(0, fragPointManager.Length)];
-        Frag[] spots = group.frags;
+        Frag[] spots = group.Frags;
         if (spots.Length == 0) return null;
         GameObject copy = Instantiate(spots[Math.Min(amountCargo, spots.Length - 1)].GameObject, Transform.Position, Quaternion.Identity);
         Frag? token = copy.GetComponent<Frag>();

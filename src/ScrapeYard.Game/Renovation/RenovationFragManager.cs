@@ -40,6 +40,9 @@ public sealed class RenovationFragManager : Behaviour, IRenovationFragGroup
     public GameObject? effect;
     public RenovationManager? renovManager;
     public Frag[] frags = [];
+
+    /// <summary>The group's tile spots (collected on first use when not yet known).</summary>
+    public Frag[] Frags => frags.Length > 0 ? frags : frags = GetComponentsInChildren<Frag>(includeInactive: true).ToArray();
     public List<Frag> notPlayceFrags = new();
     public int fragsCount;
     public int fragManagerIndex;
@@ -69,7 +72,7 @@ public sealed class RenovationFragManager : Behaviour, IRenovationFragGroup
         get
         {
             int n = 0;
-            foreach (Frag f in frags) if (f.inPlace) n++;
+            foreach (Frag f in Frags) if (f.inPlace) n++;
             return n;
         }
     }
@@ -77,8 +80,7 @@ public sealed class RenovationFragManager : Behaviour, IRenovationFragGroup
     protected override void Awake()
     {
         renovManager ??= GetComponentInParent<RenovationManager>();
-        if (frags.Length == 0) frags = GetComponentsInChildren<Frag>(includeInactive: true).ToArray();
-        foreach (Frag f in frags) f.renovFragManag = this;
+        foreach (Frag f in Frags) f.renovFragManag = this;
         if (selectZoneRend is not null && selectZoneRend.Transform.ChildCount > 0)
             innerGlow = selectZoneRend.Transform.GetChild(0).GameObject.GetComponent<MeshRenderer>();
     }
@@ -124,7 +126,7 @@ public sealed class RenovationFragManager : Behaviour, IRenovationFragGroup
     {
         ArgumentNullException.ThrowIfNull(materials);
         if (materials.Length == 0) return;
-        foreach (Frag f in frags)
+        foreach (Frag f in Frags)
         {
             int pick = tileIndex >= 0 && tileIndex < materials.Length ? tileIndex : Rand.Range(0, materials.Length);
             if (f.myRend is not null) f.myRend.SharedMaterial = materials[pick];
@@ -276,14 +278,14 @@ public sealed class RenovationFragManager : Behaviour, IRenovationFragGroup
     /// <summary>Adds the id of every laid tile to the tile list.</summary>
     public void Save()
     {
-        foreach (Frag f in frags)
+        foreach (Frag f in Frags)
             if (f.inPlace) RenovationFragSaveLoad.AddData(f.ID);
     }
 
     /// <summary>Every tile whose id is in the tile list is laid again; <see cref="PlacedFragsCount"/> counts them.</summary>
     public void Load()
     {
-        foreach (Frag f in frags)
+        foreach (Frag f in Frags)
         {
             if (f.inPlace || !RenovationFragSaveLoad.HasData(f.ID)) continue;
             f.inPlace = true;
@@ -296,7 +298,7 @@ public sealed class RenovationFragManager : Behaviour, IRenovationFragGroup
     /// <summary>The level is finished: the store entries named after the tiles' ids go.</summary>
     public void DeleteSaveDate()
     {
-        foreach (Frag f in frags)
+        foreach (Frag f in Frags)
         {
             string key = f.ID.ToString(CultureInfo.InvariantCulture);
             if (Prefs.HasKey(key)) Prefs.DeleteKey(key);

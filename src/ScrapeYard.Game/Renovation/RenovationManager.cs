@@ -439,6 +439,8 @@ public sealed class RenovationManager : Behaviour, IRenovationManager, ISkinTuto
         GameObject.SetActive(true);
         ShowChosenWalls();
         oldWalls?.SetActive(false);
+        // The old floor was swept up when the renovation started; the new one lies in its place.
+        foreach (ScrapeFragManager old in FindObjectsOfType<ScrapeFragManager>()) old.GameObject.SetActive(false);
 
         if (Stage == LevelStage.Decoration)
         {
