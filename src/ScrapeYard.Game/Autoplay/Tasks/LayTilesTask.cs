@@ -57,8 +57,6 @@ public sealed class LayTilesTask(AutoplayContext context, Navigator navigator) :
         Trunk? trunk = context.Survey.Trunk;
         if (trunk is null) return;
         bool carrying = trunk.AmountCargo > 0;
-        if (System.Environment.GetEnvironmentVariable("LAYDBG") is not null && (int)(context.Now * 60) % 120 == 0)
-            System.Console.Error.WriteLine($"t={context.Now:0.0} cargo={trunk.AmountCargo} idx={trunk.indexPlacing} busy={trunk.IsBusy} pos={context.Position} target={(target is null ? "-" : YardSurvey.Ground(target.Transform.Position).ToString())} skipped={skipped.Count} out={stepOut} giving={Giving()?.index}");
         if (carrying && !wasCarrying) BoxTakes++;
         wasCarrying = carrying;
         FragsBox? giving = Giving();
