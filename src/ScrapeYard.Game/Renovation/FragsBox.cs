@@ -432,10 +432,16 @@ public sealed class FragsBox : Behaviour
 
     // ---- saving ----
 
-    /// <summary>Writes the box and its tile count when the trunk carries this box's tiles.</summary>
+    /// <summary>Writes the box and its tile count when the trunk carries this box's tiles; an older entry of this box goes once it carries none.</summary>
     public void Save()
     {
-        if (trunk is null || trunk.indexPlacing != index || trunk.AmountCargo == 0) return;
+        if (trunk is null || trunk.indexPlacing != index || trunk.AmountCargo == 0)
+        {
+            if (Prefs.GetInt(StoreKeys.BoxIndex, -1) != index) return;
+            Prefs.DeleteKey(StoreKeys.BoxIndex);
+            Prefs.DeleteKey(StoreKeys.BoxFragsCount);
+            return;
+        }
         Prefs.SetInt(StoreKeys.BoxIndex, index);
         Prefs.SetInt(StoreKeys.BoxFragsCount, trunk.AmountCargo);
     }

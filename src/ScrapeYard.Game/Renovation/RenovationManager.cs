@@ -464,6 +464,13 @@ public sealed class RenovationManager : Behaviour, IRenovationManager, ISkinTuto
         }
         fragsCollector?.Load();
         foreach (FragsBox box in fragsBoxes) box.Load();
+        // Carried tiles saved for a box this yard does not have: nothing can take them back.
+        if (Prefs.HasKey(StoreKeys.BoxIndex) || Prefs.HasKey(StoreKeys.BoxFragsCount))
+        {
+            Log.Warning(StoreKeys.BoxIndex + " " + Prefs.GetInt(StoreKeys.BoxIndex, -1) + " names no box of this yard; the carried tiles are dropped");
+            Prefs.DeleteKey(StoreKeys.BoxIndex);
+            Prefs.DeleteKey(StoreKeys.BoxFragsCount);
+        }
         int placed = 0;
         foreach (RenovationFragManager group in renovationFragManager) placed += group.PlacedFragsCount;
         this.DelayedCall(ProgressRestoreDelay, () => ProgressBarUbdate(placed));

@@ -146,6 +146,8 @@ public sealed class Cart : Behaviour, IStorageHolder
         if (OnTrip || loadingFrom is not null || storage is null) return;
         FragStorage from = holder.Storage;
         if (from.IsBusy || Merchant.SellableCount(from) == 0) return;
+        // Renovation tiles are for the yard's floor, not for sale.
+        if (from is Trunk { renovation: true }) return;
         if (trigger.Exists()) trigger.Enabled = false;
         loadingFrom = from;
         from.DropAnimFinished += onLoaded;

@@ -1,0 +1,135 @@
+using System.Text.Json;
+using ScrapeYard.Engine;
+using ScrapeYard.Game.Autoplay;
+using ScrapeYard.Game.Core;
+using ScrapeYard.Game.Renovation;
+using ScrapeYard.Game.Storage;
+using ScrapeYard.Game.Tests.Core;
+using ScrapeYard.Game.Vehicles;
+
+namespace ScrapeYard.Game.Tests.Renovation;
+
+/// <summary>The renovation's tile laying in the whole game, started as a player's game starts.</summary>
+public sealed class RenovationRunTests
+{
+    private const int FrameBudget = 30_000;
+    private const double FrameTime = 1.0 / 60.0;
+
+    private static RenovationManager Manager() =>
+        EngineObject.FindFirstObjectOfType<RenovationManager>(includeInactive: true) ?? throw new InvalidOperationException("no renovation set");
+
+    // The set is rebuilt: its boxes, hidden until then, stand in the yard again.
+    private static bool SetIsBack() =>
+        EngineObject.FindFirstObjectOfType<RenovationManager>(includeInactive: true) is { GameObject.ActiveSelf: true, fragsBoxes: [{ GameObject.ActiveSelf: true }, ..] };
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_level_resumed_in_its_renovation_is_laid_to_the_end_by_the_bot_its_yard_is_shown_and_its_truck_zone_opens(int level)
+    {
+        using var dir = new TempDataDir();
+        using var host = dir.Host(("level", level.ToString()), ("LevelStage", "1"));
+        AutoplayBot bot = AutoplayBot.Install(host.Runtime, overDevices: false);
+        host.Start();
+        var tasks = new HashSet<AutoplayTask>();
+        bool zoneOpened = false, showRan = false, merchantSeen = false, glowSeen = false;
+        int maxCarried = 0;
+        string? merchantWhere = null;
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.GetSceneByName("Level_" + level) is { IsLoaded: true } && SetIsBack(), 2000, FrameTime),
+            "the renovation set never came back");
+        RenovationManager manager = Manager();
+        Truck truck = EngineObject.FindFirstObjectOfType<Truck>(includeInactive: true)!;
+        Trunk trunk = EngineObject.FindFirstObjectOfType<Trunk>()!;
+
+        bool done = host.RunUntil(() =>
+        {
+            tasks.Add(bot.Task);
+            maxCarried = Math.Max(maxCarried, trunk.AmountCargo);
+            showRan |= manager.FinalShowRun;
+            if (manager.Exists() && !manager.LaidToEnd && EngineObject.FindFirstObjectOfType<Merchant>() is { GameObject.ActiveInHierarchy: true } seen)
+            {
+                merchantSeen = true;
+                merchantWhere ??= seen.GameObject.Scene?.Name + "/" + seen.Name + " at " + host.Runtime.Clock.Time;
+            }
+            foreach (RenovationFragManager g in manager.renovationFragManager) glowSeen |= g.IsSelected;
+            zoneOpened |= truck.nextLevelZone is { ActiveInHierarchy: true };
+            return bot.Cleared.Count > 0;
+        }, FrameBudget, FrameTime);
+
+        GameReport report = host.Report();
+        string state = JsonSerializer.Serialize(report.Renovation) + ", task=" + bot.Task;
+        Assert.True(done, "level " + level + " not finished: " + state);
+        Assert.Equal(0, host.Runtime.ExceptionCount);
+        Assert.Equal(0, host.Runtime.LogSink.ErrorCount);
+        RenovationReport r = report.Renovation;
+        Assert.InRange(r.Boxes, 2, 4);
+        Assert.Equal(r.Boxes, r.BoxesDone);
+        Assert.True(r.TilesTotal > 0, state);
+        Assert.Equal(r.TilesTotal, r.TilesLaid);
+        Assert.Equal(r.TilesTotal, manager.renovationFragManager.Sum(g => g.LaidCount));
+        Assert.All(manager.fragsBoxes, b => Assert.True(b.IsDone));
+        Assert.Contains(AutoplayTask.LayTiles, tasks);
+        Assert.True(bot.BoxTakes >= r.Boxes, "one trunk load or more per box: " + bot.BoxTakes);
+        Assert.InRange(maxCarried, 1, trunk.MaxCargo);
+        Assert.True(glowSeen, "a tile group glowed while its tiles were carried");
+        Assert.True(showRan, "the finished yard was shown");
+        Assert.True(zoneOpened, "the truck's next-level zone opened");
+        Assert.False(merchantSeen, "the merchant stays away in a renovated yard: " + merchantWhere);
+        Assert.Equal(level + 1, report.Level);
+        Assert.Equal(1, report.LevelsPassed);
+        // The passed level's tiles are not in the next level's file.
+        Assert.Empty(RenovationFragSaveLoad.fragSaveDataList);
+    }
+
+    [Fact]
+    public void A_renovation_stopped_mid_laying_comes_back_with_its_laid_tiles_and_the_tiles_the_trunk_carried()
+    {
+        using var dir = new TempDataDir();
+        int laid, carried, box;
+        using (var first = dir.Host(("level", "2"), ("LevelStage", "1")))
+        {
+            AutoplayBot bot = AutoplayBot.Install(first.Runtime, overDevices: false);
+            first.Start();
+            Trunk? trunk = null;
+            // Stop in the middle of a load: tiles laid, more on the back, no box giving.
+            Assert.True(first.RunUntil(() =>
+            {
+                if (!trunk.Exists()) trunk = EngineObject.FindFirstObjectOfType<Trunk>();
+                return trunk is not null && RenovationStats.Current.TilesLaid >= 40 && trunk.AmountCargo >= 5 && FragsBox.giveFrags is not { IsRunning: true };
+            }, FrameBudget, FrameTime), "never mid-laying: " + JsonSerializer.Serialize(first.Report().Renovation));
+            laid = Manager().renovationFragManager.Sum(g => g.LaidCount);
+            carried = trunk!.AmountCargo;
+            box = trunk.indexPlacing;
+            Assert.Equal(laid, first.Report().Renovation.TilesLaid);
+            Assert.Equal(0, first.Runtime.LogSink.ErrorCount);
+        }
+
+        using var second = dir.Host(("level", "2"));
+        second.Start();
+        Assert.True(second.RunUntil(SetIsBack, 2000, FrameTime), "the renovation never came back");
+        second.RunUntil(() => false, 600, FrameTime);
+        Trunk back = EngineObject.FindFirstObjectOfType<Trunk>()!;
+        RenovationManager manager = Manager();
+
+        Assert.Equal(laid, second.Report().Renovation.TilesLaid);
+        Assert.Equal(laid, manager.renovationFragManager.Sum(g => g.LaidCount));
+        Assert.Equal(carried, back.AmountCargo);
+        Assert.Equal(box, back.indexPlacing);
+        Assert.True(back.renovation, "the worker carries tiles again");
+        Assert.False(second.Store.HasKey(StoreKeys.BoxIndex));
+        Assert.False(second.Store.HasKey(StoreKeys.BoxFragsCount));
+        // The carried box's groups glow again and the circle shows what is laid.
+        FragsBox carriedBox = manager.fragsBoxes[box];
+        Assert.All(carriedBox.fragPointManager, g => Assert.True(g.IsSelected));
+        Assert.Equal(carriedBox.TilesLeft, carriedBox.GetRenovFragsCount() - carriedBox.fragPointManager.Sum(g => g.LaidCount));
+
+        // The file holds each laid tile once.
+        second.Runtime.MakeCurrent();
+        SaveListFile<int> file = new(SaveFiles.RenovationFragsData);
+        int[] ids = file.Read();
+        Assert.Equal(laid, ids.Length);
+        Assert.Equal(laid, ids.Distinct().Count());
+        Assert.Equal(0, second.Runtime.LogSink.ErrorCount);
+        Assert.Equal(0, second.Runtime.ExceptionCount);
+    }
+}
