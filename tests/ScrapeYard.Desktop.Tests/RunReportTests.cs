@@ -52,7 +52,7 @@ public class RunReportTests
                 .Replace("\"roadMap\":null", "\"roadMap\":{\"templates\":[\"empty\",\"first\",\"kind0_0\"],\"customers\":[-1,2,0],\"carPoint\":0,\"levelIndex\":1}")
                 + ",\"audio\":false,\"soundClips\":32,\"soundsLoaded\":0,\"shadows\":true,\"worldScale\":0.875,\"windowSamples\":4,\"antiAliasing\":0,\"windowSize\":[],\"fullscreen\":false,\"title\":\"\""
                 + ",\"autoplay\":{\"task\":\"Sell\",\"cleared\":[{\"level\":1,\"seconds\":151.88,\"at\":153}],"
-                + "\"presses\":3,\"upgradePresses\":1,\"stucks\":2,\"overdues\":0}}"
+                + "\"presses\":3,\"upgradePresses\":1,\"stucks\":2,\"overdues\":0,\"boxTakes\":0}}"
         },
     };
 
