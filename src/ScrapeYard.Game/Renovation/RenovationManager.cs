@@ -289,7 +289,8 @@ public sealed class RenovationManager : Behaviour, IRenovationManager, ISkinTuto
     public Transform GetNearBox()
     {
         nearFragBoxPoint ??= new GameObject("NearFragBoxPoint").Transform;
-        if (pastPointNearBox_Corou is not { IsRunning: true } && GameObject.ActiveInHierarchy)
+        // With no box left to point at the pointer does not start.
+        if (pastPointNearBox_Corou is not { IsRunning: true } && GameObject.ActiveInHierarchy && NearestBoxWithTiles() is not null)
             pastPointNearBox_Corou = StartSequence(PastPoint_NearBox());
         return nearFragBoxPoint;
     }
