@@ -30,6 +30,8 @@ public sealed class RenovationRunTests
         using var dir = new TempDataDir();
         using var host = dir.Host(("level", level.ToString()), ("LevelStage", "1"));
         AutoplayBot bot = AutoplayBot.Install(host.Runtime, overDevices: false);
+        int frame = 0, passedAt = -1, savedAfterPass = -1;
+        int savesBefore = 0;
         host.Start();
         var tasks = new HashSet<AutoplayTask>();
         bool zoneOpened = false, showRan = false, merchantSeen = false, glowSeen = false;
@@ -44,6 +46,11 @@ public sealed class RenovationRunTests
         bool done = host.RunUntil(() =>
         {
             tasks.Add(bot.Task);
+            frame++;
+            // The frame the level is passed must start a save of its own (the lambda runs after the frame's save).
+            if (passedAt < 0 && host.Store.GetInt(StoreKeys.Level, 0) == level + 1) passedAt = frame;
+            if (passedAt >= 0 && savedAfterPass < 0 && host.Autosave.Count > savesBefore) savedAfterPass = frame;
+            savesBefore = host.Autosave.Count;
             maxCarried = Math.Max(maxCarried, trunk.AmountCargo);
             showRan |= manager.FinalShowRun;
             if (manager.Exists() && !manager.LaidToEnd && EngineObject.FindFirstObjectOfType<Merchant>() is { GameObject.ActiveInHierarchy: true } seen)
@@ -79,6 +86,9 @@ public sealed class RenovationRunTests
         Assert.Equal(1, report.LevelsPassed);
         // The passed level's tiles are not in the next level's file.
         Assert.Empty(RenovationFragSaveLoad.fragSaveDataList);
+        Assert.Empty(new SaveListFile<int>(SaveFiles.RenovationFragsData).Read());
+        // The passed level reaches the disk at once with its emptied files, not at the next pause.
+        Assert.True(savedAfterPass - passedAt is 0 or 1, "passed at frame " + passedAt + ", saved at " + savedAfterPass);
     }
 
     [Fact]
@@ -131,5 +141,27 @@ public sealed class RenovationRunTests
         Assert.Equal(laid, ids.Distinct().Count());
         Assert.Equal(0, second.Runtime.LogSink.ErrorCount);
         Assert.Equal(0, second.Runtime.ExceptionCount);
+    }
+
+    [Theory]
+    [InlineData(0, 7, 7, false)]
+    [InlineData(0, -5, 0, true)]
+    [InlineData(0, 1_000_000, 96, true)]
+    [InlineData(99, 7, 0, true)]
+    public void Damaged_carried_tile_keys_are_held_to_what_the_box_can_give_and_go_once_read(int box, int count, int carried, bool warned)
+    {
+        using var dir = new TempDataDir();
+        using var host = dir.Host(("level", "2"), ("LevelStage", "1"), (StoreKeys.BoxIndex, box.ToString()), (StoreKeys.BoxFragsCount, count.ToString()));
+        host.Start();
+        Assert.True(host.RunUntil(SetIsBack, 2000, FrameTime), "the renovation never came back");
+        host.RunUntil(() => false, 60, FrameTime);
+        Trunk trunk = EngineObject.FindFirstObjectOfType<Trunk>()!;
+        Assert.Equal(carried, trunk.AmountCargo);
+        if (carried > 0) Assert.Equal(box, trunk.indexPlacing);
+        Assert.False(host.Store.HasKey(StoreKeys.BoxIndex));
+        Assert.False(host.Store.HasKey(StoreKeys.BoxFragsCount));
+        int lines = host.Runtime.LogSink.Lines.Count(l => l.Level == LogLevel.Warning && l.Line.Contains("Box_", StringComparison.Ordinal));
+        Assert.Equal(warned ? 1 : 0, lines);
+        Assert.Equal(0, host.Runtime.LogSink.ErrorCount);
     }
 }
