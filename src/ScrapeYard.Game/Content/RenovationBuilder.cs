@@ -32,7 +32,7 @@ public static class RenovationBuilder
     /// <summary>The percent circle leans back so it faces the yard's camera.</summary>
     public const float CircleTilt = 41f;
     public static readonly Vector3 CrateSize = new(1.7f, 0.75f, 1.15f);
-    public static readonly Color GlowColor = new(1f, 0.86f, 0.35f, 0.42f);
+    public static readonly Color GlowColor = new(1f, 0.8f, 0.22f, 0.5f);
     public static readonly Color GlowInnerColor = new(1f, 0.97f, 0.75f, 1f);
     public static readonly Color RingColor = new(1f, 0.82f, 0.2f, 0.95f);
     public static readonly Color CheckColor = new(0.3f, 0.85f, 0.35f);

@@ -104,6 +104,10 @@ public sealed class RenovationDataTests
         var solids = new List<(Vector2 Min, Vector2 Max, string What)>();
         if (level.House is { } house) solids.Add(Box(house.Position, house.Size, "the house"));
         foreach (WallData w in level.Walls.Concat(set.OldWalls)) solids.Add(Box(w.Position, w.Size, "a wall"));
+        // The walls stand in the yard, in front of the house rather than in it.
+        if (level.House is { } home)
+            foreach (WallData w in set.OldWalls.Concat(set.NewWalls.SelectMany(n => n)))
+                Assert.False(Overlap(Box(w.Position, w.Size, "a wall"), Box(home.Position, home.Size, "the house")), name + ": a renovation wall stands in the house");
         foreach ((Vector2 Min, Vector2 Max, string What) area in areas)
             foreach ((Vector2 Min, Vector2 Max, string What) solid in solids)
                 Assert.False(Overlap(area, solid), area.What + " lies under " + solid.What);

@@ -126,6 +126,10 @@ public sealed class RenovationRunTests
         Assert.Equal(carried, back.AmountCargo);
         Assert.Equal(box, back.indexPlacing);
         Assert.True(back.renovation, "the worker carries tiles again");
+        // The renovated walls of the chosen floor stand where the old ones stood.
+        Assert.False(manager.oldWalls!.ActiveSelf);
+        Assert.True(manager.newWalls[0]!.ActiveInHierarchy);
+        Assert.False(manager.newWalls[1]!.ActiveInHierarchy);
         Assert.False(second.Store.HasKey(StoreKeys.BoxIndex));
         Assert.False(second.Store.HasKey(StoreKeys.BoxFragsCount));
         // The carried box's groups glow again and the circle shows what is laid.
