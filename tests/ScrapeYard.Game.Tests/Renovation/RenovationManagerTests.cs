@@ -95,6 +95,15 @@ public sealed class RenovationManagerTests
         Assert.True(spot.inPlace);
     }
 
+    // The renovation starts in the free floor and the first box fills the trunk; its tile spots.
+    private static Frag[] TakeFromFirstBox(Game g, out FragsBox box)
+    {
+        BeginRenovation(g, 0);
+        box = g.Manager.fragsBoxes[0];
+        Give(g, box);
+        return box.fragPointManager[0].Frags;
+    }
+
     private static void Give(Game g, FragsBox box)
     {
         // The worker walks into the ring and stands still; the box fills the trunk.
@@ -168,10 +177,7 @@ public sealed class RenovationManagerTests
     {
         using var run = new BareRun();
         Game g = Start(run, Yard(2), LevelStage.Scrape);
-        BeginRenovation(g, 0);
-        FragsBox box = g.Manager.fragsBoxes[0];
-        Give(g, box);
-        Frag[] spots = box.fragPointManager[0].Frags;
+        Frag[] spots = TakeFromFirstBox(g, out FragsBox box);
         Lay(g, spots[0]);
         Lay(g, spots[1]);
         int frags = g.Controller.FragsRemainingCount;
@@ -198,10 +204,7 @@ public sealed class RenovationManagerTests
     {
         using var run = new TestRun(frameLimit: 600, dataFolder: true);
         Game g = Start(run, Yard(2), LevelStage.Scrape);
-        BeginRenovation(g, 0);
-        FragsBox box = g.Manager.fragsBoxes[0];
-        Give(g, box);
-        Frag[] spots = box.fragPointManager[0].Frags;
+        Frag[] spots = TakeFromFirstBox(g, out FragsBox box);
         for (int i = 0; i < 3; i++) Lay(g, spots[i]);
         g.Manager.SaveFrags();
         g.Manager.SaveFrags();
@@ -220,10 +223,7 @@ public sealed class RenovationManagerTests
     {
         using var run = new TestRun(frameLimit: 600, dataFolder: true);
         Game g = Start(run, Yard(2), LevelStage.Scrape);
-        BeginRenovation(g, 0);
-        FragsBox box = g.Manager.fragsBoxes[0];
-        Give(g, box);
-        Frag[] spots = box.fragPointManager[0].Frags;
+        Frag[] spots = TakeFromFirstBox(g, out FragsBox box);
         Lay(g, spots[0]);
         g.Manager.SaveFrags();
         Assert.Equal(new[] { spots[0].ID }, new SaveListFile<int>(SaveFiles.RenovationFragsData).Read());

@@ -82,15 +82,7 @@ public sealed class LayTilesTask(AutoplayContext context, Navigator navigator) :
     private void Lay(Trunk trunk)
     {
         inRingSince = double.NaN;
-        if (stepOut is { } outside)
-        {
-            if (navigator.Walk(this, outside, finalInside: true) is WalkOutcome.Arrived or WalkOutcome.GaveUp or WalkOutcome.Overdue)
-            {
-                stepOut = null;
-                navigator.Stop();
-            }
-            return;
-        }
+        if (WalkingOut()) return;
         FragsBox? box = BoxOf(trunk.indexPlacing);
         if (target is null || target.inPlace || !target.Exists()) target = box is null ? null : NearestUnlaid(box);
         if (target is null && skipped.Count > 0)
@@ -131,15 +123,7 @@ public sealed class LayTilesTask(AutoplayContext context, Navigator navigator) :
             return;
         }
         Vector2 ring = RingOf(box);
-        if (stepOut is { } outside)
-        {
-            if (navigator.Walk(this, outside, finalInside: true) is WalkOutcome.Arrived or WalkOutcome.GaveUp or WalkOutcome.Overdue)
-            {
-                stepOut = null;
-                navigator.Stop();
-            }
-            return;
-        }
+        if (WalkingOut()) return;
         WalkOutcome walk = navigator.Walk(this, ring, finalInside: true);
         if (walk is not (WalkOutcome.Arrived or WalkOutcome.Overdue)) return;
         navigator.Stop();
@@ -150,6 +134,18 @@ public sealed class LayTilesTask(AutoplayContext context, Navigator navigator) :
         inRingSince = double.NaN;
         Vector2 away = ring - context.Position;
         stepOut = ring + (away.LengthSquared() > 0.01f ? Vector2.Normalize(away) : Vector2.UnitY) * -StepOutDistance;
+    }
+
+    // Walks to the point it steps out to, while there is one; true while it does.
+    private bool WalkingOut()
+    {
+        if (stepOut is not { } outside) return false;
+        if (navigator.Walk(this, outside, finalInside: true) is WalkOutcome.Arrived or WalkOutcome.GaveUp or WalkOutcome.Overdue)
+        {
+            stepOut = null;
+            navigator.Stop();
+        }
+        return true;
     }
 
     private FragsBox? NextBox()
