@@ -54,6 +54,8 @@ public sealed class RenovationManagerTests
             worker = parts.Player;
             new GameObject("GameManager").AddComponent<GameManager>(gm =>
             {
+                gm.arrowIndicator = ScrapeYard.Game.Tutorial.ArrowIndicator.Create("ArrowIndicator", parts.Player.Transform);
+                gm.arrowIndicator_Renovation = ScrapeYard.Game.Tutorial.ArrowIndicator.Create("ArrowIndicator_Renovation", parts.Player.Transform);
                 gm.player = parts.Player;
                 gm.playerData = parts.Data;
                 gm.upgrades.AddRange(ScrapeYard.Game.Upgrades.UpgradeTracks.For(newPlayer: true));
@@ -243,4 +245,31 @@ public sealed class RenovationManagerTests
         Assert.Empty(RenovationFragSaveLoad.fragSaveDataList);
         Assert.Empty(new SaveListFile<int>(SaveFiles.RenovationFragsData).Read());
     }
+
+    [Fact]
+    public void The_arrow_points_at_a_point_gliding_to_the_nearest_box_with_tiles_and_goes_off_when_none_has_any()
+    {
+        using var run = new BareRun();
+        Game g = Start(run, Yard(2), LevelStage.Scrape);
+        BeginRenovation(g, 0);
+        FragsBox near = g.Manager.fragsBoxes[1];
+        // Beside the box, out of its ring (stepping in would stop the pointer: the box gives).
+        g.Worker.Transform.Position = near.Transform.Position + new Vector3(3f, 0f, -3f);
+        g.Controller.ArrowIndicatorShowNearFragBox();
+        ScrapeYard.Game.Tutorial.ArrowIndicator arrow = g.Controller.arrowIndicator!;
+        Assert.Contains(GuidanceArrows.Priority, arrow.QueuedKeys);
+        Transform point = g.Manager.nearFragBoxPoint!;
+        run.Seconds(1.5);
+        Assert.True(Vector3.Distance(point.Position, near.Transform.Position) < 0.1f, "the point glided to the nearer box: " + point.Position + " actor " + g.Controller.GetActorTransform()?.Position + " running " + g.Manager.pastPointNearBox_Corou?.IsRunning);
+        Assert.True(g.Manager.pastPointNearBox_Corou is { IsRunning: true });
+
+        // Taking from a box stops the pointer; with every box given out the arrow goes off.
+        foreach (FragsBox box in g.Manager.fragsBoxes) box.isEmptyBox = true;
+        Assert.False(g.Manager.HasOpenBox());
+        g.Controller.ArrowIndicatorShowNearFragBox();
+        Assert.Empty(arrow.QueuedKeys);
+        run.Frames(3);
+        Assert.False(g.Manager.pastPointNearBox_Corou is { IsRunning: true }, "a pointer with nothing to point at stops");
+    }
+
 }
