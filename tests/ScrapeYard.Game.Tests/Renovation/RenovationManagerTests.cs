@@ -272,4 +272,26 @@ public sealed class RenovationManagerTests
         Assert.False(g.Manager.pastPointNearBox_Corou is { IsRunning: true }, "a pointer with nothing to point at stops");
     }
 
+
+    [Fact]
+    [Trait("Category", Allocations.Category)]
+    public void Pointing_at_the_nearest_box_and_carrying_tiles_with_the_glow_running_allocate_nothing_per_frame()
+    {
+        using var run = new BareRun();
+        Game g = Start(run, Yard(2), LevelStage.Scrape);
+        BeginRenovation(g, 0);
+        FragsBox box = g.Manager.fragsBoxes[0];
+        g.Worker.Transform.Position = box.Transform.Position + new Vector3(0f, 0f, 8f);
+        g.Controller.ArrowIndicatorShowNearFragBox();
+        run.Seconds(1);
+        Assert.True(g.Manager.pastPointNearBox_Corou is { IsRunning: true });
+        Assert.Equal(0, Allocations.LeastOf(() => run.Frames(60)) / 60);
+
+        Give(g, box);
+        // Standing away from the rings and the tiles: the glow breathes and its point follows the worker.
+        g.Worker.Transform.Position = box.Transform.Position + new Vector3(0f, 0f, 8f);
+        run.Seconds(1);
+        Assert.True(box.fragPointManager[0].IsSelected);
+        Assert.Equal(0, Allocations.LeastOf(() => run.Frames(60)) / 60);
+    }
 }
