@@ -138,6 +138,8 @@ public sealed class LevelSetup
         game.player?.SetRenovation();
         if (merchant is Component m && m.Exists()) m.GameObject.SetActive(false);
         truck?.Hid(true);
-        renovationManager?.Load();
+        // A yard without a renovation set has nothing to rebuild: its way out opens, so it can be finished.
+        if (renovationManager is null) game.OpenNextLevel();
+        else renovationManager.Load();
     }
 }

@@ -16,6 +16,9 @@ public sealed class RenovationDataTests
         return data;
     }
 
+    /// <summary>The yards whose renovation is authored.</summary>
+    private static readonly string[] AuthoredSets = ["Level_2", "Level_3"];
+
     private static int LevelOf(string name) => int.Parse(name[LevelLoader.levelScenePrefix.Length..], System.Globalization.CultureInfo.InvariantCulture);
 
     private static LevelData Read(string name)
@@ -49,7 +52,9 @@ public sealed class RenovationDataTests
             Assert.Null(level.Renovation);
             return;
         }
-        RenovationData set = Assert.IsType<RenovationData>(level.Renovation);
+        // The yards with an authored set must keep it; a later yard without one ends its level without a renovation.
+        if (AuthoredSets.Contains(name)) Assert.NotNull(level.Renovation);
+        if (level.Renovation is not { } set) return;
         Vector2 half = level.Size * 0.5f;
         (int minLoad, int maxLoad) = TrunkLoad(number);
 

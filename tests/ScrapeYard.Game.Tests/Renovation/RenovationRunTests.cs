@@ -1,6 +1,7 @@
 using System.Text.Json;
 using ScrapeYard.Engine;
 using ScrapeYard.Game.Autoplay;
+using ScrapeYard.Game.Content;
 using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Renovation;
 using ScrapeYard.Game.Storage;
@@ -166,6 +167,19 @@ public sealed class RenovationRunTests
         Assert.False(host.Store.HasKey(StoreKeys.BoxFragsCount));
         int lines = host.Runtime.LogSink.Lines.Count(l => l.Level == LogLevel.Warning && l.Line.Contains("Box_", StringComparison.Ordinal));
         Assert.Equal(warned ? 1 : 0, lines);
+        Assert.Equal(0, host.Runtime.LogSink.ErrorCount);
+    }
+
+    [Fact]
+    public void A_yard_without_a_renovation_set_resumed_in_the_renovation_stage_opens_its_way_out()
+    {
+        using var dir = new TempDataDir();
+        string yard = LevelCatalog.Names.First(n => n != "Level_1" && LevelCatalog.Load(n)?.Renovation is null);
+        using var host = dir.Host(("level", yard["Level_".Length..]), ("LevelStage", "1"));
+        host.Start();
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.GetSceneByName(yard) is { IsLoaded: true }, 2000, FrameTime), yard + " never loaded");
+        Truck truck = EngineObject.FindFirstObjectOfType<Truck>(includeInactive: true)!;
+        Assert.True(host.RunUntil(() => truck.nextLevelZone is { ActiveInHierarchy: true }, 600, FrameTime), "the way out never opened");
         Assert.Equal(0, host.Runtime.LogSink.ErrorCount);
     }
 }
