@@ -21,6 +21,8 @@ public sealed class CommandLine
     public long? ScreenshotAt { get; private set; }
     /// <summary>Also save a numbered screenshot every this many frames (PATH with "-FRAME" before its extension).</summary>
     public long? ScreenshotEvery { get; private set; }
+    /// <summary>The first frame a numbered screenshot may be saved at (1 unless given): a close look at one moment.</summary>
+    public long ScreenshotFrom { get; private set; } = 1;
     public int Seed { get; private set; } = DefaultSeed;
     public bool Report { get; private set; }
     public List<KeyValuePair<string, string>> Sets { get; } = new();
@@ -49,6 +51,7 @@ public sealed class CommandLine
           --screenshot PATH     save a PNG of the window (at the last frame unless --screenshot-at)
           --screenshot-at N     frame of the screenshot
           --screenshot-every N  also save PATH-FRAME.png every N frames
+          --screenshot-from N   save the numbered screenshots from frame N on
           --seed N              seed of every random draw (default {DefaultSeed})
           --report              print one JSON line describing the game at exit
           --set KEY=VALUE       write a stored key before start-up (repeatable)
@@ -86,6 +89,7 @@ public sealed class CommandLine
                 case "--screenshot": c.ScreenshotPath = NonEmpty(a, Value()); break;
                 case "--screenshot-at": c.ScreenshotAt = ParseLong(a, Value(), 1); break;
                 case "--screenshot-every": c.ScreenshotEvery = ParseLong(a, Value(), 1); break;
+                case "--screenshot-from": c.ScreenshotFrom = ParseLong(a, Value(), 1); break;
                 case "--seed": c.Seed = (int)ParseLong(a, Value(), int.MinValue, int.MaxValue); break;
                 case "--report": c.Report = true; break;
                 case "--set":
@@ -135,6 +139,7 @@ public sealed class CommandLine
         if (c.FrameLogPath is not null && c.Headless) throw new UsageException("--frame-log needs a window; drop --headless");
         if (c.ScreenshotAt is not null && c.ScreenshotPath is null) throw new UsageException("--screenshot-at goes with --screenshot");
         if (c.ScreenshotEvery is not null && c.ScreenshotPath is null) throw new UsageException("--screenshot-every goes with --screenshot");
+        if (c.ScreenshotFrom != 1 && c.ScreenshotEvery is null) throw new UsageException("--screenshot-from goes with --screenshot-every");
         if (c.ScreenshotAt is not null && c.Frames is not null && c.ScreenshotAt > c.Frames) throw new UsageException("--screenshot-at is past --frames");
         return c;
     }

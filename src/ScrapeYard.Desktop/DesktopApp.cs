@@ -253,7 +253,7 @@ public sealed class DesktopApp
                     host.Pause(!now);
                 }
                 if (frames + 1 == shotAt) renderer.PendingScreenshot = options.ScreenshotPath;
-                else if (options.ScreenshotEvery is { } every && (frames + 1) % every == 0)
+                else if (options.ScreenshotEvery is { } every && frames + 1 >= options.ScreenshotFrom && (frames + 1) % every == 0)
                     renderer.PendingScreenshot = CommandLine.NumberedShot(options.ScreenshotPath!, frames + 1);
                 double dt = options.FixedFrameTime ? options.FrameTime
                     : frames == 0 ? FirstFrameTime : Math.Clamp(Raylib.GetFrameTime(), 0.0, MaxFrameTime);

@@ -10,13 +10,14 @@ public class CommandLineTests
         var c = CommandLine.Parse(new[]
         {
             "--data-dir", "/tmp/x", "--frames", "120", "--screenshot", "/tmp/s.png", "--screenshot-at", "60",
-            "--seed", "-7", "--report", "--set", "level=3", "--set", "Game.Currency.Money=12.5", "--autoplay",
+            "--screenshot-every", "2", "--screenshot-from", "40", "--seed", "-7", "--report", "--set", "level=3", "--set", "Game.Currency.Money=12.5", "--autoplay",
             "--size", "1920x1080", "--remote-config", "rc.json", "--frame-log", "/tmp/frames.csv",
         });
         Assert.Equal("/tmp/x", c.DataDir);
         Assert.Equal(120, c.Frames);
         Assert.Equal("/tmp/s.png", c.ScreenshotPath);
         Assert.Equal(60, c.ScreenshotAt);
+        Assert.Equal((2L, 40L), (c.ScreenshotEvery, c.ScreenshotFrom));
         Assert.Equal(-7, c.Seed);
         Assert.True(c.Report && c.Autoplay && !c.Headless);
         Assert.Equal(new[] { "level=3", "Game.Currency.Money=12.5" }, c.Sets.Select(s => s.Key + "=" + s.Value));
@@ -53,6 +54,8 @@ public class CommandLineTests
     [InlineData("--data-dir", "--data-dir", " ")]
     [InlineData("--screenshot", "--headless", "--screenshot", "a.png")]
     [InlineData("--screenshot-at", "--screenshot-at", "5")]
+    [InlineData("--screenshot-from", "--screenshot", "a.png", "--screenshot-from", "5")]
+    [InlineData("--screenshot-from", "--screenshot", "a.png", "--screenshot-every", "1", "--screenshot-from", "0")]
     [InlineData("--frame-log", "--frame-log")]
     [InlineData("--frame-log", "--headless", "--frame-log", "f.csv")]
     [InlineData("--screenshot-at", "--frames", "10", "--screenshot", "a.png", "--screenshot-at", "11")]

@@ -3,12 +3,13 @@ using ScrapeYard.Engine;
 using ScrapeYard.Engine.Tweening;
 using ScrapeYard.Engine.Ui;
 using ScrapeYard.Game.Core;
+using ScrapeYard.Game.Ui;
 
 namespace ScrapeYard.Game.Tutorial;
 
 /// <summary>
 /// The screen cover used around scene loads: a full-screen image that fades in to a colour and out
-/// again. It sits on a canvas of its own above every other one and survives scene loads, so it covers
+/// again. It sits on a canvas of its own above every other one (the consent screen aside) and survives scene loads, so it covers
 /// the switch from one scene to the next. While shown it takes every tap.
 /// <para>Clock: the fades run on game time like the scene handler's waits, so a cover and the load
 /// it hides stay in step; <see cref="useUnscaledTime"/> puts them on real time instead.</para>
@@ -18,8 +19,8 @@ public sealed class FadeUI : Behaviour, IScreenFade
     /// <summary>How long the cover takes to clear.</summary>
     public const float FadeOutSeconds = 0.5f;
 
-    /// <summary>Above every other canvas of the game.</summary>
-    public const int CanvasSortOrder = 30000;
+    /// <summary>Above every canvas of the game but the consent screen's.</summary>
+    public const int CanvasSortOrder = Theme.SceneCoverSortOrder;
 
     /// <summary>The full-screen image whose alpha is faded; its object is the fade object.</summary>
     public UiImage? frame;

@@ -16,14 +16,17 @@ public static class Theme
     public static readonly Vector2 ReferenceResolution = new(1920f, 1080f);
     public const float MatchWidthOrHeight = 0.5f;
 
-    // Canvas sort orders, bottom to top: the HUD above the world, the pause menu, then the game's panels, the consent
-    // screen, the video cover and its notice.
+    // Canvas sort orders, bottom to top: the HUD above the world, the pause menu, then the game's
+    // panels, the video cover and its notice, the cover faded in over a scene change, and the consent
+    // screen over it all: the first scenes load behind the consent card while it is read, and their
+    // fades must not darken it.
     public const int HudSortOrder = 10;
     public const int PauseSortOrder = 90;
     public const int PanelSortOrder = 100;
-    public const int ConsentSortOrder = 10000;
     public const int VideoSortOrder = 20000;
     public const int NoticeSortOrder = 21000;
+    public const int SceneCoverSortOrder = 30000;
+    public const int ConsentSortOrder = 31000;
 
     // Type sizes in reference units, smallest first.
     public const float SmallSize = 30f;

@@ -1,5 +1,6 @@
 using ScrapeYard.Engine;
 using ScrapeYard.Engine.Storage;
+using ScrapeYard.Engine.Ui;
 using ScrapeYard.Game.Core;
 using ScrapeYard.Game.RoadMap;
 
@@ -265,5 +266,34 @@ public sealed class FirstLaunchTests
             Assert.True(again.RunUntil(() => again.Runtime.Scenes.GetSceneByName("Level_1") is { IsLoaded: true }, 400));
             Assert.False(EngineObject.FindFirstObjectOfType<ScrapeYard.Game.Services.GDPR_UI>()?.IsShowing ?? false);
         }
+    }
+
+    /// <summary>
+    /// The road map and the yard load behind the consent card while it is read; each load's cover
+    /// darkens the world, never the card: the card's page is drawn after the cover at its darkest.
+    /// </summary>
+    [Fact]
+    public void The_consent_card_stays_in_front_of_the_scene_changes_behind_it()
+    {
+        using var dir = new TempDataDir();
+        using var host = dir.Host();
+        host.Start();
+        var covers = new List<float>();
+        bool checkedOpaque = false;
+        Assert.True(host.RunUntil(() =>
+        {
+            var fade = EngineObject.FindFirstObjectOfType<ScrapeYard.Game.Tutorial.FadeUI>(includeInactive: true);
+            var card = EngineObject.FindFirstObjectOfType<ScrapeYard.Game.Ui.Screens.ConsentScreenView>();
+            if (fade is not { IsShown: true } || card is null) return host.Runtime.Scenes.GetSceneByName("Level_1") is { IsLoaded: true } && checkedOpaque;
+            covers.Add(fade.Alpha);
+            var drawn = UiDrawList.For(host.Runtime).Build().ToArray();
+            int cover = Array.FindIndex(drawn, i => i.Source == fade.frame);
+            int title = Array.FindIndex(drawn, i => i.Kind == UiDrawKind.Text && i.Text == ScrapeYard.Game.Ui.Screens.ConsentScreenView.Page1Title);
+            Assert.True(cover >= 0 && title >= 0, "the cover and the card are both drawn");
+            Assert.True(title > cover, "the card is drawn over the cover at alpha " + fade.Alpha);
+            if (fade.Alpha >= 0.99f) checkedOpaque = true;
+            return false;
+        }, 600));
+        Assert.Contains(covers, a => a >= 0.99f);
     }
 }
