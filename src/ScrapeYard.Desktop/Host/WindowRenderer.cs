@@ -17,10 +17,6 @@ namespace ScrapeYard.Desktop.Host;
 /// </summary>
 public sealed class WindowRenderer : IFrameRenderer, IDisposable
 {
-    /// <summary>The window height at which a world label is drawn at its own size; it scales with the window.</summary>
-    public const float LabelReferenceHeight = 720f;
-    /// <summary>The smallest a world label's text gets, in pixels.</summary>
-    public const float MinLabelSize = 8f;
     /// <summary>How far the dark outline round a world label reaches, in pixels.</summary>
     public const float LabelOutlineWidth = 2f;
     /// <summary>The outline's colour; its alpha is taken times the label's.</summary>
@@ -120,9 +116,10 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
                 Rlgl.EnableColorBlend();
             }
             else world.Draw(runtime, cam!, w / (float)h);
-            DrawLabels(runtime, cam!, new Vector2(w, h));
         }
-        ui.Draw(UiDrawList.For(runtime).Build());
+        ReadOnlySpan<UiDrawItem> items = UiDrawList.For(runtime).Build();
+        if (drawWorld) DrawLabels(runtime, cam!, new Vector2(w, h), items);
+        ui.Draw(items);
 
         ScreenFade fade = settings.Fade;
         if (fade.IsVisible) Raylib.DrawRectangle(0, 0, w, h, UiPainter.ToRaylib(fade.DrawColor));
@@ -149,18 +146,20 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    private void DrawLabels(EngineRuntime runtime, Camera cam, Vector2 screen)
+    /// <summary>The world labels where the layout put them: clear of each other and of the HUD.</summary>
+    private void DrawLabels(EngineRuntime runtime, Camera cam, Vector2 screen, ReadOnlySpan<UiDrawItem> items)
     {
-        ReadOnlySpan<WorldLabel> labels = RenderWorld.For(runtime).Labels;
+        WorldLabelLayout layout = WorldLabelLayout.For(runtime);
+        layout.Update(runtime, cam, screen, items);
+        ReadOnlySpan<WorldLabelLayout.Placed> labels = layout.Labels;
         for (int i = 0; i < labels.Length; i++)
         {
-            WorldLabel label = labels[i];
-            if (!label.IsActiveAndEnabled || label.Text.Length == 0) continue;
-            Vector3 p = cam.WorldToScreenPoint(label.WorldPosition, screen);
-            if (p.Z <= 0f) continue;
-            float size = MathF.Max(MinLabelSize, label.Size * screen.Y / LabelReferenceHeight);
+            ref readonly WorldLabelLayout.Placed placed = ref labels[i];
+            WorldLabel label = placed.Label!;
+            float size = placed.TextSize;
             Vector2 extent = font.Measure(label.Text, size, bold: true);
-            var at = new Vector2(MathF.Round(p.X - extent.X / 2f), MathF.Round(p.Y - extent.Y / 2f));
+            Vector2 centre = placed.Centre;
+            var at = new Vector2(MathF.Round(centre.X - extent.X / 2f), MathF.Round(centre.Y - extent.Y / 2f));
             var outline = LabelOutline with { A = (byte)(label.Color.A * LabelOutline.A) };
             for (int k = 0; k < 8; k++)
             {

@@ -11,6 +11,8 @@ public sealed class WorldLabel : Behaviour
 {
     internal RenderWorld? world;
     internal int worldSlot = -1;
+    /// <summary>Where <see cref="WorldLabelLayout"/> moved the label last frame, in screen pixels.</summary>
+    internal System.Numerics.Vector2 layoutNudge;
 
     public string Text { get; set; } = "";
     public Color Color { get; set; } = Color.White;
@@ -18,6 +20,12 @@ public sealed class WorldLabel : Behaviour
     public float Size { get; set; } = 24f;
     /// <summary>A world-space offset from the object's position.</summary>
     public Vector3 Offset { get; set; }
+
+    /// <summary>
+    /// Which label keeps its place when two would meet on screen: the higher stays, the lower is
+    /// nudged clear (see <see cref="WorldLabelLayout"/>). Signs of fixed places rank above passing numbers.
+    /// </summary>
+    public int LayoutPriority { get; set; }
 
     public Vector3 WorldPosition => Transform.Position + Offset;
 
@@ -28,5 +36,6 @@ public sealed class WorldLabel : Behaviour
     {
         world = null;
         worldSlot = -1;
+        layoutNudge = default;
     }
 }

@@ -73,6 +73,12 @@ public sealed class Canvas : Behaviour
         }
     }
 
+    /// <summary>
+    /// Whether world labels keep clear of what this canvas draws (the HUD's counters, buttons and
+    /// prompts): <see cref="Rendering.WorldLabelLayout"/> nudges a label off them.
+    /// </summary>
+    public bool WorldLabelsKeepClear { get; set; }
+
     /// <summary>Screen pixels per reference unit for the current screen.</summary>
     public float ScaleFactor { get { Validate(); return scaleFactor; } }
 

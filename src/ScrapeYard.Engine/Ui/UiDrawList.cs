@@ -21,6 +21,8 @@ public readonly struct UiDrawItem
     /// <summary>The <see cref="UiImage"/> or <see cref="UiText"/> drawn.</summary>
     public Component Source { get; init; }
     public int CanvasSortOrder { get; init; }
+    /// <summary>Whether the item's canvas asks world labels to keep clear of it (<see cref="Canvas.WorldLabelsKeepClear"/>).</summary>
+    public bool KeepsWorldLabelsClear { get; init; }
     public Vector2 Position { get; init; }
     public Vector2 Size { get; init; }
     public Vector2 Origin { get; init; }
@@ -131,6 +133,7 @@ public sealed class UiDrawList
                 Kind = UiDrawKind.Image,
                 Source = image,
                 CanvasSortOrder = st.Canvas.SortOrder,
+                KeepsWorldLabelsClear = st.Canvas.WorldLabelsKeepClear,
                 Position = wr.Pivot * k + st.PressOffset,
                 Size = size,
                 Origin = origin,
@@ -160,6 +163,7 @@ public sealed class UiDrawList
                 Kind = UiDrawKind.Text,
                 Source = text,
                 CanvasSortOrder = st.Canvas.SortOrder,
+                KeepsWorldLabelsClear = st.Canvas.WorldLabelsKeepClear,
                 Position = wr.Pivot * k + st.PressOffset,
                 Size = wr.Size * k,
                 Origin = wr.Origin * k,

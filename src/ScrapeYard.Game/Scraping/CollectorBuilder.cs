@@ -3,6 +3,7 @@ using ScrapeYard.Engine;
 using ScrapeYard.Game.Content;
 using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Worker;
+using ScrapeYard.Game.Ui;
 
 namespace ScrapeYard.Game.Scraping;
 
@@ -125,6 +126,7 @@ public static class CollectorBuilder
             l.Text = label;
             l.Color = new Color(1f, 0.85f, 0.25f);
             l.Size = 34f;
+            l.LayoutPriority = Theme.SignLabel;
         });
         text.SetActive(false);
 

@@ -6,6 +6,7 @@ using ScrapeYard.Game.Core;
 using ScrapeYard.Game.RoadMap;
 using ScrapeYard.Game.Scraping;
 using ScrapeYard.Game.Settings;
+using ScrapeYard.Game.Ui;
 
 namespace ScrapeYard.Game.Storage;
 
@@ -99,6 +100,7 @@ public static class MerchantBuilder
             l.Text = SellLabel;
             l.Color = MerchantLook.CoinTextColor;
             l.Size = 30f;
+            l.LayoutPriority = Theme.SignLabel;
         });
 
         // The camera shot of the customer, from the front and above.
@@ -122,6 +124,7 @@ public static class MerchantBuilder
             l.Color = new Color(0.95f, 0.45f, 0.15f);
             l.Size = 44f;
             l.Offset = Vector3.Transform(new Vector3(0f, 0.1f, 1.3f), rotation);
+            l.LayoutPriority = Theme.PlateLabel;
         });
         Animator cloudMoves = cloud.AddComponent<Animator>(a => a.Controller = RoadMapSceneBuilder.CloudMoves);
         cloud.AddComponent<CloudStates>();

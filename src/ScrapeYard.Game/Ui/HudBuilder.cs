@@ -46,6 +46,7 @@ public static class HudBuilder
     public static UI Create()
     {
         Canvas canvas = Theme.CreateCanvas(CanvasName, Theme.HudSortOrder);
+        canvas.WorldLabelsKeepClear = true;
 
         var currency = BuildCurrency(canvas);
         LeftButonGroup left = BuildLeftButtons(canvas);

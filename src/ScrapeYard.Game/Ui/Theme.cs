@@ -28,6 +28,14 @@ public static class Theme
     public const int SceneCoverSortOrder = 30000;
     public const int ConsentSortOrder = 31000;
 
+    // World label ranks, lowest first: when two would meet on screen the lower is nudged clear. A
+    // passing number makes way for a carried load's count, that for a fixed place's sign, and that
+    // for words on a plate or cloud of their own, which must not leave it.
+    public const int PassingLabel = 0;
+    public const int CountLabel = 1;
+    public const int SignLabel = 2;
+    public const int PlateLabel = 3;
+
     // Type sizes in reference units, smallest first.
     public const float SmallSize = 30f;
     public const float CaptionSize = 32f;

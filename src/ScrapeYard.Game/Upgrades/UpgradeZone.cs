@@ -186,14 +186,14 @@ public sealed class UpgradeZone : Behaviour
         var word = new GameObject("Word");
         word.Transform.SetParent(root.Transform, worldPositionStays: false);
         word.Transform.LocalPosition = new Vector3(0f, 0.1f, -half - 0.5f);
-        word.AddComponent<WorldLabel>(l => { l.Text = "UPGRADE"; l.Size = 30f; l.Color = Frame; });
+        word.AddComponent<WorldLabel>(l => { l.Text = "UPGRADE"; l.Size = 30f; l.Color = Frame; l.LayoutPriority = Theme.SignLabel; });
 
         var marker = new GameObject("Notification");
         marker.Transform.SetParent(root.Transform, worldPositionStays: false);
         // Over the pad's side away from the truck, so the notice never reads across it.
         marker.Transform.LocalPosition = new Vector3(1.4f, 2.8f, 0f);
         marker.AddComponent<SpriteRenderer>(s => { s.Sprite = Engine.Ui.Sprite.Coin; s.Size = new Vector2(1f, 1f); s.Color = CoinGold; });
-        marker.AddComponent<WorldLabel>(l => { l.Text = "UPGRADE!"; l.Size = 28f; l.Offset = new Vector3(0f, 1.1f, 0f); l.Color = Color.White; });
+        marker.AddComponent<WorldLabel>(l => { l.Text = "UPGRADE!"; l.Size = 28f; l.Offset = new Vector3(0f, 1.1f, 0f); l.Color = Color.White; l.LayoutPriority = Theme.CountLabel; });
         var notice = marker.AddComponent<WorldFadeGroup>();
         notice.Alpha = 0f;
 

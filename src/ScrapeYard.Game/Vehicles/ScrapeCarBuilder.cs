@@ -4,6 +4,7 @@ using ScrapeYard.Game.Content;
 using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Settings;
 using ScrapeYard.Game.Storage;
+using ScrapeYard.Game.Ui;
 
 namespace ScrapeYard.Game.Vehicles;
 
@@ -164,6 +165,7 @@ public static class ScrapeCarBuilder
             l.Text = "FULL";
             l.Color = new Color(1f, 0.35f, 0.25f);
             l.Size = 32f;
+            l.LayoutPriority = Theme.SignLabel;
         });
         full.SetActive(false);
         ScrapeCarStorage storage = load.AddComponent<ScrapeCarStorage>(s => s.fullPopUp = full);

@@ -2,6 +2,7 @@ using System.Numerics;
 using ScrapeYard.Engine;
 using ScrapeYard.Engine.Curves;
 using ScrapeYard.Engine.Ui;
+using ScrapeYard.Game.Ui;
 
 namespace ScrapeYard.Game.Vehicles;
 
@@ -168,6 +169,7 @@ public static class TruckBuilder
             l.Text = NextLevelText;
             l.Color = Color.White;
             l.Size = 40f;
+            l.LayoutPriority = Theme.SignLabel;
             l.Offset = new Vector3(0f, 2.4f, 0f);
         });
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ScrapeYard.Engine;
 using ScrapeYard.Engine.Tweening;
+using ScrapeYard.Game.Ui;
 
 namespace ScrapeYard.Game.Worker;
 
@@ -91,6 +92,7 @@ public sealed class Text3D : Behaviour
             l.Text = text;
             l.Size = 34f;
             l.Color = Color.White.WithAlpha(0f);
+            l.LayoutPriority = Theme.PlateLabel;
         });
         Text3D label = root.AddComponent<Text3D>(t =>
         {

@@ -9,6 +9,7 @@ using ScrapeYard.Game.Upgrades;
 using ScrapeYard.Game.Vehicles;
 
 using ScrapeYard.Game.Skins;
+using ScrapeYard.Game.Ui;
 
 namespace ScrapeYard.Game.Worker;
 
@@ -156,6 +157,7 @@ public static class WorkerBuilder
             l.Size = 30f;
             l.Color = Color.White;
             l.Enabled = false;
+            l.LayoutPriority = Theme.CountLabel;
         });
         load.AddComponent<TrunkLoadLabel>(l =>
         {
