@@ -467,32 +467,35 @@ public static class HudBuilder
     private static RoadMapUI BuildRoadMap(Canvas canvas)
     {
         const int points = UI.RoadMapPointsPerStage;
-        const float lineWidth = 560f;
-        // High on the screen: the worker and the merchant stand in the middle at a level's start.
-        var overlay = HudStyle.Box("RoadMapUI", canvas).At(new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(1000f, 300f));
+        const float lineWidth = 280f;
+        // In the top row, in the progress bar's place and no wider (the bar makes way meanwhile): the
+        // counters and buttons stay beside it, and the worker and the merchant, who stand in the middle
+        // at a level's start, stay clear of it.
+        var overlaySize = new Vector2(500f, 170f);
+        var overlay = HudStyle.Box("RoadMapUI", canvas).At(TopCentre, new Vector2(0f, -HudStyle.Margin - overlaySize.Y * 0.5f), overlaySize);
         overlay.GameObject.AddComponent<UiGroup>();
-        HudStyle.Rounded("Shadow", overlay, Theme.PanelEdge).Rect.Inset(0f, -8f, 0f, 8f);
+        HudStyle.Rounded("Shadow", overlay, Theme.PanelEdge).Rect.Inset(0f, -6f, 0f, 6f);
         HudStyle.Rounded("Back", overlay, Theme.Glass).Rect.Inset(0f, 0f, 0f, 0f);
-        HudStyle.Caption("Caption", overlay, "LEVEL", 44f, Theme.Amber, TextAlignment.Right)
-            .Rect.At(TopCentre, new Vector2(-70f, -56f), new Vector2(200f, 60f));
-        var level = HudStyle.Bold("LevelText", overlay, "1", 64f, TextAlignment.Left);
-        level.Rect.At(TopCentre, new Vector2(125f, -56f), new Vector2(170f, 72f));
+        HudStyle.Caption("Caption", overlay, "LEVEL", 32f, Theme.Amber, TextAlignment.Right)
+            .Rect.At(TopCentre, new Vector2(-45f, -32f), new Vector2(140f, 44f));
+        var level = HudStyle.Bold("LevelText", overlay, "1", 44f, TextAlignment.Left);
+        level.Rect.At(TopCentre, new Vector2(70f, -32f), new Vector2(100f, 52f));
 
         UiImage Picture(string name, Vector2 anchor, float x, Sprite sprite)
         {
             var disc = HudStyle.Image(name + "Disc", overlay, Sprite.Circle, Theme.PanelLight);
-            disc.Rect.At(anchor, new Vector2(x, -30f), new Vector2(120f, 120f));
+            disc.Rect.At(anchor, new Vector2(x, -20f), new Vector2(76f, 76f));
             var picture = HudStyle.Image(name, disc, sprite, Theme.Orange);
             picture.PreserveAspect = true;
-            picture.Rect.Inset(14f, 14f, 14f, 14f);
+            picture.Rect.Inset(9f, 9f, 9f, 9f);
             return picture;
         }
-        UiImage here = Picture("LevelImage_0", MiddleLeft, 90f, HudStyle.NeighbourhoodSprites[0]);
-        UiImage next = Picture("LevelImage_1", MiddleRight, -90f, HudStyle.NeighbourhoodSprites[1]);
+        UiImage here = Picture("LevelImage_0", MiddleLeft, 54f, HudStyle.NeighbourhoodSprites[0]);
+        UiImage next = Picture("LevelImage_1", MiddleRight, -54f, HudStyle.NeighbourhoodSprites[1]);
 
         var line = HudStyle.Image("Line", overlay, Sprite.Bar, Theme.BarBack);
-        line.Rect.At(Centre, new Vector2(0f, -30f), new Vector2(lineWidth, 18f));
-        var fill = HudStyle.Fill("Progress", line, Theme.Amber, 3f);
+        line.Rect.At(Centre, new Vector2(0f, -20f), new Vector2(lineWidth, 12f));
+        var fill = HudStyle.Fill("Progress", line, Theme.Amber, 2f);
 
         var pointImages = new UiImage?[points];
         var checks = new GameObject?[points];
@@ -500,9 +503,9 @@ public static class HudBuilder
         for (int i = 0; i < points; i++)
         {
             var point = HudStyle.Image("Point_" + (i + 1), overlay, Sprite.Circle, Theme.PointOff);
-            point.Rect.At(Centre, new Vector2(-lineWidth * 0.5f + (i + 0.5f) * step, -30f), new Vector2(72f, 72f));
+            point.Rect.At(Centre, new Vector2(-lineWidth * 0.5f + (i + 0.5f) * step, -20f), new Vector2(44f, 44f));
             var check = HudStyle.Image("Check", point, Sprite.Check, Color.White);
-            check.Rect.Inset(12f, 12f, 12f, 12f);
+            check.Rect.Inset(8f, 8f, 8f, 8f);
             check.GameObject.SetActive(false);
             pointImages[i] = point;
             checks[i] = check.GameObject;

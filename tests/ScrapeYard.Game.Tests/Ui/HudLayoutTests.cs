@@ -85,6 +85,7 @@ public sealed class HudLayoutTests
             for (int j = i + 1; j < parts.Length; j++)
             {
                 if (parts[i].Name == "timer" && parts[j].Name == "road map") continue; // never up together
+                if (parts[i].Name == "progress" && parts[j].Name == "road map") continue; // the overlay takes the bar's place
                 Assert.False(DrawnBoxes.Overlap(parts[i].Box, parts[j].Box), $"{parts[i].Name} covers {parts[j].Name} on {width}×{height}");
             }
     }

@@ -395,14 +395,16 @@ public sealed class HudTests : IDisposable
     // ---- road-map overlay ----
 
     [Fact]
-    public void The_road_map_overlay_waits_for_the_first_touch_then_gives_the_hud_back()
+    public void The_road_map_overlay_waits_for_the_first_touch_then_gives_the_bar_its_place_back()
     {
         hud.Add<Analytics>("Analytics");
         Hud.ShowRoadMap(4);
         Hud.ShowFingerTotor();
         GameObject overlay = Hud.roadMapGroup!.GameObject;
         Assert.True(overlay.ActiveSelf);
-        Assert.False(Hud.moneyPanel!.GameObject.ActiveSelf);
+        // It stands in the progress bar's place; the counters stay up all along.
+        Assert.False(Hud.ProgressBar!.GameObject.ActiveSelf);
+        Assert.True(Hud.moneyPanel!.GameObject.ActiveSelf && Hud.gemPanel!.GameObject.ActiveSelf);
 
         hud.Seconds(5);
         Assert.True(overlay.ActiveSelf);
@@ -419,11 +421,12 @@ public sealed class HudTests : IDisposable
         StartClock();
         RunTo(UI.RoadMapStaySeconds - 2 * Slack);
         Assert.True(overlay.ActiveSelf);
-        Assert.False(Hud.moneyPanel.GameObject.ActiveSelf);
+        Assert.False(Hud.ProgressBar.GameObject.ActiveSelf);
+        Assert.True(Hud.moneyPanel.GameObject.ActiveSelf);
         RunTo(UI.RoadMapStaySeconds + OverlayGoneAfter + 2 * Slack);
         Assert.False(overlay.ActiveSelf);
         Assert.True(Hud.moneyPanel.GameObject.ActiveSelf);
-        Assert.True(Hud.ProgressBar!.GameObject.ActiveSelf);
+        Assert.True(Hud.ProgressBar.GameObject.ActiveSelf);
         Assert.False(Hud.IsRoadMapShowing);
     }
 
@@ -441,10 +444,19 @@ public sealed class HudTests : IDisposable
         hud.Script.Frame(ScriptedInput.Release());
     }
 
-    [Fact]
-    public void The_level_banner_makes_way_at_once_when_the_upgrade_panel_opens()
+    /// <summary>
+    /// One thing at a time: the banner goes at once when the upgrade panel opens after the first touch,
+    /// before it (a resumed worker walking onto the pad), or was open already when the banner came.
+    /// </summary>
+    [Theory]
+    [InlineData("touch, then the panel")]
+    [InlineData("the panel before any touch")]
+    [InlineData("the panel open first")]
+    public void The_level_banner_makes_way_at_once_when_the_upgrade_panel_opens(string order)
     {
-        ShowRoadMapAndTouch(2);
+        if (order == "the panel open first") Hud.OpenUpgrade();
+        if (order == "touch, then the panel") ShowRoadMapAndTouch(2);
+        else Hud.ShowRoadMap(2);
         GameObject overlay = Hud.roadMapGroup!.GameObject;
         Assert.True(overlay.ActiveSelf);
         Hud.OpenUpgrade();

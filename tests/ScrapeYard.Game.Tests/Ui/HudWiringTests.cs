@@ -92,7 +92,9 @@ public sealed class HudWiringTests
         // Level 4 opens the cycle's second neighbourhood: none of its three levels passed yet.
         Assert.Equal(4, main.Hud.roadMap.CyclePosition);
         Assert.Equal(0, main.Hud.roadMap.levelCount);
-        Assert.False(main.Hud.moneyPanel!.GameObject.ActiveSelf);
+        // The overlay stands in the progress bar's place; the counters stay.
+        Assert.False(main.Hud.ProgressBar!.GameObject.ActiveSelf);
+        Assert.True(main.Hud.moneyPanel!.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -164,10 +164,15 @@ public sealed class KeysOnlyPlayTests
         for (int i = 0; i < 20 && host.Runtime.Scenes.GetSceneByName("RoadMap") is not null; i++) run.Back();
 
         Assert.True(run.Until(() => InLevelWithOverlay(host)), "the road map did not lead on to the level");
-        for (int i = 0; i < 5; i++) run.Back();
+        // The HUD stays up beside the overlay, its gear too: the back key opens the pause menu as in
+        // play, and closes it again, while the overlay still waits for the level's first touch.
+        run.Back();
+        Assert.True(Pause.IsOpen, "the back key opens the pause menu under the overlay");
+        Assert.False(Settings.GameObject.ActiveSelf);
+        run.Back();
+        run.Run(60);
+        Assert.False(Pause.IsOpen, "and closes it again");
         Assert.True(UI.Instance!.IsRoadMapShowing);
-        Assert.False(Settings.GameObject.ActiveSelf, "the panel opened while the HUD was hidden");
-        Assert.False(Pause.IsOpen, "the pause menu opened while the HUD was hidden");
         Assert.False(host.Runtime.IsQuitting);
         Assert.Equal(0, host.Runtime.ExceptionCount);
         Assert.Equal(0, host.Runtime.LogSink.ErrorCount);

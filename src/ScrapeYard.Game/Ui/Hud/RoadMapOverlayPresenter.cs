@@ -10,10 +10,12 @@ using ScrapeYard.Game.Worker;
 namespace ScrapeYard.Game.Ui.Hud;
 
 /// <summary>
-/// The road-map overlay shown when a level is entered from the road map. It hides the rest of the HUD,
-/// waits for the player's first touch (which starts the level's play timers), stays a little, then
-/// shrinks and fades away and gives the HUD back. The first touch is a pointer press, a push of the
-/// walking keys or the gamepad's stick, or a confirm key that no open screen took.
+/// The road-map overlay shown when a level is entered from the road map. It takes the progress bar's
+/// place in the top row (the counters and buttons stay: the HUD never goes away), waits for the
+/// player's first touch (which starts the level's play timers), stays a little, then shrinks and
+/// fades away and gives the bar back. The first touch is a pointer press, a push of the walking keys
+/// or the gamepad's stick, or a confirm key that no open screen took. One thing at a time: when the
+/// upgrade panel is open or opens, the overlay goes at once, touch or not.
 /// </summary>
 internal sealed class RoadMapOverlayPresenter(UI hud)
 {
@@ -49,9 +51,9 @@ internal sealed class RoadMapOverlayPresenter(UI hud)
         }
         hud.roadMap?.ShowProgress(level);
         hud.StopSequence(hiding);
-        hurry = false;
+        hurry = hud.isShopOpen;
         hiding = hud.StartSequence(Hide(level));
-        hud.SwitchAll(false);
+        hud.ProgressBar?.GameObject.SetActive(false);
     }
 
     /// <summary>Whether this frame's input starts the level: a pointer held, the worker steered by keys or stick, or an untaken confirm press.</summary>
@@ -63,7 +65,7 @@ internal sealed class RoadMapOverlayPresenter(UI hud)
     private IEnumerator Hide(int level)
     {
         UiKeyInput keys = UiKeyInput.For(hud.Runtime);
-        while (!IsFirstTouch(Input.State, keys)) yield return WaitEndOfFrame.Instance;
+        while (!IsFirstTouch(Input.State, keys) && !hurry) yield return WaitEndOfFrame.Instance;
 
         Analytics.LevelStart(level);
         Analytics.StartPlayTimer(LevelStage.Scrape);
