@@ -28,6 +28,7 @@ public sealed class WorldPainter : IDisposable
     private EColor[] colours = new EColor[1024];
     private Vector3[] shadowPoints = new Vector3[256];
     private float[] shadowRadii = new float[256];
+    private float[] shadowOpacities = new float[256];
 
     /// <summary>Casters wider than this (in world units) get no blob shadow.</summary>
     public const float MaxBlobRadius = 3f;
@@ -41,6 +42,12 @@ public sealed class WorldPainter : IDisposable
     /// ground under something that stands there.
     /// </summary>
     public const float MaxCasterLift = 0.6f;
+
+    /// <summary>
+    /// Casters whose footprint is longer than this many times its width (a fence, a sign board, a tool's
+    /// handle) get no blob shadow: a round blob under a thin thing spills out on both sides of it.
+    /// </summary>
+    public const float MaxBlobAspect = 3f;
 
     /// <summary>A caster's blob shadow radius, as a share of its box's wider side, when it sets none itself.</summary>
     public const float BlobRadiusPerWidth = 0.6f;
@@ -156,12 +163,15 @@ public sealed class WorldPainter : IDisposable
         {
             shadowPoints = new Vector3[casters.Length * 2];
             shadowRadii = new float[casters.Length * 2];
+            shadowOpacities = new float[casters.Length * 2];
         }
         int n = 0;
         for (int i = 0; i < casters.Length; i++)
         {
             MeshRenderer r = casters[i];
-            if (!r.IsActiveAndEnabled) continue;
+            // A caster fading out takes its blob with it; a hidden one has none.
+            float opacity = r.Color.A;
+            if (!r.IsActiveAndEnabled || opacity <= 0.01f) continue;
             Bounds b = r.WorldBounds;
             float radius = BlobRadius(r.ShadowRadius, b);
             if (radius <= 0f) continue;
@@ -172,21 +182,24 @@ public sealed class WorldPainter : IDisposable
             }
             shadowPoints[n] = new Vector3(b.Center.X, 0f, b.Center.Z);
             shadowRadii[n] = radius;
+            shadowOpacities[n] = MathF.Min(1f, opacity);
             n++;
         }
-        batches.DrawBlobShadows(shadowPoints.AsSpan(0, n), shadowRadii.AsSpan(0, n));
+        batches.DrawBlobShadows(shadowPoints.AsSpan(0, n), shadowRadii.AsSpan(0, n), shadowOpacities.AsSpan(0, n));
     }
 
     /// <summary>
     /// The radius of a caster's blob shadow, 0 for none. Blob shadows suit things that stand on the
-    /// ground: a house or a whole fence is too wide for one, a thing in the air throws none, and a mat, a pad or a frag lying flat is
-    /// too low to throw one. A radius set on the renderer wins over the size of its box, flat or not.
+    /// ground: a house or a whole fence is too wide for one, a fence piece, a board or a handle too
+    /// thin, a thing in the air throws none, and a mat, a pad or a frag lying flat is too low to throw
+    /// one. A radius set on the renderer wins over the size of its box, flat, thin or not.
     /// </summary>
     public static float BlobRadius(float shadowRadius, in Bounds worldBounds)
     {
         Vector3 size = worldBounds.Size;
         if (worldBounds.Min.Y > MaxCasterLift) return 0f;
         if (shadowRadius <= 0f && size.Y < MinBlobHeight) return 0f;
+        if (shadowRadius <= 0f && MathF.Max(size.X, size.Z) > MaxBlobAspect * MathF.Min(size.X, size.Z)) return 0f;
         float radius = shadowRadius > 0f ? shadowRadius : MathF.Max(size.X, size.Z) * BlobRadiusPerWidth;
         if (radius <= 0.01f || radius > MaxBlobRadius) return 0f;
         return MathF.Min(radius, InstancePacking.MaxShadowRadius);

@@ -209,7 +209,8 @@ public static class MerchantBuilder
         {
             r.Mesh = MerchantLook.Coin;
             r.SharedMaterial = MerchantLook.Gold;
-            r.ShadowRadius = MerchantLook.CoinRadius;
+            // Coins fly, pile up and stack by the dozen: their blobs ran together into dark smudges.
+            r.CastShadows = false;
         });
         Rigidbody body = coin.AddComponent<Rigidbody>(b =>
         {

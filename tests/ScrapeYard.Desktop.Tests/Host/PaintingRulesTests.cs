@@ -15,6 +15,11 @@ public class PaintingRulesTests
     [InlineData(0.5f, 1f, 0.05f, 1f, 0.5f)] // unless its renderer asks for one
     [InlineData(0f, 6f, 3f, 6f, 0f)]       // a house: too wide
     [InlineData(0f, 0.01f, 1f, 0.01f, 0f)] // a pole: too thin to show
+    [InlineData(0f, 0.2f, 1.4f, 1.66f, 0f)] // a fence piece at the yard's corner: too thin for a round blob
+    [InlineData(0f, 2.3f, 2.2f, 0.15f, 0f)] // a sign board
+    [InlineData(0f, 0.1f, 0.95f, 1.06f, 0f)] // the tool's handle
+    [InlineData(0f, 2f, 1.4f, 4.6f, 2.76f)] // a car stands on its own
+    [InlineData(0.3f, 0.05f, 0.3f, 1f, 0.3f)] // a radius set on the renderer wins, thin or not
     public void Blob_shadows_go_under_things_that_stand_on_the_ground(float set, float x, float y, float z, float radius) =>
         Assert.Equal(radius, WorldPainter.BlobRadius(set, new Bounds(new Vector3(4, y / 2, 4), new Vector3(x, y, z))), 5);
 
