@@ -39,6 +39,8 @@ public sealed class CommandLine
     /// <summary>Whether <c>--size</c> was given (else the window opens at the size it last had).</summary>
     public bool SizeGiven { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Where to save the screenshot review's measure of every window frame as CSV (see <see cref="Host.FrameReview"/>).</summary>
+    public string? FrameReviewPath { get; private set; }
     /// <summary>Where to save the cost of every window frame as CSV (see <see cref="FrameLog"/>).</summary>
     public string? FrameLogPath { get; private set; }
 
@@ -61,6 +63,7 @@ public sealed class CommandLine
           --show NAME           open a screen once the first level is in (pause, reset, settings-sound, settings-display, settings-controls)
           --size WxH            window size (default {DefaultWidth}x{DefaultHeight})
           --frame-log PATH      save the cost of every window frame as CSV when the window closes
+          --frame-review PATH   save how blank and how much bare sky every window frame is, as CSV
           --help                this text
         """;
 
@@ -131,12 +134,14 @@ public sealed class CommandLine
                     break;
                 }
                 case "--frame-log": c.FrameLogPath = NonEmpty(a, Value()); break;
+                case "--frame-review": c.FrameReviewPath = NonEmpty(a, Value()); break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new UsageException("unknown option \"" + a + "\"");
             }
         }
         if (c.ScreenshotPath is not null && c.Headless) throw new UsageException("--screenshot needs a window; drop --headless");
         if (c.FrameLogPath is not null && c.Headless) throw new UsageException("--frame-log needs a window; drop --headless");
+        if (c.FrameReviewPath is not null && c.Headless) throw new UsageException("--frame-review needs a window; drop --headless");
         if (c.ScreenshotAt is not null && c.ScreenshotPath is null) throw new UsageException("--screenshot-at goes with --screenshot");
         if (c.ScreenshotEvery is not null && c.ScreenshotPath is null) throw new UsageException("--screenshot-every goes with --screenshot");
         if (c.ScreenshotFrom != 1 && c.ScreenshotEvery is null) throw new UsageException("--screenshot-from goes with --screenshot-every");

@@ -231,6 +231,7 @@ public sealed class DesktopApp
                 window.Follow(run);
                 autoplay?.Start(run);
             }
+            if (options.FrameReviewPath is not null) renderer.Review = new FrameReview();
             Attach(host);
             // The first scenes load behind the fade meanwhile: no frame of play waits for the JIT.
             JitWarmup.Start();
@@ -279,6 +280,11 @@ public sealed class DesktopApp
             {
                 frameLog.Save(logPath);
                 Log.Info("frame log: " + frameLog.Count + " frames written to " + logPath);
+            }
+            if (renderer.Review is { } review && options.FrameReviewPath is { } reviewPath)
+            {
+                review.Save(reviewPath);
+                Log.Info("frame review: " + review.Count + " frames written to " + reviewPath);
             }
             EngineRuntime rt = host.Runtime;
             lastScenes = rt.Scenes.LoadedSceneNames();

@@ -12,6 +12,7 @@ public class CommandLineTests
             "--data-dir", "/tmp/x", "--frames", "120", "--screenshot", "/tmp/s.png", "--screenshot-at", "60",
             "--screenshot-every", "2", "--screenshot-from", "40", "--seed", "-7", "--report", "--set", "level=3", "--set", "Game.Currency.Money=12.5", "--autoplay",
             "--size", "1920x1080", "--remote-config", "rc.json", "--frame-log", "/tmp/frames.csv",
+            "--frame-review", "/tmp/review.csv",
         });
         Assert.Equal("/tmp/x", c.DataDir);
         Assert.Equal(120, c.Frames);
@@ -24,6 +25,7 @@ public class CommandLineTests
         Assert.Equal((1920, 1080), (c.Width, c.Height));
         Assert.Equal("rc.json", c.RemoteConfig);
         Assert.Equal("/tmp/frames.csv", c.FrameLogPath);
+        Assert.Equal("/tmp/review.csv", c.FrameReviewPath);
     }
 
     [Fact]
@@ -58,6 +60,7 @@ public class CommandLineTests
     [InlineData("--screenshot-from", "--screenshot", "a.png", "--screenshot-every", "1", "--screenshot-from", "0")]
     [InlineData("--frame-log", "--frame-log")]
     [InlineData("--frame-log", "--headless", "--frame-log", "f.csv")]
+    [InlineData("--frame-review", "--headless", "--frame-review", "r.csv")]
     [InlineData("--screenshot-at", "--frames", "10", "--screenshot", "a.png", "--screenshot-at", "11")]
     public void Bad_arguments_are_refused_with_a_message_naming_the_option(string option, params string[] args)
     {

@@ -36,6 +36,9 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
         ui = new UiPainter(font);
     }
 
+    /// <summary>When set, every frame drawn is measured for the screenshot review.</summary>
+    public FrameReview? Review { get; set; }
+
     /// <summary>Where to save a PNG of the next frame drawn, if anywhere.</summary>
     public string? PendingScreenshot { get; set; }
     public string? LastScreenshotError { get; private set; }
@@ -124,6 +127,11 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
         ScreenFade fade = settings.Fade;
         if (fade.IsVisible) Raylib.DrawRectangle(0, 0, w, h, UiPainter.ToRaylib(fade.DrawColor));
 
+        if (Review is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Review.Add(FramesDrawn + 1, settings, drawWorld);
+        }
         if (PendingScreenshot is { } path)
         {
             PendingScreenshot = null;

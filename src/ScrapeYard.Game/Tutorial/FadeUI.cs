@@ -28,6 +28,18 @@ public sealed class FadeUI : Behaviour, IScreenFade
     /// <summary>Fades on real time, unaffected by the time scale.</summary>
     public bool useUnscaledTime;
 
+    /// <summary>
+    /// The card in the middle of the cover: the game's name beside a turning gear. It comes up as the
+    /// cover closes, so the frames of a scene change show a loading card, never one blank colour.
+    /// </summary>
+    public UiGroup? card;
+    public Transform? gear;
+
+    /// <summary>The card shows as the cover's alpha goes from this to 1.</summary>
+    public const float CardFrom = 0.8f;
+    public const float GearDegreesPerSecond = 120f;
+    public const string CardTitle = "ScrapeYard";
+
     private Tween? fade;
 
     /// <summary>Makes the cover on a persistent canvas of its own, hidden.</summary>
@@ -36,10 +48,37 @@ public sealed class FadeUI : Behaviour, IScreenFade
         var canvas = Canvas.Create(name, new Vector2(1920f, 1080f), 0.5f, CanvasSortOrder);
         var image = UiImage.Create("Fade frame", canvas, null, Color.Black.WithAlpha(0f));
         image.Rect.Stretch();
+        var (card, gear) = BuildCard(image);
         image.GameObject.SetActive(false);
-        var fadeUi = canvas.GameObject.AddComponent<FadeUI>(f => f.frame = image);
+        var fadeUi = canvas.GameObject.AddComponent<FadeUI>(f =>
+        {
+            f.frame = image;
+            f.card = card;
+            f.gear = gear;
+        });
         if (persistent) DontDestroyOnLoad(canvas.GameObject);
         return fadeUi;
+    }
+
+    private static (UiGroup Card, Transform Gear) BuildCard(UiImage frame)
+    {
+        var box = HudStyle.Box("Loading card", frame).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, 200f));
+        UiGroup group = box.GameObject.AddComponent<UiGroup>(g => g.Alpha = 0f);
+        HudStyle.Rounded("Back", box, Theme.Glass).Rect.Stretch();
+        var gear = HudStyle.Image("Gear", box, Sprite.Gear, Theme.Amber);
+        gear.Rect.At(new Vector2(0f, 0.5f), new Vector2(120f, 0f), new Vector2(112f, 112f));
+        HudStyle.Caption("Title", box, CardTitle, 64f, Theme.TextLight, TextAlignment.Left)
+            .Rect.At(new Vector2(0f, 0.5f), new Vector2(400f, 0f), new Vector2(400f, 90f));
+        return (group, gear.Transform);
+    }
+
+    /// <summary>While the cover is up, the card follows its alpha and the gear turns (on real time: loads may pause the game).</summary>
+    protected override void Update()
+    {
+        if (frame is null || card is null || !frame.GameObject.ActiveSelf) return;
+        card.Alpha = MathUtil.Clamp01((frame.Color.A - CardFrom) / (1f - CardFrom));
+        if (gear is not null && card.Alpha > 0f)
+            gear.LocalEulerAngles = new Vector3(0f, 0f, gear.LocalEulerAngles.Z - GearDegreesPerSecond * Time.UnscaledDeltaTime);
     }
 
     /// <summary>The cover already made (scene builders call this on every load), else a new persistent one.</summary>
