@@ -49,6 +49,31 @@ public sealed class FadeUITests : IDisposable
         Assert.False(fade.IsShown);
     }
 
+    /// <summary>
+    /// As the cover closes its loading card comes up over it, so a closed cover is never one blank
+    /// colour; half closed, the card is not there yet; the card's gear turns while it shows.
+    /// </summary>
+    [Fact]
+    public void A_closed_cover_shows_the_loading_card_over_it()
+    {
+        fade.FadeIn(Color.Black.WithAlpha(0f), 1f);
+        run.Frames(10, Dt);
+        Assert.DoesNotContain(UiDrawList.For(run.Runtime).Build().ToArray(), i => i.Text == FadeUI.CardTitle);
+        run.Frames(12, Dt);
+        Assert.Equal(1f, fade.Alpha, 3);
+        var drawn = UiDrawList.For(run.Runtime).Build().ToArray();
+        int cover = Array.FindIndex(drawn, i => i.Source == fade.frame);
+        int title = Array.FindIndex(drawn, i => i.Text == FadeUI.CardTitle);
+        Assert.True(cover >= 0 && title > cover, "the card is drawn over the closed cover");
+        Assert.Equal(1f, drawn[title].Color.A, 3);
+        float turned = fade.gear!.LocalEulerAngles.Z;
+        run.Frames(5, Dt);
+        Assert.NotEqual(turned, fade.gear.LocalEulerAngles.Z);
+        fade.FadeOut(0f);
+        run.Frames(20, Dt);
+        Assert.DoesNotContain(UiDrawList.For(run.Runtime).Build().ToArray(), i => i.Text == FadeUI.CardTitle);
+    }
+
     [Theory]
     [InlineData(false, 0f)]
     [InlineData(true, 1f)]
