@@ -14,8 +14,12 @@ namespace ScrapeYard.Engine.Rendering;
 /// </summary>
 public sealed class WorldLabelLayout
 {
-    /// <summary>The window height at which a label is drawn at its own size; it scales with the window.</summary>
+    /// <summary>
+    /// The window height at which a 16:9 window draws a label at its own size. Labels scale with the
+    /// window's area, so a portrait window draws them as large as a landscape one of the same size.
+    /// </summary>
     public const float ReferenceHeight = 720f;
+    private const float ReferenceWidth = ReferenceHeight * 16f / 9f;
     /// <summary>The smallest a label's text gets, in pixels.</summary>
     public const float MinTextSize = 8f;
     /// <summary>The clear margin kept round every label, in pixels at the reference height.</summary>
@@ -67,8 +71,11 @@ public sealed class WorldLabelLayout
     /// <summary>The HUD boxes the last layout kept labels clear of.</summary>
     public ReadOnlySpan<RectF> Obstacles => obstacles.AsSpan(0, obstacleCount);
 
-    /// <summary>A label's text size in pixels on a screen <paramref name="screenHeight"/> high.</summary>
-    public static float TextSizeFor(WorldLabel label, float screenHeight) => MathF.Max(MinTextSize, label.Size * screenHeight / ReferenceHeight);
+    /// <summary>Pixels per reference pixel of label text on a screen of <paramref name="screenSize"/>.</summary>
+    public static float ScaleFor(Vector2 screenSize) => MathF.Sqrt(MathF.Max(0f, screenSize.X * screenSize.Y) / (ReferenceWidth * ReferenceHeight));
+
+    /// <summary>A label's text size in pixels on a screen of <paramref name="screenSize"/>.</summary>
+    public static float TextSizeFor(WorldLabel label, Vector2 screenSize) => MathF.Max(MinTextSize, label.Size * ScaleFor(screenSize));
 
     /// <summary>
     /// Lays out every visible label of the runtime as seen by <paramref name="camera"/> on a screen of
@@ -81,14 +88,14 @@ public sealed class WorldLabelLayout
         Begin(screenSize);
         for (int i = 0; i < ui.Length; i++) AddObstacle(in ui[i], measurer);
         ReadOnlySpan<WorldLabel> labels = RenderWorld.For(runtime).Labels;
-        float margin = Margin * screenSize.Y / ReferenceHeight * 2f;
+        float margin = Margin * ScaleFor(screenSize) * 2f;
         for (int i = 0; i < labels.Length; i++)
         {
             WorldLabel label = labels[i];
             if (!label.IsActiveAndEnabled || label.Text.Length == 0 || label.Color.A <= 0.01f) continue;
             Vector3 p = camera.WorldToScreenPoint(label.WorldPosition, screenSize);
             if (p.Z <= 0f) continue;
-            float size = TextSizeFor(label, screenSize.Y);
+            float size = TextSizeFor(label, screenSize);
             Vector2 extent = measurer.Measure(label.Text, size, bold: true) + new Vector2(margin);
             Add(label, new Vector2(p.X, p.Y), extent, size, label.LayoutPriority, label.layoutNudge);
         }
@@ -158,20 +165,31 @@ public sealed class WorldLabelLayout
     {
         ref Placed label = ref placed[index];
         Vector2 last = label.Nudge;
-        bool onScreen = RectF.Around(label.Anchor, label.Extent).Inside(screen);
+        // A label whose point is on screen is kept wholly on it: first moved in off the edge it crosses.
+        bool onScreen = label.Anchor.X >= 0f && label.Anchor.Y >= 0f && label.Anchor.X <= screen.X && label.Anchor.Y <= screen.Y;
+        Vector2 home = onScreen ? IntoScreen(label.Anchor, label.Extent) - label.Anchor : Vector2.Zero;
         var unit = new Vector2(label.Extent.Y / 2f);
         label.Clear = true;
-        if (Free(label.Anchor, label.Extent, alreadyPlaced, onScreen)) { label.Nudge = Vector2.Zero; return; }
-        if (last != Vector2.Zero && Free(label.Anchor + last, label.Extent, alreadyPlaced, onScreen)) return;
+        if (Free(label.Anchor + home, label.Extent, alreadyPlaced, onScreen)) { label.Nudge = home; return; }
+        if (last != home && Free(label.Anchor + last, label.Extent, alreadyPlaced, onScreen)) return;
         for (int s = 0; s < Steps.Length; s++)
         {
-            Vector2 nudge = Steps[s] * unit;
+            Vector2 nudge = home + Steps[s] * unit;
             if (!Free(label.Anchor + nudge, label.Extent, alreadyPlaced, onScreen)) continue;
             label.Nudge = nudge;
             return;
         }
         label.Nudge = Vector2.Zero;
         label.Clear = false;
+    }
+
+    /// <summary>The centre nearest <paramref name="centre"/> at which the box lies on screen (centred where it is wider than the screen).</summary>
+    private Vector2 IntoScreen(Vector2 centre, Vector2 extent)
+    {
+        Vector2 half = extent / 2f;
+        float x = extent.X >= screen.X ? screen.X / 2f : Math.Clamp(centre.X, half.X, screen.X - half.X);
+        float y = extent.Y >= screen.Y ? screen.Y / 2f : Math.Clamp(centre.Y, half.Y, screen.Y - half.Y);
+        return new Vector2(x, y);
     }
 
     /// <summary>Whether a box centred on <paramref name="centre"/> covers no obstacle and none of the first <paramref name="upTo"/> placed labels.</summary>

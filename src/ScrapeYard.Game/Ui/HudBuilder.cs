@@ -455,11 +455,12 @@ public static class HudBuilder
 
     private static (UiRect Hint, HandTutorial Hand) BuildFinger(Canvas canvas)
     {
-        // Low on the screen, under the worker and clear of the yard's pads and their labels.
-        var finger = HudStyle.Box("FingerTotor", canvas).At(new Vector2(0.5f, 0.17f), Vector2.Zero, new Vector2(760f, 330f));
-        // The hand traces a figure of eight above the caption, as a thumb on the joystick would.
-        HandTutorial hand = HandTutorial.Create(finger, new Vector2(0f, 240f), size: 124f, figure: 110f);
-        HudStyle.Bold("Hint", finger, StartPrompt, 40f).Rect.At(BottomCentre, new Vector2(0f, 28f), new Vector2(760f, 56f));
+        // Low on the screen, under the worker, on a plate of its own: the hand wiggles at the plate's
+        // end beside the words, so it reads as the prompt's and never as pointing at a pad of the yard.
+        var finger = HudStyle.Box("FingerTotor", canvas).At(new Vector2(0.5f, 0.06f), new Vector2(0f, 70f), new Vector2(860f, 140f));
+        HudStyle.Rounded("Plate", finger, Theme.Glass).Rect.At(BottomCentre, new Vector2(0f, 50f), new Vector2(860f, 100f));
+        HandTutorial hand = HandTutorial.Create(finger, new Vector2(-350f, 86f), size: 84f, figure: 26f);
+        HudStyle.Bold("Hint", finger, StartPrompt, 40f).Rect.At(BottomCentre, new Vector2(40f, 50f), new Vector2(700f, 56f));
         finger.GameObject.SetActive(false);
         return (finger, hand);
     }
@@ -479,7 +480,7 @@ public static class HudBuilder
         HudStyle.Caption("Caption", overlay, "LEVEL", 32f, Theme.Amber, TextAlignment.Right)
             .Rect.At(TopCentre, new Vector2(-45f, -32f), new Vector2(140f, 44f));
         var level = HudStyle.Bold("LevelText", overlay, "1", 44f, TextAlignment.Left);
-        level.Rect.At(TopCentre, new Vector2(70f, -32f), new Vector2(100f, 52f));
+        level.Rect.At(TopCentre, new Vector2(88f, -32f), new Vector2(100f, 52f));
 
         UiImage Picture(string name, Vector2 anchor, float x, Sprite sprite)
         {

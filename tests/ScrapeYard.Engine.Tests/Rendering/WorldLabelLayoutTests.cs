@@ -82,6 +82,20 @@ public class WorldLabelLayoutTests
         Assert.NotEqual(Vector2.Zero, layout.Labels[0].Nudge);
     }
 
+    /// <summary>A label whose point is on screen but whose words cross an edge moves in until they all show; one whose point is off screen is left be.</summary>
+    [Theory]
+    [InlineData(30f, 300f, 60f, 300f)]
+    [InlineData(1270f, 710f, 1220f, 705f)]
+    [InlineData(-50f, 300f, -50f, 300f)]
+    public void A_label_over_the_screen_s_edge_moves_on_to_it(float x, float y, float toX, float toY)
+    {
+        var layout = new WorldLabelLayout();
+        layout.Begin(Screen);
+        layout.Add(null, new Vector2(x, y), Word);
+        layout.Solve();
+        Assert.Equal(new Vector2(toX, toY), layout.Labels[0].Centre);
+    }
+
     /// <summary>A crowd of five on one spot spreads out with no two overlapping.</summary>
     [Fact]
     public void A_crowd_on_one_spot_spreads_out()

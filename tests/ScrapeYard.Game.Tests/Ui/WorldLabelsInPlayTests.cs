@@ -55,7 +55,7 @@ public sealed class WorldLabelsInPlayTests
                     crowded++;
                     continue;
                 }
-                if (a.Nudge.Length() > a.Extent.Y * 6f) faults.Add($"f{frame}: \"{a.Label.Text}\" went {a.Nudge} from its point");
+                if (a.Nudge.Length() > a.Extent.Y * 6f + a.Extent.X / 2f) faults.Add($"f{frame}: \"{a.Label.Text}\" went {a.Nudge} from its point");
                 for (int j = i + 1; j < placed.Length; j++)
                     if (placed[j].Clear && a.Box.Overlaps(placed[j].Box)) faults.Add($"f{frame}: \"{a.Label.Text}\" over \"{placed[j].Label!.Text}\"");
                 foreach (var (name, box) in hud)
