@@ -407,7 +407,9 @@ public sealed class GameHost : IDisposable
             EngineObject.FindFirstObjectOfType<ImpressionAttribution>(),
         };
         // The cover that hides scene loads lives for the whole run, and so does the frame-rate watch.
-        FadeUI.Ensure();
+        // At launch it is up at once, its card showing, until the road map clears it: the first
+        // frames, before any scene has a world to show, are never a blank window.
+        FadeUI.Ensure().Cover(Color.Black);
         Settings.PerformanceRig.Create();
         // The consent screen stays over the road map and the main scene until the player answers.
         EngineObject.DontDestroyOnLoad(ConsentScreenView.Create());

@@ -106,6 +106,16 @@ public sealed class FadeUI : Behaviour, IScreenFade
         fade = frame.TweenAlpha(1f, float.IsFinite(duration) ? Math.Max(0f, duration) : 0f).SetUnscaled(useUnscaledTime);
     }
 
+    /// <summary>The cover shows at once, opaque in <paramref name="color"/> with its card (the launch, before the first scene has anything to show).</summary>
+    public void Cover(Color color)
+    {
+        if (frame is null) return;
+        Stop();
+        frame.GameObject.SetActive(true);
+        frame.Color = color.WithAlpha(1f);
+        if (card is not null) card.Alpha = 1f;
+    }
+
     /// <summary>After <paramref name="delay"/> seconds the cover clears in <see cref="FadeOutSeconds"/>, linearly, and is then hidden.</summary>
     public void FadeOut(float delay)
     {

@@ -284,7 +284,7 @@ public sealed class FirstLaunchTests
         {
             var fade = EngineObject.FindFirstObjectOfType<ScrapeYard.Game.Tutorial.FadeUI>(includeInactive: true);
             var card = EngineObject.FindFirstObjectOfType<ScrapeYard.Game.Ui.Screens.ConsentScreenView>();
-            if (fade is not { IsShown: true } || card is null) return host.Runtime.Scenes.GetSceneByName("Level_1") is { IsLoaded: true } && checkedOpaque;
+            if (fade is not { IsShown: true } || card?.screen is not { IsShowing: true }) return host.Runtime.Scenes.GetSceneByName("Level_1") is { IsLoaded: true } && checkedOpaque;
             covers.Add(fade.Alpha);
             var drawn = UiDrawList.For(host.Runtime).Build().ToArray();
             int cover = Array.FindIndex(drawn, i => i.Source == fade.frame);
