@@ -40,6 +40,13 @@ public sealed class CameraBrain : Behaviour
 
     public CameraUpdateMethod UpdateMethod { get; set; } = CameraUpdateMethod.LateFrame;
 
+    /// <summary>
+    /// A camera being blended away from that moves farther than this in one update has jumped (its
+    /// target was put somewhere else, as a worker hidden below the yard): the blend goes on from where
+    /// it was rather than chase it there.
+    /// </summary>
+    public const float JumpDistance = 10f;
+
     /// <summary>Seconds a blend takes unless the table says otherwise; 0 cuts.</summary>
     public float DefaultBlendTime { get => defaultBlendTime; set => defaultBlendTime = MathF.Max(0f, value); }
     public CameraBlendStyle DefaultBlendStyle { get; set; } = CameraBlendStyle.EaseInOut;
@@ -116,6 +123,11 @@ public sealed class CameraBrain : Behaviour
             if (blending)
             {
                 CameraPose from = blendFromCamera is { IsRegistered: true } c ? c.State : blendFromPose;
+                if (blendFromCamera is not null && Vector3.DistanceSquared(from.Position, blendFromPose.Position) > JumpDistance * JumpDistance)
+                {
+                    blendFromCamera = null;
+                    from = blendFromPose;
+                }
                 blendFromPose = from;
                 pose = CameraPose.Lerp(from, target, blend.Evaluate(blendElapsed / blend.Time));
             }

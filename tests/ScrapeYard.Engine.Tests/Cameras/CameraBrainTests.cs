@@ -197,6 +197,31 @@ public class CameraBrainTests
         Assert.Equal(new[] { "none→shop", "shop→yard", "yard→none" }, rig.Changes);
     }
 
+    /// <summary>
+    /// The camera blended away from follows something that is put far off at once (the worker hidden
+    /// below the yard as the truck leaves): the blend carries on from where that camera was, never
+    /// through the ground; a camera that merely moves on is still followed.
+    /// </summary>
+    [Theory]
+    [InlineData(-100f, false)]
+    [InlineData(-0.2f, true)]
+    public void A_blend_carries_on_from_where_a_camera_was_when_its_target_jumps(float drop, bool followed)
+    {
+        using var rig = new Rig(b => b.DefaultBlendStyle = CameraBlendStyle.Linear);
+        var worker = new GameObject("worker").Transform;
+        worker.Position = new Vector3(0f, 0f, 0f);
+        new GameObject("follow").AddComponent<VirtualCamera>(v => { v.Priority = 10; v.Follow = worker; v.FollowOffset = new Vector3(0f, 10f, 0f); });
+        rig.Frame();
+        rig.Add("truck", 20, 10f);
+        rig.Frame();
+        worker.Position = new Vector3(0f, drop, 0f);
+        rig.Seconds(0.5);
+        float y = rig.Camera.Transform.Position.Y;
+        // Halfway from the follow camera (at 10 up, or where it went) to the truck camera (at 0).
+        Assert.Equal(followed ? (10f + drop) / 2f : 5f, y, 1e-1f);
+        Assert.True(y > -1f, "the view stayed above the ground: " + y);
+    }
+
     [Fact]
     public void A_switch_during_a_blend_starts_from_what_is_on_screen()
     {
@@ -247,7 +272,7 @@ public class CameraBrainTests
         var player = new GameObject("player").Transform;
         var stall = new GameObject("stall").Transform;
         stall.Position = new Vector3(0, 0, 20);
-        var follow = new GameObject("follow").AddComponent<VirtualCamera>(v =>
+        new GameObject("follow").AddComponent<VirtualCamera>(v =>
         {
             v.Follow = player;
             v.FollowOffset = new Vector3(0, 5, -8);
