@@ -272,7 +272,7 @@ public class CameraBrainTests
         var player = new GameObject("player").Transform;
         var stall = new GameObject("stall").Transform;
         stall.Position = new Vector3(0, 0, 20);
-        new GameObject("follow").AddComponent<VirtualCamera>(v =>
+        var follow = new GameObject("follow").AddComponent<VirtualCamera>(v =>
         {
             v.Follow = player;
             v.FollowOffset = new Vector3(0, 5, -8);
