@@ -9,7 +9,7 @@ namespace ScrapeYard.Desktop.Host;
 /// A look at every frame drawn, for the screenshot review (<c>--frame-review PATH</c>): on a grid of
 /// the finished picture, the share of its commonest colour (near 1 for a blank or black frame), the
 /// share of bare sky (within a hair of the clear colour or the fog's, where nothing is drawn) and the
-/// share of sky (anywhere on the sky's gradient from one to the other). One CSV line a frame, written
+/// share of sky (anywhere on the sky's gradient, from its top down to the fog). One CSV line a frame, written
 /// when the window closes.
 /// </summary>
 public sealed class FrameReview
@@ -32,7 +32,7 @@ public sealed class FrameReview
         Image image = Raylib.LoadImageFromScreen();
         try
         {
-            var (commonest, bare, sky) = Measure(image, settings.ClearColor, settings.Fog ? settings.FogColor : settings.ClearColor);
+            var (commonest, bare, sky) = Measure(image, settings.ClearColor, WindowRenderer.SkyTop(settings), settings.Fog ? settings.FogColor : settings.ClearColor);
             lines.Add(string.Join(",", frame.ToString(CultureInfo.InvariantCulture), F(commonest), F(bare), F(sky), world ? "1" : "0"));
         }
         finally
@@ -43,12 +43,13 @@ public sealed class FrameReview
 
     private static string F(double v) => v.ToString("0.0000", CultureInfo.InvariantCulture);
 
-    private (double Commonest, double Bare, double Sky) Measure(Image image, EColor top, EColor bottom)
+    private (double Commonest, double Bare, double Sky) Measure(Image image, EColor clear, EColor top, EColor bottom)
     {
         counts.Clear();
         int n = 0, bare = 0, sky = 0;
         var a = (R: top.R * 255f, G: top.G * 255f, B: top.B * 255f);
         var b = (R: bottom.R * 255f, G: bottom.G * 255f, B: bottom.B * 255f);
+        var k = (R: clear.R * 255f, G: clear.G * 255f, B: clear.B * 255f);
         for (int y = 0; y < image.Height; y += Step)
             for (int x = 0; x < image.Width; x += Step)
             {
@@ -56,7 +57,7 @@ public sealed class FrameReview
                 int key = (c.R << 16) | (c.G << 8) | c.B;
                 counts[key] = counts.GetValueOrDefault(key) + 1;
                 n++;
-                if (Near(c, a) || Near(c, b)) bare++;
+                if (Near(c, k) || Near(c, b)) bare++;
                 if (OnGradient(c, a, b)) sky++;
             }
         int most = 0;

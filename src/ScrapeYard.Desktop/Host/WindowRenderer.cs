@@ -142,15 +142,26 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
         LastRenderMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
-    /// <summary>
-    /// The sky behind the world: the clear colour overhead, fading down to the fog's colour at the
-    /// bottom, so the fogged far ground meets the sky without a seam.
-    /// </summary>
-    private static void ClearSky(Raylib_cs.Color top, RenderSettings settings, int w, int h)
+    /// <summary>How much deeper the sky is overhead than the clear colour: the gradient's top.</summary>
+    public const float ZenithShade = 0.86f;
+
+    /// <summary>The sky's colour at the top of the picture: the clear colour, deepened.</summary>
+    public static ScrapeYard.Engine.Color SkyTop(RenderSettings settings)
     {
-        Raylib.ClearBackground(top);
+        ScrapeYard.Engine.Color c = settings.ClearColor;
+        return settings.Fog ? new ScrapeYard.Engine.Color(c.R * ZenithShade, c.G * ZenithShade, c.B * (1f - (1f - ZenithShade) / 2f), c.A) : c;
+    }
+
+    /// <summary>
+    /// The sky behind the world: a deeper blue overhead, fading down through the clear colour to the
+    /// fog's at the bottom, so the fogged far ground meets the sky without a seam and no band of the
+    /// sky is one flat colour.
+    /// </summary>
+    private static void ClearSky(Raylib_cs.Color clear, RenderSettings settings, int w, int h)
+    {
+        Raylib.ClearBackground(clear);
         if (!settings.Fog) return;
-        Raylib.DrawRectangleGradientV(0, 0, w, h, top, UiPainter.ToRaylib(settings.FogColor));
+        Raylib.DrawRectangleGradientV(0, 0, w, h, UiPainter.ToRaylib(SkyTop(settings)), UiPainter.ToRaylib(settings.FogColor));
         Rlgl.DrawRenderBatchActive();
     }
 
