@@ -81,8 +81,9 @@ public sealed class ScreenshotReviewTests(ITestOutputHelper output)
         {
             "--set", "GDPR.HasConsent=1", "--autoplay", "--dt", FrameTime, "--screenshot-every", Every.ToString(CultureInfo.InvariantCulture),
         }, Frames + 1);
-        Assert.Contains("Level_1", report.GetProperty("scenes").EnumerateArray().Select(e => e.GetString()));
+        // It played level 1 through, rode the truck off and came to the next yard.
         Assert.True(report.GetProperty("levelsPassed").GetInt32() >= 1, "the bot rode the truck off level 1 within the run");
+        Assert.Contains("Level_2", report.GetProperty("scenes").EnumerateArray().Select(e => e.GetString()));
 
         // Every frame, measured as it was drawn.
         List<Measured> frames = ReadReview(Path.Combine(shots, "review.csv"));
