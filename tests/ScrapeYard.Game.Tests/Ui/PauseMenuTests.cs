@@ -135,7 +135,7 @@ public sealed class PauseMenuTests
         using var host = dir.Host((GDPR.HasConsentString, "1"));
         AutoplayBot bot = AutoplayBot.Install(host.Runtime, overDevices: false);
         host.Start();
-        Assert.True(host.RunUntil(() => WholeGame.InLevel(host) && GearUsable, 3000), "the bot did not start the level");
+        Assert.True(host.RunUntil(() => WholeGame.InLevel(host) && !UI.Instance!.IsRoadMapShowing && GearUsable, 3000), "the bot did not start the level");
         int soldBefore = host.Report().SoldFrags;
 
         host.Pause(true);
