@@ -36,11 +36,16 @@ public sealed class UiPainter
         return new Rectangle(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
 
+    // The scissor box now set for clipped items (whole pixels), or none.
+    private bool scissorOn;
+    private Rectangle scissor;
+
     public void Draw(ReadOnlySpan<UiDrawItem> items)
     {
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly UiDrawItem item = ref items[i];
+            SetClip(in item);
             bool turned = MathF.Abs(item.Rotation) > 0.01f;
             Vector2 topLeft = item.TopLeft;
             if (turned)
@@ -59,6 +64,37 @@ public sealed class UiPainter
                 Rlgl.PopMatrix();
             }
         }
+        if (scissorOn) Raylib.EndScissorMode();
+        scissorOn = false;
+    }
+
+    /// <summary>The upright screen box an item is cut to, in whole pixels.</summary>
+    public static Rectangle ClipBox(in UiDrawItem item) =>
+        Snap(new Rectangle(item.ClipMin.X, item.ClipMin.Y, item.ClipMax.X - item.ClipMin.X, item.ClipMax.Y - item.ClipMin.Y));
+
+    /// <summary>Switches the scissor to the item's clip; consecutive items under one viewport share one scissor.</summary>
+    private void SetClip(in UiDrawItem item)
+    {
+        if (!item.Clipped)
+        {
+            if (scissorOn) Raylib.EndScissorMode();
+            scissorOn = false;
+            return;
+        }
+        Rectangle box = ClipBox(item);
+        if (scissorOn && box.X == scissor.X && box.Y == scissor.Y && box.Width == scissor.Width && box.Height == scissor.Height) return;
+        if (scissorOn) Raylib.EndScissorMode();
+        scissor = box;
+        scissorOn = true;
+        Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height);
+    }
+
+    /// <summary>The overlap of two upright boxes (empty when they do not meet).</summary>
+    public static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
 
     private void DrawImage(in UiDrawItem item, Rectangle box, bool turned)
@@ -89,10 +125,13 @@ public sealed class UiPainter
                 if (item.FillOrigin == 0) part.Y = box.Y + box.Height - part.Height; // fills from the bottom
             }
             part = Snap(part);
+            if (scissorOn) part = Intersect(part, scissor);
             if (part.Width <= 0f || part.Height <= 0f) return;
             Raylib.BeginScissorMode((int)part.X, (int)part.Y, (int)part.Width, (int)part.Height);
             SpritePainter.Paint(name, box, color, item.Border);
             Raylib.EndScissorMode();
+            // The viewport's scissor comes back for what follows.
+            if (scissorOn) Raylib.BeginScissorMode((int)scissor.X, (int)scissor.Y, (int)scissor.Width, (int)scissor.Height);
             return;
         }
         SpritePainter.Paint(name, box, color, item.Border);

@@ -28,6 +28,10 @@ public readonly struct UiDrawItem
     public Vector2 Origin { get; init; }
     public float Rotation { get; init; }
     public Color Color { get; init; }
+    /// <summary>Only the part inside the screen box <see cref="ClipMin"/>–<see cref="ClipMax"/> shows (a scroll view's viewport).</summary>
+    public bool Clipped { get; init; }
+    public Vector2 ClipMin { get; init; }
+    public Vector2 ClipMax { get; init; }
 
     // image
     /// <summary>Null for a plain rectangle.</summary>
@@ -61,7 +65,7 @@ public readonly struct UiDrawItem
 /// <summary>
 /// The visible UI of a runtime in drawing order (first drawn first), for the desktop to walk each frame.
 /// <see cref="Build"/> walks the canvases and refills one reused list, allocating nothing once the list
-/// has grown; fully transparent items are left out.
+/// has grown; fully transparent items, and items wholly outside the viewport that clips them, are left out.
 /// </summary>
 public sealed class UiDrawList
 {
@@ -118,6 +122,7 @@ public sealed class UiDrawList
             if (color.A <= 0f) return;
 
             UiWorldRect wr = rect.WorldRectValidated;
+            if (Outside(in st, wr)) return;
             float k = st.PressScale;
             Vector2 size = wr.Size * k;
             Vector2 origin = wr.Origin * k;
@@ -139,6 +144,9 @@ public sealed class UiDrawList
                 Origin = origin,
                 Rotation = wr.Rotation,
                 Color = color,
+                Clipped = st.Clipped,
+                ClipMin = st.ClipMin,
+                ClipMax = st.ClipMax,
                 Sprite = sprite,
                 ImageType = image.Type,
                 FillMethod = image.FillMethod,
@@ -149,6 +157,21 @@ public sealed class UiDrawList
             });
         }
 
+        /// <summary>A box that cannot reach into the clip (a turned box judged by a circle round it).</summary>
+        private static bool Outside(in UiWalkState st, in UiWorldRect wr)
+        {
+            if (!st.Clipped) return false;
+            if (st.ClipMax.X <= st.ClipMin.X || st.ClipMax.Y <= st.ClipMin.Y) return true;
+            if (wr.Rotation == 0f)
+            {
+                Vector2 a = wr.Position, b = wr.Position + wr.Size;
+                return b.X <= st.ClipMin.X || b.Y <= st.ClipMin.Y || a.X >= st.ClipMax.X || a.Y >= st.ClipMax.Y;
+            }
+            Vector2 c = wr.Center;
+            float r = wr.Size.Length() * 0.5f * MathF.Max(1f, st.PressScale);
+            return c.X + r < st.ClipMin.X || c.Y + r < st.ClipMin.Y || c.X - r > st.ClipMax.X || c.Y - r > st.ClipMax.Y;
+        }
+
         private void AddText(in UiWalkState st, UiRect rect, UiText text)
         {
             // Outline and shadow fade with the text.
@@ -156,6 +179,7 @@ public sealed class UiDrawList
             Color color = text.Color.WithAlpha(alpha);
             if (alpha <= 0f) return;
             UiWorldRect wr = rect.WorldRectValidated;
+            if (Outside(in st, wr)) return;
             float k = st.PressScale;
             Vector2 px = rect.PixelScale * k;
             Items.Add(new UiDrawItem
@@ -169,6 +193,9 @@ public sealed class UiDrawList
                 Origin = wr.Origin * k,
                 Rotation = wr.Rotation,
                 Color = color,
+                Clipped = st.Clipped,
+                ClipMin = st.ClipMin,
+                ClipMax = st.ClipMax,
                 Text = text.Text,
                 FontSize = text.Resolve(rect.SizeValidated) * px.Y,
                 Alignment = text.Alignment,

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace ScrapeYard.Engine.Ui;
 
 /// <summary>What lies under a screen point: the topmost raycast target and the button it belongs to.</summary>
-public readonly record struct UiHit(Component? Target, UiButton? Button, bool ButtonInteractable)
+public readonly record struct UiHit(Component? Target, UiButton? Button, bool ButtonInteractable, UiDragHandler? Drag = null)
 {
     public bool IsHit => Target is not null;
 }
@@ -25,6 +25,13 @@ public sealed class UiInput
     private UiButton? hovered;
     private UiButton? pressed;
     private bool pressOwnedByUi;
+    private UiDragHandler? dragHandler;
+    private bool dragging;
+    private Vector2 pressPosition;
+    private Vector2 lastDragPosition;
+
+    /// <summary>Screen pixels a press must travel before it becomes a drag.</summary>
+    public const float DragThreshold = 10f;
 
     private UiInput(EngineRuntime runtime)
     {
@@ -54,6 +61,8 @@ public sealed class UiInput
     public UiButton? HoveredButton => hovered;
     /// <summary>The button the current press began on.</summary>
     public UiButton? PressedButton => pressed;
+    /// <summary>The handler the current press is dragging, if it has become a drag.</summary>
+    public UiDragHandler? DraggedHandler => dragging ? dragHandler : null;
 
     /// <summary>The topmost raycast target at a screen point, now.</summary>
     public UiHit Raycast(Vector2 screenPoint)
@@ -68,6 +77,7 @@ public sealed class UiInput
         {
             SetHovered(null);
             CancelPress();
+            EndDrag();
             IsPointerOverUi = PointerConsumedThisFrame = false;
             HitTarget = null;
             return;
@@ -80,12 +90,17 @@ public sealed class UiInput
         SetHovered(usable);
 
         if (pressed is not null && !pressed.IsActiveAndEnabled) CancelPress();
+        if (dragHandler is not null && !dragHandler.IsActiveAndEnabled) EndDrag();
+        Vector2 pointer = input.PointerPosition;
 
         if (input.PointerDown)
         {
             CancelPress();
+            EndDrag();
             pressOwnedByUi = hit.IsHit;
             pressed = usable;
+            dragHandler = hit.Drag;
+            pressPosition = lastDragPosition = pointer;
             if (pressed is not null)
             {
                 pressed.IsPressed = true;
@@ -94,13 +109,18 @@ public sealed class UiInput
         }
         else if (input.PointerHeld)
         {
+            StepDrag(pointer);
             if (pressed is not null) pressed.IsPressed = usable == pressed;
         }
+
+        if (input.WheelDelta != 0f && hit.Drag is { } wheelTarget) wheelTarget.RaiseWheel(input.WheelDelta);
 
         PointerConsumedThisFrame = pressOwnedByUi && (input.PointerHeld || input.PointerUp);
 
         if (input.PointerUp)
         {
+            if (dragging) StepDrag(pointer);
+            EndDrag();
             pressOwnedByUi = false;
             UiButton? b = pressed;
             pressed = null;
@@ -115,6 +135,40 @@ public sealed class UiInput
         {
             pressOwnedByUi = false;
         }
+    }
+
+    /// <summary>A held press over a drag handler: starts the drag past the threshold, then follows the pointer.</summary>
+    private void StepDrag(Vector2 pointer)
+    {
+        if (dragHandler is null) return;
+        if (!dragging)
+        {
+            if (Vector2.DistanceSquared(pointer, pressPosition) < DragThreshold * DragThreshold) return;
+            dragging = true;
+            // The drag takes the press: the button it began on will not click.
+            if (pressed is not null)
+            {
+                UiButton b = pressed;
+                CancelPress();
+                b.RaisePointerUp();
+            }
+            lastDragPosition = pointer;
+            dragHandler.RaiseDragStarted(new UiPointerEvent(pointer, pointer - pressPosition, pressPosition));
+            return;
+        }
+        if (pointer == lastDragPosition) return;
+        var e = new UiPointerEvent(pointer, pointer - lastDragPosition, pressPosition);
+        lastDragPosition = pointer;
+        dragHandler.RaiseDragged(e);
+    }
+
+    private void EndDrag()
+    {
+        UiDragHandler? d = dragHandler;
+        bool was = dragging;
+        dragHandler = null;
+        dragging = false;
+        if (was && d is not null) d.RaiseDragEnded(new UiPointerEvent(lastDragPosition, Vector2.Zero, pressPosition));
     }
 
     private void SetHovered(UiButton? b)
@@ -147,9 +201,9 @@ public sealed class UiInput
         {
             if (rect is null || !st.BlocksRaycasts) return;
             Component? target = image is { RaycastTarget: true } ? image : text is { RaycastTarget: true } ? text : null;
-            if (target is null || !rect.ContainsValidated(point)) return;
+            if (target is null || !st.ClipContains(point) || !rect.ContainsValidated(point)) return;
             // Later in drawing order is on top, so the last hit wins.
-            Result = new UiHit(target, st.Button, st.Button is not null && st.ButtonUsable);
+            Result = new UiHit(target, st.Button, st.Button is not null && st.ButtonUsable, st.Drag);
         }
     }
 }
