@@ -18,6 +18,7 @@ public sealed class SkinsScene : Behaviour
     public SkinsScreenView? screen;
     public SceneHandler? sceneHandler;
     public Random? random;
+    public SkinHighlighter? highlighter;
 
     private bool leaving;
 
@@ -31,6 +32,7 @@ public sealed class SkinsScene : Behaviour
         SkinCatalogue catalogue = GameSkins.Catalogue;
         System = new SkinSystem(Currencies.Gem, GameSkins.Avatar, catalogue.Groups, random);
         System.Attach(screen);
+        highlighter?.Follow(System);
         if (screen is null) return;
         screen.UnlockClicked += System.RandomButtonClicked;
         screen.TabClicked += System.SkinTabClicked;

@@ -9,8 +9,8 @@ namespace ScrapeYard.Game.Skins;
 public static class SkinsSceneBuilder
 {
     public const string PreviewName = "SkinPreview";
-    public static readonly Vector3 CameraPosition = new(-1.25f, 1.35f, 4.4f);
-    public static readonly Vector3 CameraTarget = new(-1.25f, 1.0f, 0f);
+    public static readonly Vector3 CameraPosition = SkinsLayout.WideCameraPosition;
+    public static readonly Vector3 CameraTarget = SkinsLayout.WideCameraTarget;
     public static readonly Color Backdrop = new(0.55f, 0.72f, 0.86f);
 
     public static SkinsScene Build()
@@ -43,7 +43,7 @@ public static class SkinsSceneBuilder
 
         var preview = new GameObject(PreviewName);
         WorkerRig rig = WorkerModel.Build(preview.Transform);
-        preview.AddComponent<SkinPresenter>(p =>
+        SkinPresenter presenter = preview.AddComponent<SkinPresenter>(p =>
         {
             p._avatar = GameSkins.Avatar;
             p.rig = rig;
@@ -51,10 +51,23 @@ public static class SkinsSceneBuilder
         preview.Transform.LocalRotation = Transform.FromEuler(0f, 20f, 0f);
 
         SkinsScreenView screen = SkinsScreenView.Create(GameSkins.Catalogue.Groups);
-        return new GameObject("SkinSystem").AddComponent<SkinsScene>(s =>
+        screen.dragArea!.GameObject.AddComponent<SkinRotator>(r =>
+        {
+            r.target = preview.Transform;
+            r.drag = screen.dragArea.GetComponent<Engine.Ui.UiDragHandler>();
+        });
+        screen.GameObject.AddComponent<SkinsLayout>(l =>
+        {
+            l.panelFrame = screen.panelFrame;
+            l.cameraTransform = cameraObject.Transform;
+        });
+        var system = new GameObject("SkinSystem");
+        SkinHighlighter highlighter = system.AddComponent<SkinHighlighter>(h => h._skinPresenter = presenter);
+        return system.AddComponent<SkinsScene>(s =>
         {
             s.screen = screen;
             s.sceneHandler = handler;
+            s.highlighter = highlighter;
         });
     }
 }

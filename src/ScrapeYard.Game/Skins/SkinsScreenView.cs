@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using ScrapeYard.Engine;
+using ScrapeYard.Engine.Tweening;
 using ScrapeYard.Engine.Ui;
 using ScrapeYard.Game.Ui;
 using ScrapeYard.Game.Ui.Screens;
@@ -8,35 +9,42 @@ using ScrapeYard.Game.Ui.Screens;
 namespace ScrapeYard.Game.Skins;
 
 /// <summary>
-/// The skins screen: a back button, and beside the preview a panel with the gem credit, one tab per
-/// part, the open tab's slots (the skin's colours, a padlock on a locked one, a check mark on the one
-/// worn) and the unlock button with its price. It draws what <see cref="SkinSystem"/> tells it and
-/// reports the clicks.
+/// The skins screen: a back button, the free part of the screen where a drag turns the preview, and a
+/// panel with the gem credit, one tab per part, the open tab's page of slots and the unlock button with
+/// its price. A pulsing frame sits behind the worn slot of the open page. It draws what
+/// <see cref="SkinSystem"/> tells it and reports the clicks.
 /// </summary>
 public sealed class SkinsScreenView : Behaviour, ISkinsScreen
 {
     public const string UnlockText = "UNLOCK";
     public const string BackText = "BACK";
     public static readonly string[] TabTexts = ["HEAD", "TORSO", "PANTS"];
-    public const int Columns = 4;
 
-    private static readonly Vector2 PanelSize = new(940f, 1000f);
-    private static readonly Vector2 SlotSize = new(200f, 170f);
-    private static readonly Vector2 SlotGap = new(24f, 20f);
-    private static readonly Color SlotFace = new(0.93f, 0.91f, 0.86f);
-    private static readonly Color WornEdge = Theme.Green;
+    public static readonly Vector2 PanelSize = new(920f, 900f);
+    /// <summary>The page's box inside the panel: from the top, and its height.</summary>
+    public const float PageTop = 232f;
+    public const float PageHeight = 470f;
+    /// <summary>How far the selection frame reaches beyond its slot, and its pulse.</summary>
+    public const float SelectionMargin = 8f;
+    public const float SelectionPulseAlpha = 0.3f;
+    public const float SelectionPulseSeconds = 0.3f;
+    /// <summary>Seconds after a tab opens before the frame moves to its worn slot.</summary>
+    public const float TabSelectionDelay = 0.03f;
 
     public UiButton? unlockButton;
     public UiButton? backButton;
     public UiText? creditText;
     public UiText? priceText;
+    public UiRect? panelFrame;
+    public UiImage? dragArea;
+    public UiImage? _selection;
     public readonly List<UiButton> tabButtons = [];
     public readonly List<UiImage> tabMarks = [];
-    public readonly List<UiRect> pages = [];
-    public readonly List<List<SlotParts>> slots = [];
+    public readonly List<SkinsTabUI> _tabs = [];
 
-    /// <summary>The parts of one slot.</summary>
-    public sealed record SlotParts(UiButton Button, UiImage Frame, UiImage Lock, UiImage CheckMark);
+    private SkinsTabUI? selectionPage;
+    private SkinSlotUI? selectionSlot;
+    private TimedSequence? selectionMove;
 
     public event Action? UnlockClicked;
     public event Action? CloseClicked;
@@ -48,6 +56,13 @@ public sealed class SkinsScreenView : Behaviour, ISkinsScreen
     public string PriceShown => priceText?.Text ?? "";
     public bool UnlockShown => unlockButton.Exists() && unlockButton.GameObject.ActiveSelf;
 
+    /// <summary>Every page's slots, in tab order.</summary>
+    public IReadOnlyList<IReadOnlyList<SkinSlotUI>> slots => _tabs.Select(t => t.Slots).ToArray();
+    public IReadOnlyList<SkinsTabUI> pages => _tabs;
+
+    /// <summary>The slot the selection frame is on, if any.</summary>
+    public SkinSlotUI? FramedSlot => selectionSlot;
+
     /// <summary>Builds the screen on its own canvas with one page per group.</summary>
     public static SkinsScreenView Create(IReadOnlyList<SkinsGroup> groups)
     {
@@ -55,50 +70,77 @@ public sealed class SkinsScreenView : Behaviour, ISkinsScreen
         var root = ScreenStyle.Fill("SkinsScreen", canvas);
         SkinsScreenView view = root.GameObject.AddComponent<SkinsScreenView>();
 
+        // Behind everything else: a drag anywhere the panel leaves free turns the preview.
+        view.dragArea = UiImage.Create("PreviewDrag", root, null, Color.Clear);
+        view.dragArea.Rect.Stretch();
+        view.dragArea.GameObject.AddComponent<UiDragHandler>();
+
         view.backButton = ScreenStyle.Button(root, "Back", BackText, new Vector2(280f, 110f), Theme.Grey, Theme.GreyLip);
         view.backButton.GetComponent<UiRect>()!.Place(new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(280f, 110f));
         view.backButton.OnClick += () => view.CloseClicked?.Invoke();
 
         UiImage panel = ScreenStyle.Panel(root, PanelSize);
-        UiRect frame = ScreenStyle.FrameOf(panel);
-        frame.Place(new Vector2(1f, 0.5f), new Vector2(-40f, 0f), PanelSize);
+        view.panelFrame = ScreenStyle.FrameOf(panel);
+        view.panelFrame.Place(new Vector2(1f, 0.5f), new Vector2(-40f, 0f), PanelSize);
 
+        BuildCredit(view, panel);
+        for (int i = 0; i < groups.Count; i++) BuildTab(view, panel, groups, i);
+        BuildUnlock(view, panel);
+
+        view._selection = UiImage.Create("Selection", root, Theme.PanelSprite, Theme.Green);
+        view._selection.Type = ImageType.NineSlice;
+        view._selection.RaycastTarget = false;
+        view._selection.GameObject.AddComponent<UiLayoutElement>();
+        view._selection.GameObject.SetActive(false);
+
+        UiScreenKeys.Add(root, [view.unlockButton!], view.backButton);
+        view.TabOpened(0);
+        return view;
+    }
+
+    private static void BuildCredit(SkinsScreenView view, UiImage panel)
+    {
         var credit = UiRect.Create("Credit", panel);
-        ScreenStyle.PlaceFromTop(credit, 30f, new Vector2(400f, 80f));
+        ScreenStyle.PlaceFromTop(credit, 24f, new Vector2(400f, 80f));
         var gem = UiImage.Create("GemIcon", credit, Sprite.Gem, Color.White);
         gem.PreserveAspect = true;
         gem.Rect.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(80f, 80f));
         view.creditText = ScreenStyle.Text(credit, "CreditText", "0", Theme.TitleSize, Theme.Ink, bold: true);
         view.creditText.Alignment = TextAlignment.Left;
         view.creditText.Rect.Place(new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(300f, 80f));
+    }
 
-        for (int i = 0; i < groups.Count; i++)
+    private static void BuildTab(SkinsScreenView view, UiImage panel, IReadOnlyList<SkinsGroup> groups, int i)
+    {
+        int tab = i;
+        string label = i < TabTexts.Length ? TabTexts[i] : groups[i].SkinCategory.ToString().ToUpperInvariant();
+        UiButton button = ScreenStyle.Button(panel, "Tab" + i, label, new Vector2(270f, 96f), Theme.Blue, Theme.BlueLip, Theme.ButtonSize * 0.8f);
+        button.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2((i - (groups.Count - 1) * 0.5f) * 290f, -116f), new Vector2(270f, 96f));
+        var mark = UiImage.Create("Notify", button, Sprite.Circle, Theme.Red);
+        mark.Rect.Place(new Vector2(1f, 1f), new Vector2(10f, 10f), new Vector2(36f, 36f));
+        mark.RaycastTarget = false;
+        mark.GameObject.SetActive(false);
+        view.tabButtons.Add(button);
+        view.tabMarks.Add(mark);
+
+        SkinsTabUI page = SkinsTabUI.Create("Page" + i, panel, button);
+        ScreenStyle.PlaceFromTop(page.Rect, PageTop, new Vector2(PanelSize.X - 40f, PageHeight));
+        page.Clicked += () => view.TabClicked?.Invoke(tab);
+        page.SlotSelected += slot => view.UpdateSelection(tab, slot, 0f);
+        if (page._gridLayout is { } grid) grid.Arranged += () => { if (view.selectionPage == page) view.PlaceSelection(); };
+        for (int j = 0; j < groups[i].Lenght; j++)
         {
-            int tab = i;
-            string label = i < TabTexts.Length ? TabTexts[i] : groups[i].SkinCategory.ToString().ToUpperInvariant();
-            UiButton button = ScreenStyle.Button(panel, "Tab" + i, label, new Vector2(280f, 100f), Theme.Blue, Theme.BlueLip, Theme.ButtonSize * 0.8f);
-            button.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2((i - (groups.Count - 1) * 0.5f) * 300f, -130f), new Vector2(280f, 100f));
-            button.OnClick += () => view.TabClicked?.Invoke(tab);
-            var mark = UiImage.Create("Notify", button, Sprite.Circle, Theme.Red);
-            mark.Rect.Place(new Vector2(1f, 1f), new Vector2(10f, 10f), new Vector2(36f, 36f));
-            mark.RaycastTarget = false;
-            mark.GameObject.SetActive(false);
-            view.tabButtons.Add(button);
-            view.tabMarks.Add(mark);
-
-            var page = UiRect.Create("Page" + i, panel);
-            ScreenStyle.PlaceFromTop(page, 260f, new Vector2(PanelSize.X - 60f, 560f));
-            var content = UiRect.Create("Content", page);
-            content.Stretch();
-            view.pages.Add(page);
-            var pageSlots = new List<SlotParts>();
-            for (int j = 0; j < groups[i].Lenght; j++) pageSlots.Add(Slot(view, content, groups[i][j], i, j));
-            view.slots.Add(pageSlots);
+            SkinSlotUI slot = page.CreateSlot(i, j, groups[i][j].IsUnlocked, groups[i][j]);
+            slot.Clicked += (t, s) => view.SlotClicked?.Invoke(t, s);
         }
+        view._tabs.Add(page);
+    }
 
+    private static void BuildUnlock(SkinsScreenView view, UiImage panel)
+    {
         view.unlockButton = ScreenStyle.Button(panel, "Unlock", UnlockText, new Vector2(520f, 130f), Theme.Green, Theme.GreenLip);
         UiRect unlockRect = view.unlockButton.GetComponent<UiRect>()!;
-        unlockRect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(520f, 130f));
+        unlockRect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(520f, 130f));
         UiText unlockLabel = view.unlockButton.GetComponentInChildren<UiText>()!;
         unlockLabel.Alignment = TextAlignment.Left;
         unlockLabel.Rect.Stretch();
@@ -114,56 +156,12 @@ public sealed class SkinsScreenView : Behaviour, ISkinsScreen
         view.priceText.Shadow = true;
         view.priceText.Rect.Place(new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(140f, 90f));
         view.unlockButton.OnClick += () => view.UnlockClicked?.Invoke();
-
-        UiScreenKeys.Add(root, [view.unlockButton], view.backButton);
-        view.TabOpened(0);
-        return view;
     }
 
-    private static SlotParts Slot(SkinsScreenView view, UiRect content, SkinData data, int tab, int index)
+    protected override void Start()
     {
-        int col = index % Columns, row = index / Columns;
-        float x = (col - (Columns - 1) * 0.5f) * (SlotSize.X + SlotGap.X);
-        float y = -row * (SlotSize.Y + SlotGap.Y);
-        UiButton button = UiButton.Create("Slot" + index, content, Theme.PanelSprite, SlotFace);
-        button.GetComponent<UiImage>()!.Type = ImageType.NineSlice;
-        button.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1f), new Vector2(x, y), SlotSize);
-        var frame = UiImage.Create("WornFrame", button, Theme.PanelSprite, WornEdge);
-        frame.Type = ImageType.NineSlice;
-        frame.RaycastTarget = false;
-        frame.Rect.Stretch(-6f);
-        frame.Transform.SetSiblingIndex(0);
-        frame.GameObject.SetActive(false);
-        var main = UiImage.Create("Icon", button, Theme.PanelSprite, data.Look.Color);
-        main.Type = ImageType.NineSlice;
-        main.RaycastTarget = false;
-        main.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(120f, 90f));
-        var accent = UiImage.Create("Accent", main, Sprite.Circle, data.Look.Accent);
-        accent.RaycastTarget = false;
-        accent.Rect.Place(new Vector2(1f, 0f), new Vector2(10f, -10f), new Vector2(44f, 44f));
-        var name = ScreenStyle.Text(button, "Name", data.Look.Shape.ToUpperInvariant(), Theme.CaptionSize, Theme.Ink, bold: true);
-        name.RaycastTarget = false;
-        name.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(SlotSize.X - 20f, 48f));
-        var lockImage = UiImage.Create("Lock", button, Theme.PanelSprite, new Color(0.1f, 0.1f, 0.14f, 0.72f));
-        lockImage.Type = ImageType.NineSlice;
-        lockImage.RaycastTarget = false;
-        lockImage.Rect.Stretch();
-        lockImage.Rect.LowerLeftOffset = new Vector2(0f, 56f);
-        var padlock = UiImage.Create("Padlock", lockImage, Sprite.Lock, Color.White);
-        padlock.PreserveAspect = true;
-        padlock.RaycastTarget = false;
-        padlock.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72f, 72f));
-        lockImage.GameObject.SetActive(!data.IsUnlocked);
-        var check = UiImage.Create("CheckMark", button, Sprite.Circle, Theme.Green);
-        check.RaycastTarget = false;
-        check.Rect.Place(new Vector2(1f, 1f), new Vector2(12f, 12f), new Vector2(52f, 52f));
-        var tick = UiImage.Create("Tick", check, Sprite.Check, Color.White);
-        tick.PreserveAspect = true;
-        tick.RaycastTarget = false;
-        tick.Rect.Stretch(8f);
-        check.GameObject.SetActive(false);
-        button.OnClick += () => view.SlotClicked?.Invoke(tab, index);
-        return new SlotParts(button, frame, lockImage, check);
+        // The frame breathes behind the worn slot for as long as the screen is up.
+        _selection?.TweenAlpha(SelectionPulseAlpha, SelectionPulseSeconds).SetLoops(-1, LoopType.Yoyo);
     }
 
     public void CreditUpdated(int credit)
@@ -173,7 +171,23 @@ public sealed class SkinsScreenView : Behaviour, ISkinsScreen
 
     public void SetButtonNotification(int index, bool enable)
     {
-        if ((uint)index < (uint)tabMarks.Count) tabMarks[index].GameObject.SetActive(enable);
+        if ((uint)index >= (uint)tabMarks.Count) return;
+        GameObject mark = tabMarks[index].GameObject;
+        if (enable == mark.ActiveSelf) return;
+        Transform t = mark.Transform;
+        t.KillTweens();
+        if (enable)
+        {
+            mark.SetActive(true);
+            t.LocalScale = new Vector3(0.2f);
+            t.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
+        }
+        else
+        {
+            // Gone at once as far as anyone asks; the dot only shrinks away on the screen.
+            mark.SetActive(false);
+            t.LocalScale = Vector3.One;
+        }
     }
 
     public void UpdateButtonText(string text)
@@ -187,32 +201,76 @@ public sealed class SkinsScreenView : Behaviour, ISkinsScreen
 
     public void UpdateSelection(int tabIndex, int slotIndex)
     {
-        if ((uint)tabIndex >= (uint)slots.Count) return;
-        List<SlotParts> page = slots[tabIndex];
-        for (int j = 0; j < page.Count; j++)
-        {
-            page[j].CheckMark.GameObject.SetActive(j == slotIndex);
-            page[j].Frame.GameObject.SetActive(j == slotIndex);
-        }
+        if ((uint)tabIndex < (uint)_tabs.Count) _tabs[tabIndex].UpdateSelection(slotIndex);
+    }
+
+    /// <summary>After <paramref name="duration"/> seconds of real time the frame goes behind <paramref name="slot"/> on page <paramref name="tabIndex"/>.</summary>
+    public void UpdateSelection(int tabIndex, SkinSlotUI? slot, float duration)
+    {
+        if (slot is null || (uint)tabIndex >= (uint)_tabs.Count) return;
+        if (selectionMove is not null) StopSequence(selectionMove);
+        selectionMove = null;
+        if (duration <= 0f || !IsActiveAndEnabled) { MoveSelection(_tabs[tabIndex], slot); return; }
+        selectionMove = StartSequence(MoveSelectionLater(_tabs[tabIndex], slot, duration));
+    }
+
+    private System.Collections.IEnumerator MoveSelectionLater(SkinsTabUI page, SkinSlotUI slot, float duration)
+    {
+        yield return new WaitRealSeconds(duration);
+        selectionMove = null;
+        MoveSelection(page, slot);
+    }
+
+    /// <summary>
+    /// The frame joins the page's content, first among the slots so it draws behind them, and takes the
+    /// slot's box there: it is placed in the page's own space, so it stays on the slot as the page
+    /// scrolls, the panel moves or the window changes size.
+    /// </summary>
+    private void MoveSelection(SkinsTabUI page, SkinSlotUI slot)
+    {
+        if (_selection is null || page.Content is not { } content) return;
+        if (_selection.Transform.Parent != content.Transform) _selection.Transform.SetParent(content.Transform, worldPositionStays: false);
+        _selection.Transform.SetAsFirstSibling();
+        _selection.GameObject.SetActive(true);
+        selectionPage = page;
+        selectionSlot = slot;
+        PlaceSelection();
+    }
+
+    private void PlaceSelection()
+    {
+        if (_selection is null || selectionSlot is null) return;
+        var at = selectionSlot.Position;
+        UiRect r = _selection.Rect;
+        r.SetAnchors(at.AnchorMin, at.AnchorMax);
+        r.Pivot = at.Pivot;
+        r.AnchoredPosition = at.Position;
+        r.SizeDelta = at.Size + new Vector2(2f * SelectionMargin, 2f * SelectionMargin);
     }
 
     public void UnlockSlot(int tabIndex, int slotIndex, bool animated)
     {
-        if ((uint)tabIndex >= (uint)slots.Count || (uint)slotIndex >= (uint)slots[tabIndex].Count) return;
-        slots[tabIndex][slotIndex].Lock.GameObject.SetActive(false);
+        if ((uint)tabIndex < (uint)_tabs.Count) _tabs[tabIndex].UnlockSlot(slotIndex, animated);
     }
 
     public void TabOpened(int tabIndex)
     {
         OpenTab = tabIndex;
-        for (int i = 0; i < pages.Count; i++)
+        for (int i = 0; i < _tabs.Count; i++)
         {
-            pages[i].GameObject.SetActive(i == tabIndex);
-            tabButtons[i].GetComponent<UiImage>()!.Color = i == tabIndex ? Theme.OrangeLip : Theme.BlueLip;
-            if (tabButtons[i].TargetImage is { } face) face.Color = i == tabIndex ? Theme.Orange : Theme.Blue;
+            _tabs[i].GameObject.SetActive(i == tabIndex);
+            bool open = i == tabIndex;
+            tabButtons[i].GetComponent<UiImage>()!.Color = open ? Theme.OrangeLip : Theme.BlueLip;
+            if (tabButtons[i].TargetImage is { } face) face.Color = open ? Theme.Orange : Theme.Blue;
+            tabButtons[i].Transform.LocalScale = new Vector3(open ? 1.06f : 1f);
+        }
+        if ((uint)tabIndex < (uint)_tabs.Count)
+        {
+            if (_tabs[tabIndex].SelectedSlot is { } worn) UpdateSelection(tabIndex, worn, TabSelectionDelay);
+            else _selection?.GameObject.SetActive(false);
         }
     }
 
     /// <summary>The button of a slot, for pressing it.</summary>
-    public UiButton SlotButton(int tabIndex, int slotIndex) => slots[tabIndex][slotIndex].Button;
+    public UiButton SlotButton(int tabIndex, int slotIndex) => _tabs[tabIndex].Slots[slotIndex].Button;
 }
