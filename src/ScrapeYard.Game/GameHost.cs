@@ -429,6 +429,7 @@ public sealed class GameHost : IDisposable
         UI hud = HudBuilder.Create();
         // The pickup label flies to the HUD's money counter.
         Storage.MoneyCollectText.Create().UIMoneyPoint = hud.moneyPanel;
+        SkinUnlockScenario skinUnlock = SkinUnlockScenario.Build(hud.leftButonGroup as LeftButonGroup, handler);
         WorkerParts worker = WorkerBuilder.Build();
         Joystick_02 joystick = Joystick_02.Create();
         // Both arrows stand on the worker; the controller hands them on with the controlled actor.
@@ -439,6 +440,7 @@ public sealed class GameHost : IDisposable
         {
             gm.arrowIndicator = arrow;
             gm.arrowIndicator_Renovation = renovationArrow;
+            gm.skinUnlockScenario = skinUnlock;
             gm.weatherAudioSource = ambient;
             gm.weatherAudioDictionary = AmbientSounds();
             gm.sceneHandler = handler;

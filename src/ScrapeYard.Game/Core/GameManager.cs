@@ -105,6 +105,8 @@ public sealed class GameManager : Behaviour
 
     /// <summary>The renovation stage's guidance arrow, when the scene has one.</summary>
     public ArrowIndicator? arrowIndicator_Renovation;
+    /// <summary>The level-2 opening of the skins button, told of every level that loads.</summary>
+    public Skins.SkinUnlockScenario? skinUnlockScenario;
 
     /// <summary>Plays the level's ambient sound.</summary>
     public AmbientSoundSource? weatherAudioSource;

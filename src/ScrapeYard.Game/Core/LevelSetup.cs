@@ -92,6 +92,7 @@ public sealed class LevelSetup
         actors.PlaceBeside(truck);
         string? previousScene = game.PreviousSceneName;
         if (previousScene == LevelLoader.skinSceneName) game.player?.LoadPosition();
+        game.skinUnlockScenario?.Init(renovationManager as Skins.ISkinTutorSource);
         arrows.ResetBoth();
 
         CameraBrain? brain = Camera.Main?.GetComponent<CameraBrain>() ?? EngineObject.FindFirstObjectOfType<CameraBrain>();

@@ -33,11 +33,28 @@ public sealed class SkinUnlockScenario : Behaviour
         set => RuntimeLocal<LaunchState>.Value.IsUnlocked = value;
     }
 
+    /// <summary>The scenario over the HUD's skins buttons, in the main scene.</summary>
+    public static SkinUnlockScenario Build(Ui.LeftButonGroup? left, SceneHandler? handler) =>
+        new GameObject("SkinUnlockScenario").AddComponent<SkinUnlockScenario>(s =>
+        {
+            s.skinOpenBtn = left?.skinBtn?.GameObject;
+            s.lockBtn = left?.lockSkinBtn;
+            s.sceneHandler = handler;
+        });
+
     /// <summary>Called each time a level scene has loaded, with the level's renovation.</summary>
     public void Init(ISkinTutorSource? rManager)
     {
         int level = LevelLoader.Level;
-        if (level == unlocklevel && !isUnlocked)
+        if (level == unlocklevel && !isUnlocked && rManager is null)
+        {
+            // Nothing on this level would ever open the padlock: the button stays open instead.
+            Log.Info("Skins: level " + level + " has no renovation to open the skins button; it shows open");
+            Unsubscribe();
+            lockBtn?.GameObject.SetActive(false);
+            skinOpenBtn?.SetActive(true);
+        }
+        else if (level == unlocklevel && !isUnlocked)
         {
             Unsubscribe();
             renovationManager = rManager;

@@ -184,11 +184,14 @@ public static class HudBuilder
         var group = box.GameObject.AddComponent<UiGroup>();
         UiButton gear = RoundButton(box, "SettingsButton", "Gear", Sprite.Gear, -LeftButtonSize.Y * 0.5f);
         UiButton skins = RoundButton(box, "SkinsButton", "Skins", Sprite.Star, -LeftButtonSize.Y * 1.5f - LeftButtonGap);
+        // In the skins button's place, shown instead of it until the level-2 unlock has opened it.
+        LockSkinButton locked = LockSkinButton.Create(box, TopCentre, new Vector2(0f, -LeftButtonSize.Y * 1.5f - LeftButtonGap), LeftButtonSize);
         return box.GameObject.AddComponent<LeftButonGroup>(l =>
         {
             l.canvasGroup = group;
             l.settingsBtn = gear;
             l.skinBtn = skins;
+            l.lockSkinBtn = locked;
         });
     }
 

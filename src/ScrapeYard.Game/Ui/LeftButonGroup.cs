@@ -21,6 +21,8 @@ public sealed class LeftButonGroup : Behaviour, ILeftButonGroup
     public UiGroup? canvasGroup;
     public UiButton? settingsBtn;
     public UiButton? skinBtn;
+    /// <summary>The padlocked skins button in the skins button's place, until the level-2 unlock opens it.</summary>
+    public Skins.LockSkinButton? lockSkinBtn;
 
     /// <summary>False while a priority hide holds the group hidden.</summary>
     public bool canShow = true;

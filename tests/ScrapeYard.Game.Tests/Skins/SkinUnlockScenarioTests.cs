@@ -82,6 +82,23 @@ public sealed class SkinUnlockScenarioTests
     }
 
     [Fact]
+    public void Level_two_without_a_renovation_to_open_the_padlock_shows_the_open_button_and_a_later_renovation_still_works()
+    {
+        using var run = new BareRun();
+        var scene = new Scene(2);
+        scene.Scenario.Init(null);
+        Assert.Equal((true, false), scene.Shown);
+        Assert.False(SkinUnlockScenario.isUnlocked);
+        Assert.Contains(run.Log.Lines, l => l.Line.Contains("no renovation", StringComparison.Ordinal));
+
+        // The next load of the level with its renovation set padlocks the button until the tiles are laid.
+        var renovation = new Renovation();
+        scene.Scenario.Init(renovation);
+        Assert.Equal((false, true), scene.Shown);
+        Assert.Equal(1, renovation.Listeners);
+    }
+
+    [Fact]
     public void A_new_launch_on_level_two_shows_the_padlock_again()
     {
         using (var first = new BareRun())
