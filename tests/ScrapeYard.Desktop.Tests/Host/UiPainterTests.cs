@@ -38,6 +38,23 @@ public sealed class UiPainterTests
         FillClockwise = clockwise,
     };
 
+    private static UiDrawItem Clipped(UiDrawItem item, float x0, float y0, float x1, float y1) => new()
+    {
+        Kind = item.Kind,
+        Position = item.Position,
+        Size = item.Size,
+        Color = item.Color,
+        Sprite = item.Sprite,
+        ImageType = item.ImageType,
+        FillMethod = item.FillMethod,
+        FillOrigin = item.FillOrigin,
+        FillAmount = item.FillAmount,
+        FillClockwise = item.FillClockwise,
+        Clipped = true,
+        ClipMin = new Vector2(x0, y0),
+        ClipMax = new Vector2(x1, y1),
+    };
+
     /// <summary>Paints the items over white paper and reads the frame back.</summary>
     private static unsafe RColor[] Paint(UiPainter painter, params UiDrawItem[] items)
     {
@@ -108,6 +125,16 @@ public sealed class UiPainterTests
             Assert.True(Red(160, 115) && Red(160, 81) && !Red(160, 78) && !Red(160, 25), "the column fills from its bottom");
             Assert.True(Red(270, 50), "the dial's top-right quarter is filled");
             Assert.False(Red(230, 50) || Red(270, 90) || Red(230, 90), "and nothing else of it");
+
+            // A scroll view's viewport (40,140)-(120,180) cuts what it clips, a fill inside it too; what
+            // follows unclipped draws whole.
+            px = Paint(painter,
+                Clipped(Image(0, 120, 200, 80, red), 40, 140, 120, 180),
+                Clipped(Filled(Image(100, 100, 100, 100, red), FillMethod.Horizontal, FillOrigins.Left, 0.5f), 40, 140, 120, 180),
+                Image(250, 150, 20, 20, red));
+            Assert.True(Red(45, 145) && Red(115, 175), "inside the viewport it draws");
+            Assert.False(Red(35, 160) || Red(125, 160) || Red(80, 135) || Red(80, 185), "outside the viewport it does not");
+            Assert.True(Red(260, 160), "an unclipped item after the clipped ones draws whole");
         }
         finally
         {
