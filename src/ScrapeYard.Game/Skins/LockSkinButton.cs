@@ -227,15 +227,9 @@ public sealed class LockSkinButton : Behaviour, ILockSkinButton
         half.Rect.TweenAnchoredPosition(to.AnchoredPosition, 0.5f).SetUnscaled();
         half.Transform.TweenLocalRotation(Transform.ToEuler(to.Transform.LocalRotation), 0.5f).SetUnscaled();
         half.Transform.TweenScale(1.8f, 0.5f).SetUnscaled();
-        half.TweenAlpha(0f, 0.3f).SetDelay(0.4f).SetUnscaled();
-    }
-
-    /// <summary>The backdrop goes: it fades out and is then switched off.</summary>
-    public void HideFade()
-    {
-        if (fade is null || !fade.GameObject.ActiveSelf) return;
-        UiImage f = fade;
-        f.TweenAlpha(0f, FadeSeconds).SetUnscaled().OnComplete(() => { if (f.Exists()) f.Enabled = false; });
+        // The half fades with what is drawn on it (the keyhole on the body).
+        foreach (UiImage part in half.GetComponentsInChildren<UiImage>())
+            part.TweenAlpha(0f, 0.3f).SetDelay(0.4f).SetUnscaled();
     }
 
     public bool Playing => unlocking is { IsRunning: true };

@@ -109,7 +109,7 @@ public sealed class SkinUnlockInGameTests
         Assert.Equal(0, game.Renovation.Listeners);
         Assert.True(game.Host.RunUntil(() => locked.Revealed, 180), "the padlock never opened");
         Assert.True(locked.fade!.GameObject.ActiveSelf);
-        Assert.True(game.Host.RunUntil(() => locked.lockTop!.Color.A < 0.01f && locked.lockBot!.Color.A < 0.01f, 60), "the padlock's halves are still there");
+        Assert.True(game.Host.RunUntil(() => locked.lockParent!.GetComponentsInChildren<UiImage>().All(i => i.Color.A < 0.01f), 60), "the padlock's halves are still there");
         Assert.Equal(locked.lockTopOpenPos!.AnchoredPosition, locked.lockTop!.Rect.AnchoredPosition);
         Assert.Equal(locked.lockBotOpenPos!.AnchoredPosition, locked.lockBot!.Rect.AnchoredPosition);
         Assert.Equal(Color.White, locked.icon!.Color);
