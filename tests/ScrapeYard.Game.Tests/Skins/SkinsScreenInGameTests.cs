@@ -146,6 +146,32 @@ public sealed class SkinsScreenInGameTests : IDisposable
     }
 
     [Fact]
+    public void Tapping_a_locked_slot_changes_nothing_and_tapping_an_unlocked_one_moves_the_check_mark_and_the_frame()
+    {
+        SkinsTabUI page = screen.pages[0];
+        SkinSlotUI first = page.SelectedSlot!;
+        SkinSlotUI locked = page.Slots.First(s => s.Locked);
+        Tap(locked.Button);
+        Assert.Same(first, page.SelectedSlot);
+        Assert.Same(first, screen.FramedSlot);
+        Assert.Equal(1, page.Slots.Count(s => s.Selected));
+
+        scene.System!.RandomButtonClicked();
+        SkinSlotUI unlocked = page.SelectedSlot!;
+        Assert.NotSame(first, unlocked);
+        Assert.True(host.RunUntil(() => !unlocked.Showing, 300));
+        page._scrollRect!.ScrollTo(first.Rect);
+        Frames(1);
+        Tap(first.Button);
+        Assert.Same(first, page.SelectedSlot);
+        Assert.Same(first, screen.FramedSlot);
+        Assert.Equal(1, page.Slots.Count(s => s.Selected));
+        Assert.Same(first.GetComponent<UiRect>()!.Transform.Parent, screen._selection!.Transform.Parent);
+        Assert.Equal(0, screen._selection.Transform.GetSiblingIndex());
+        Assert.Equal(GameSkins.Catalogue.GroupOf(SkinCategory.Head)[first.Index.Y], GameSkins.Avatar.SkinDataHead);
+    }
+
+    [Fact]
     public void A_flash_cut_short_by_another_part_puts_the_first_part_back_in_its_own_colours()
     {
         var highlighter = EngineObject.FindFirstObjectOfType<SkinHighlighter>()!;
