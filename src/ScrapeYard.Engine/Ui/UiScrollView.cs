@@ -19,6 +19,10 @@ public sealed class UiScrollView : Behaviour
     public const float DefaultWheelStep = 120f;
     /// <summary>How close a smooth scroll must come to its goal to stop there, in reference units.</summary>
     public const float ArriveDistance = 0.5f;
+    /// <summary>The share of its speed a flicked content keeps after one second.</summary>
+    public const float DefaultDecelerationRate = 0.135f;
+    /// <summary>Below this speed (reference units a second) a flicked content stops.</summary>
+    public const float StopSpeed = 5f;
 
     private UiRect? content;
     private UiScrollbar? scrollbar;
@@ -26,6 +30,8 @@ public sealed class UiScrollView : Behaviour
     private float offset;
     private float maxOffset;
     private TimedSequence? glide;
+    private float velocity;
+    private long velocityFrame = -1;
 
     public UiRect? Content
     {
@@ -61,6 +67,8 @@ public sealed class UiScrollView : Behaviour
 
     public bool ClipsContent { get; set; } = true;
     public float WheelStep { get; set; } = DefaultWheelStep;
+    /// <summary>A released drag coasts on, slowing by this rate; 0 stops the content where the finger lets go.</summary>
+    public float DecelerationRate { get; set; } = DefaultDecelerationRate;
 
     /// <summary>The position changed; the argument is the new normalized position.</summary>
     public event Action<float>? PositionChanged;
@@ -144,6 +152,7 @@ public sealed class UiScrollView : Behaviour
         drag = GetComponent<UiDragHandler>() ?? GameObject.AddComponent<UiDragHandler>();
         drag.DragStarted += OnDragStarted;
         drag.Dragged += OnDragged;
+        drag.DragEnded += OnDragEnded;
         drag.WheelTurned += OnWheel;
     }
 
@@ -153,6 +162,7 @@ public sealed class UiScrollView : Behaviour
         {
             drag.DragStarted -= OnDragStarted;
             drag.Dragged -= OnDragged;
+            drag.DragEnded -= OnDragEnded;
             drag.WheelTurned -= OnWheel;
         }
         Scrollbar = null;
@@ -161,6 +171,8 @@ public sealed class UiScrollView : Behaviour
     private void OnDragStarted(UiPointerEvent e)
     {
         StopGlide();
+        velocity = 0f;
+        velocityFrame = -1;
         // The way to the threshold counts: the content stays under the finger.
         OnDragged(e);
     }
@@ -169,7 +181,43 @@ public sealed class UiScrollView : Behaviour
     {
         float scale = GetComponent<UiRect>() is { } view && view.PixelScale.Y > 0f ? view.PixelScale.Y : 1f;
         // The screen's y points down: a finger moving up pulls the content up, further down the list.
+        float before = offset;
         ScrollOffset = offset - e.Delta.Y / scale;
+        float dt = Time.UnscaledDeltaTime;
+        if (dt > 0f)
+        {
+            // The speed of the last moves, smoothed, for the coast after the release.
+            float now = (offset - before) / dt;
+            velocity = velocityFrame < 0 ? now : MathUtil.Lerp(velocity, now, 0.5f);
+            velocityFrame = Runtime.Clock.FrameCount;
+        }
+    }
+
+    private void OnDragEnded(UiPointerEvent e)
+    {
+        // A finger that stopped before letting go does not flick.
+        bool fresh = velocityFrame >= 0 && Runtime.Clock.FrameCount - velocityFrame <= 2;
+        float v = fresh ? velocity : 0f;
+        velocity = 0f;
+        velocityFrame = -1;
+        if (DecelerationRate <= 0f || MathF.Abs(v) < StopSpeed || !IsActiveAndEnabled) return;
+        StopGlide();
+        glide = StartSequence(Coast(v));
+    }
+
+    private IEnumerator Coast(float speed)
+    {
+        while (MathF.Abs(speed) >= StopSpeed)
+        {
+            yield return null;
+            float dt = Time.UnscaledDeltaTime;
+            float before = offset;
+            SetOffset(offset + speed * dt);
+            // Against an end the coast stops.
+            if (offset == before) break;
+            speed *= MathF.Pow(DecelerationRate, dt);
+        }
+        glide = null;
     }
 
     private void OnWheel(float steps)

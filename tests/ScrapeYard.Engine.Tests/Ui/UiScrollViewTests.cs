@@ -53,6 +53,7 @@ public sealed class UiScrollViewTests : IDisposable
     [InlineData(80f, 0f)]      // nor past the top
     public void Dragging_moves_the_content_with_the_pointer_within_its_limits(float pull, float offset)
     {
+        view.DecelerationRate = 0f;
         float top = TopOf(cells[0]);
         scene.Frame(Press(150, 250));
         scene.Frame(Move(150, 250 + pull / 2f));
@@ -63,6 +64,28 @@ public sealed class UiScrollViewTests : IDisposable
         Assert.Equal(1f - offset / 100f, view.VerticalNormalizedPosition, 3);
         Assert.Equal(view.VerticalNormalizedPosition, bar.Value, 3);
         Assert.Equal(0, cells.Sum(c => c.IsPressed ? 1 : 0));
+    }
+
+    [Theory]
+    [InlineData(false, true)]   // let go while moving: the content coasts on and slows to a stop
+    [InlineData(true, false)]   // held still before letting go: it stays
+    public void A_flick_coasts_on_after_the_release_and_a_finger_held_still_does_not(bool holdStill, bool coasts)
+    {
+        scene.Frame(Press(150, 280));
+        scene.Frame(Move(150, 265));
+        scene.Frame(Move(150, 250));
+        if (holdStill) scene.Frames(5);
+        scene.Frame(Release());
+        float released = view.ScrollOffset;
+        Assert.Equal(30f, released, 3);
+        scene.Frames(3);
+        float soon = view.ScrollOffset;
+        Assert.Equal(coasts, soon > released + 1f);
+        scene.Seconds(3);
+        float later = view.ScrollOffset;
+        scene.Frames(10);
+        Assert.Equal(later, view.ScrollOffset);
+        Assert.InRange(later, soon, view.MaxOffset);
     }
 
     [Fact]
