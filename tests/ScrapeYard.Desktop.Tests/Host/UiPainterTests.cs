@@ -38,22 +38,8 @@ public sealed class UiPainterTests
         FillClockwise = clockwise,
     };
 
-    private static UiDrawItem Clipped(UiDrawItem item, float x0, float y0, float x1, float y1) => new()
-    {
-        Kind = item.Kind,
-        Position = item.Position,
-        Size = item.Size,
-        Color = item.Color,
-        Sprite = item.Sprite,
-        ImageType = item.ImageType,
-        FillMethod = item.FillMethod,
-        FillOrigin = item.FillOrigin,
-        FillAmount = item.FillAmount,
-        FillClockwise = item.FillClockwise,
-        Clipped = true,
-        ClipMin = new Vector2(x0, y0),
-        ClipMax = new Vector2(x1, y1),
-    };
+    private static UiDrawItem Clipped(UiDrawItem item, float x0, float y0, float x1, float y1) =>
+        item with { Clipped = true, ClipMin = new Vector2(x0, y0), ClipMax = new Vector2(x1, y1) };
 
     /// <summary>Paints the items over white paper and reads the frame back.</summary>
     private static unsafe RColor[] Paint(UiPainter painter, params UiDrawItem[] items)
