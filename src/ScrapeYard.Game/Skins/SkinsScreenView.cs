@@ -31,6 +31,10 @@ public sealed class SkinsScreenView : Behaviour, ISkinsScreen
     /// <summary>Seconds after a tab opens before the frame moves to its worn slot.</summary>
     public const float TabSelectionDelay = 0.03f;
 
+    /// <summary>A tab button's face and lip by its distance from the open tab; entry 0 is the open tab's.</summary>
+    public Color[] _tabColors = [Theme.Orange, Theme.Blue, Theme.BlueFar];
+    public Color[] _tabLipColors = [Theme.OrangeLip, Theme.BlueLip, Theme.BlueFarLip];
+
     public UiButton? unlockButton;
     public UiButton? backButton;
     public UiText? creditText;
@@ -260,8 +264,9 @@ public sealed class SkinsScreenView : Behaviour, ISkinsScreen
         {
             _tabs[i].GameObject.SetActive(i == tabIndex);
             bool open = i == tabIndex;
-            tabButtons[i].GetComponent<UiImage>()!.Color = open ? Theme.OrangeLip : Theme.BlueLip;
-            if (tabButtons[i].TargetImage is { } face) face.Color = open ? Theme.Orange : Theme.Blue;
+            int far = Math.Min(Math.Abs(tabIndex - i), _tabColors.Length - 1);
+            tabButtons[i].GetComponent<UiImage>()!.Color = _tabLipColors[Math.Min(far, _tabLipColors.Length - 1)];
+            if (tabButtons[i].TargetImage is { } face) face.Color = _tabColors[far];
             tabButtons[i].Transform.LocalScale = new Vector3(open ? 1.06f : 1f);
         }
         if ((uint)tabIndex < (uint)_tabs.Count)

@@ -66,26 +66,17 @@ public sealed class SkinsTabUI : Behaviour
         UiScrollbar bar = track.GameObject.AddComponent<UiScrollbar>(b => b.Handle = handle.Rect);
         view.Scrollbar = bar;
 
-        return page.GameObject.AddComponent<SkinsTabUI>(t =>
+        SkinsTabUI tab = page.GameObject.AddComponent<SkinsTabUI>(t =>
         {
             t._button = button;
             t._gridLayout = grid;
             t._scrollRect = view;
             t._scrollbar = bar;
         });
+        // Wired here, not when the page wakes: a closed page must still hear its tab button.
+        button.OnClick += tab.PerformClick;
+        return tab;
     }
-
-    protected override void Awake()
-    {
-        if (_button is not null) _button.OnClick += RaiseClicked;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_button is not null) _button.OnClick -= RaiseClicked;
-    }
-
-    private void RaiseClicked() => Clicked?.Invoke();
 
     /// <summary>The tab button chosen from code, as a press would.</summary>
     public void PerformClick() => Clicked?.Invoke();

@@ -79,6 +79,8 @@ public static class Theme
     public static readonly Color PurpleLip = new(0.42f, 0.22f, 0.70f);
     public static readonly Color Blue = new(0.27f, 0.56f, 0.92f);
     public static readonly Color BlueLip = new(0.16f, 0.38f, 0.70f);
+    public static readonly Color BlueFar = new(0.20f, 0.44f, 0.78f);
+    public static readonly Color BlueFarLip = new(0.11f, 0.28f, 0.55f);
     public static readonly Color Red = new(0.92f, 0.22f, 0.20f);
     public static readonly Color RedDark = new(0.55f, 0.08f, 0.08f);
     /// <summary>The ring round the button the keys have highlighted.</summary>

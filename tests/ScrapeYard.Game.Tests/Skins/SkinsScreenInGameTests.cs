@@ -145,6 +145,28 @@ public sealed class SkinsScreenInGameTests : IDisposable
         Assert.Equal("900", screen.CreditShown);
     }
 
+    [Theory]
+    [InlineData(0, new[] { 0, 1, 2 })]
+    [InlineData(1, new[] { 1, 0, 1 })]
+    [InlineData(2, new[] { 2, 1, 0 })]
+    public void Each_tab_button_takes_the_colour_of_its_distance_from_the_open_tab(int open, int[] distance)
+    {
+        Tap(screen.tabButtons[open]);
+        Assert.Equal(open, screen.OpenTab);
+        Assert.Equal(open, scene.System!.ActiveGroupIndex);
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(screen._tabColors[distance[i]], screen.tabButtons[i].TargetImage!.Color);
+            Assert.Equal(i == open, screen.pages[i].GameObject.ActiveSelf);
+        }
+        // The open page's slots answer taps: its worn skin put on again flashes its part.
+        SkinsTabUI page = screen.pages[open];
+        SkinCategory category = SkinsAvatar.WornCategories[open];
+        var highlighter = EngineObject.FindFirstObjectOfType<SkinHighlighter>()!;
+        Tap(page.SelectedSlot!.Button);
+        Assert.True(host.RunUntil(() => highlighter.Flashing == category, 30), "the tapped slot's part never flashed");
+    }
+
     [Fact]
     public void Tapping_a_locked_slot_changes_nothing_and_tapping_an_unlocked_one_moves_the_check_mark_and_the_frame()
     {
