@@ -44,6 +44,7 @@ public sealed class SkinsScreenView : Behaviour, ISkinsScreen
     public UiImage? _selection;
     public readonly List<UiButton> tabButtons = [];
     public readonly List<UiImage> tabMarks = [];
+    private readonly List<bool> marksOn = [];
     public readonly List<SkinsTabUI> _tabs = [];
 
     private SkinsTabUI? selectionPage;
@@ -126,6 +127,7 @@ public sealed class SkinsScreenView : Behaviour, ISkinsScreen
         mark.GameObject.SetActive(false);
         view.tabButtons.Add(button);
         view.tabMarks.Add(mark);
+        view.marksOn.Add(false);
 
         SkinsTabUI page = SkinsTabUI.Create("Page" + i, panel, button);
         ScreenStyle.PlaceFromTop(page.Rect, PageTop, new Vector2(PanelSize.X - 40f, PageHeight));
@@ -173,11 +175,14 @@ public sealed class SkinsScreenView : Behaviour, ISkinsScreen
         if (creditText is not null) creditText.Text = credit.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Whether tab <paramref name="index"/>'s mark is on: the tab has a skin the gems pay for (an off dot may still be shrinking away).</summary>
+    public bool MarkShown(int index) => (uint)index < (uint)marksOn.Count && marksOn[index];
+
     public void SetButtonNotification(int index, bool enable)
     {
-        if ((uint)index >= (uint)tabMarks.Count) return;
+        if ((uint)index >= (uint)tabMarks.Count || enable == marksOn[index]) return;
+        marksOn[index] = enable;
         GameObject mark = tabMarks[index].GameObject;
-        if (enable == mark.ActiveSelf) return;
         Transform t = mark.Transform;
         t.KillTweens();
         if (enable)
@@ -188,9 +193,10 @@ public sealed class SkinsScreenView : Behaviour, ISkinsScreen
         }
         else
         {
-            // Gone at once as far as anyone asks; the dot only shrinks away on the screen.
-            mark.SetActive(false);
-            t.LocalScale = Vector3.One;
+            t.TweenScale(0.2f, 0.2f).OnComplete(() =>
+            {
+                if (!marksOn[index]) mark.SetActive(false);
+            });
         }
     }
 

@@ -168,6 +168,21 @@ public sealed class SkinsScreenInGameTests : IDisposable
     }
 
     [Fact]
+    public void A_tab_mark_goes_off_at_once_when_the_gems_no_longer_pay_and_its_dot_shrinks_away()
+    {
+        Assert.Equal(new[] { false, true, true }, Enumerable.Range(0, 3).Select(screen.MarkShown));
+        Assert.True(screen.tabMarks[1].GameObject.ActiveSelf);
+        scene.System!.Credit = 0;
+        scene.System.UpdateState();
+        Assert.Equal(new[] { false, false, false }, Enumerable.Range(0, 3).Select(screen.MarkShown));
+        Frames(3);
+        Assert.True(screen.tabMarks[1].GameObject.ActiveSelf, "the dot vanished without shrinking");
+        Assert.True(screen.tabMarks[1].Transform.LocalScale.X < 1f);
+        Assert.True(host.RunUntil(() => !screen.tabMarks[1].GameObject.ActiveSelf && !screen.tabMarks[2].GameObject.ActiveSelf, 30));
+        Assert.False(screen.UnlockShown);
+    }
+
+    [Fact]
     public void Tapping_a_locked_slot_changes_nothing_and_tapping_an_unlocked_one_moves_the_check_mark_and_the_frame()
     {
         SkinsTabUI page = screen.pages[0];

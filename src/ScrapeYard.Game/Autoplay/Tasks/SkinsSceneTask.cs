@@ -29,7 +29,7 @@ public sealed class SkinsSceneTask(AutoplayContext context) : IAutoplayTask
         else
         {
             for (int i = 0; i < screen.tabMarks.Count && next is null; i++)
-                if (i != screen.OpenTab && screen.tabMarks[i].GameObject.ActiveSelf) next = screen.tabButtons[i];
+                if (i != screen.OpenTab && screen.MarkShown(i)) next = screen.tabButtons[i];
         }
         if (next is null)
         {
