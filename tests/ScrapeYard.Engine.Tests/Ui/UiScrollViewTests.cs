@@ -172,4 +172,24 @@ public sealed class UiScrollViewTests : IDisposable
         scene.Frame();
         Assert.Equal(before, TestRun.CentreOf(cells[5]));
     }
+
+    [Trait("Category", Allocations.Category)]
+    [Fact]
+    public void Walking_a_scrolled_clipped_grid_allocates_nothing_once_warm()
+    {
+        var draw = scene.DrawList;
+        var ui = scene.Ui;
+        for (int i = 0; i < 3; i++) { view.ScrollOffset = i * 10f; draw.Build(); ui.Raycast(new Vector2(150, 150)); }
+
+        long allocated = Allocations.LeastOf(() =>
+        {
+            for (int i = 0; i < 100; i++)
+            {
+                view.ScrollOffset = i % 100;
+                draw.Build();
+                ui.Raycast(new Vector2(150 + i % 3, 150));
+            }
+        });
+        Assert.Equal(0, allocated);
+    }
 }
