@@ -42,6 +42,8 @@ public sealed class SkinsScreenView : Behaviour, ISkinsScreen
     public UiRect? panelFrame;
     public UiImage? dragArea;
     public UiImage? _selection;
+    /// <summary>The keys' walk over the screen's buttons.</summary>
+    public KeyFocus? keyFocus;
     public readonly List<UiButton> tabButtons = [];
     public readonly List<UiImage> tabMarks = [];
     private readonly List<bool> marksOn = [];
@@ -98,9 +100,41 @@ public sealed class SkinsScreenView : Behaviour, ISkinsScreen
         view._selection.GameObject.AddComponent<UiLayoutElement>();
         view._selection.GameObject.SetActive(false);
 
-        UiScreenKeys.Add(root, [view.unlockButton!], view.backButton);
+        UiScreenKeys keys = UiScreenKeys.Add(root, [view.unlockButton!], view.backButton);
+        BuildKeyFocus(view, root, keys);
         view.TabOpened(0);
         return view;
+    }
+
+    /// <summary>
+    /// The keys walk the tabs, the open page's slots, UNLOCK and BACK; a slot the keys come to scrolls
+    /// into view. The highlight starts on UNLOCK.
+    /// </summary>
+    private static void BuildKeyFocus(SkinsScreenView view, UiRect root, UiScreenKeys keys)
+    {
+        var ring = UiImage.Create("KeyHighlight", root, Theme.PanelSprite, Theme.Highlight);
+        ring.Type = ImageType.NineSlice;
+        ring.RaycastTarget = false;
+        // It may stand among a page's slots: the grid leaves it where the focus puts it.
+        ring.GameObject.AddComponent<UiLayoutElement>();
+        KeyFocus focus = root.GameObject.AddComponent<KeyFocus>(f =>
+        {
+            f.keys = keys;
+            f.highlight = ring.Rect;
+            f.Home = view.unlockButton;
+        });
+        focus.Buttons.AddRange(view.tabButtons);
+        foreach (SkinsTabUI page in view._tabs)
+            foreach (SkinSlotUI slot in page.Slots) focus.Buttons.Add(slot.Button);
+        focus.Buttons.Add(view.unlockButton!);
+        focus.Buttons.Add(view.backButton!);
+        focus.FocusMoved += button =>
+        {
+            if (button?.GetComponent<SkinSlotUI>() is not { } slot) return;
+            foreach (SkinsTabUI page in view._tabs)
+                if (page.Slots.Contains(slot)) page._scrollRect?.ScrollTo(slot.Rect, SkinSlotUI.ScrollSpeed);
+        };
+        view.keyFocus = focus;
     }
 
     private static void BuildCredit(SkinsScreenView view, UiImage panel)

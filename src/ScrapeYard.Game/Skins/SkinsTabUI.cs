@@ -123,7 +123,24 @@ public sealed class SkinsTabUI : Behaviour
         showsRunning++;
         slot.UnlockAnimated(_scrollRect, () =>
         {
-            if (--showsRunning == 0 && _gridLayout is not null) _gridLayout.Enabled = true;
+            if (--showsRunning > 0) return;
+            KeepSlotOrder();
+            if (_gridLayout is not null) _gridLayout.Enabled = true;
         });
+    }
+
+    /// <summary>
+    /// Puts the slots back in slot order among the content's children (a raised slot, or a frame or
+    /// highlight moved in meanwhile, may have shifted places), whatever else stands between them.
+    /// </summary>
+    private void KeepSlotOrder()
+    {
+        for (int k = 1; k < _skinSlotUIs.Count; k++)
+        {
+            Transform before = _skinSlotUIs[k - 1].Transform, slot = _skinSlotUIs[k].Transform;
+            if (slot.Parent != before.Parent) continue;
+            int at = before.GetSiblingIndex();
+            if (slot.GetSiblingIndex() < at) slot.SetSiblingIndex(at);
+        }
     }
 }

@@ -33,6 +33,9 @@ public sealed class KeyFocus : Behaviour
     /// <summary>The highlighted button.</summary>
     public UiButton? Focused { get; private set; }
 
+    /// <summary>The highlight moved to a button (null when none is left to highlight).</summary>
+    public event Action<UiButton?>? FocusMoved;
+
     /// <summary>Highlights <see cref="Home"/> (or the first usable button).</summary>
     public void FocusHome() => Focus(Usable(Home) ? Home : Step(-1, +1));
 
@@ -70,7 +73,9 @@ public sealed class KeyFocus : Behaviour
 
     private void Focus(UiButton? target)
     {
+        bool moved = target != Focused;
         Focused = target;
+        if (moved) FocusMoved?.Invoke(target);
         if (keys is not null)
         {
             keys.DefaultButtons.Clear();

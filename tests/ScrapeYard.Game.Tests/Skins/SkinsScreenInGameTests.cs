@@ -4,6 +4,7 @@ using ScrapeYard.Engine.Ui;
 using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Skins;
 using ScrapeYard.Game.Tests.Core;
+using ScrapeYard.Game.Ui;
 
 namespace ScrapeYard.Game.Tests.Skins;
 
@@ -180,6 +181,48 @@ public sealed class SkinsScreenInGameTests : IDisposable
         Assert.True(screen.tabMarks[1].Transform.LocalScale.X < 1f);
         Assert.True(host.RunUntil(() => !screen.tabMarks[1].GameObject.ActiveSelf && !screen.tabMarks[2].GameObject.ActiveSelf, 30));
         Assert.False(screen.UnlockShown);
+    }
+
+    [Fact]
+    public void The_keys_walk_to_a_slot_below_the_edge_scroll_it_into_view_and_a_show_leaves_the_slots_in_order()
+    {
+        KeyFocus focus = screen.keyFocus!;
+        SkinsTabUI page = screen.pages[0];
+        Assert.Same(screen.unlockButton, focus.Focused);
+        Key(Engine.Controls.Key.Up);
+        SkinSlotUI last = page.Slots[^1];
+        Assert.Same(last.Button, focus.Focused);
+        Assert.True(host.RunUntil(() => !page._scrollRect!.IsGliding, 300));
+        UiWorldRect port = page._scrollRect!.GetComponent<UiRect>()!.GetWorldRect(), box = last.Rect.GetWorldRect();
+        Assert.True(page._scrollRect.ScrollOffset > 0f);
+        Assert.InRange(box.Y + box.Height, port.Y, port.Y + port.Height + 0.5f);
+        Assert.Equal(3, page._gridLayout!.RowCount);
+
+        // The show raises a slot while the highlight stands among the slots and then leaves them (from
+        // the first slot up to the last tab); afterwards the slots are still in slot order.
+        for (int k = 0; k < 6; k++) Key(Engine.Controls.Key.Down);
+        Assert.Same(page.Slots[0].Button, focus.Focused);
+        scene.System!.RandomButtonClicked();
+        SkinSlotUI unlocked = page.SelectedSlot!;
+        Assert.NotSame(page.Slots[^1], unlocked);
+        Frames(30);
+        Key(Engine.Controls.Key.Up);
+        Assert.Same(screen.tabButtons[2], focus.Focused);
+        Assert.True(host.RunUntil(() => !unlocked.Showing, 300));
+        int[] order = page.Slots.Select(sl => sl.Transform.GetSiblingIndex()).ToArray();
+        Assert.Equal(order.OrderBy(i => i).ToArray(), order);
+        Assert.True(page._gridLayout.Enabled);
+        Frames(1);
+        Assert.Equal(Centre(page.Slots[1]).Y, Centre(page.Slots[0]).Y, 1);
+        Assert.True(Centre(page.Slots[1]).X > Centre(page.Slots[0]).X);
+    }
+
+    private void Key(Engine.Controls.Key key)
+    {
+        devices.Frame(ScriptedInput.KeyDown(key));
+        Frames(1);
+        devices.Frame(ScriptedInput.KeyUp(key));
+        Frames(1);
     }
 
     [Fact]
