@@ -53,14 +53,17 @@ public sealed class RenovationRunTests
             if (passedAt >= 0 && savedAfterPass < 0 && host.Autosave.Count > savesBefore) savedAfterPass = frame;
             savesBefore = host.Autosave.Count;
             maxCarried = Math.Max(maxCarried, trunk.AmountCargo);
-            showRan |= manager.FinalShowRun;
+            // On level 2 the skins scene comes between the laid tiles and the show: the yard is built
+            // again on the way back, so the show runs on the set found now.
+            showRan |= manager.FinalShowRun || EngineObject.FindFirstObjectOfType<RenovationManager>() is { FinalShowRun: true };
             if (manager.Exists() && !manager.LaidToEnd && EngineObject.FindFirstObjectOfType<Merchant>() is { GameObject.ActiveInHierarchy: true } seen)
             {
                 merchantSeen = true;
                 merchantWhere ??= seen.GameObject.Scene?.Name + "/" + seen.Name + " at " + host.Runtime.Clock.Time;
             }
             foreach (RenovationFragManager g in manager.renovationFragManager) glowSeen |= g.IsSelected;
-            zoneOpened |= truck.nextLevelZone is { ActiveInHierarchy: true };
+            zoneOpened |= truck.nextLevelZone is { ActiveInHierarchy: true }
+                || EngineObject.FindFirstObjectOfType<Truck>(includeInactive: true)?.nextLevelZone is { ActiveInHierarchy: true };
             return bot.Cleared.Count > 0;
         }, FrameBudget, FrameTime);
 

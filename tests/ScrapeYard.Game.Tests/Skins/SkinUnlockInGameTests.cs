@@ -3,53 +3,35 @@ using ScrapeYard.Engine;
 using ScrapeYard.Engine.Ui;
 using ScrapeYard.Game.Autoplay;
 using ScrapeYard.Game.Core;
+using ScrapeYard.Game.Renovation;
 using ScrapeYard.Game.Skins;
 using ScrapeYard.Game.Tests.Core;
 using ScrapeYard.Game.Ui;
+using ScrapeYard.Game.Vehicles;
 
 namespace ScrapeYard.Game.Tests.Skins;
 
-/// <summary>The level-2 opening of the skins button in a started game, with a stand-in for the level's renovation that ends its tiles on demand.</summary>
+/// <summary>The level-2 opening of the skins button in a started game, over the yard's own renovation set.</summary>
 public sealed class SkinUnlockInGameTests
 {
-    /// <summary>A renovation set with nothing to renovate: it only says when its tiles are laid.</summary>
-    private sealed class TilesDone : Behaviour, IRenovationManager, ISkinTutorSource
-    {
-        public event Action? SkinTutorOnFinish;
-        public int Listeners => SkinTutorOnFinish?.GetInvocationList().Length ?? 0;
-        public void Finish() => SkinTutorOnFinish?.Invoke();
-        public void ActivateRenovationManager() { }
-        public void StartCollect() { }
-        public void ActivateFragBox(int materialsIndex) { }
-        public bool HasOpenBox() => false;
-        public Transform GetNearBox() => Transform;
-        public void OpenAllBoxes() { }
-        public void Load() { }
-        public void SaveFrags() { }
-    }
-
     private sealed class Game : IDisposable
     {
         public readonly TempDataDir Dir = new();
         public readonly GameHost Host;
         public readonly ScriptedInputSource Devices;
-        public TilesDone? Renovation;
 
-        public Game(int level, bool withRenovation)
+        public Game(int level, bool withoutRenovationSet = false, params (string, string)[] sets)
         {
-            Host = Dir.Host(("level", level.ToString()), ("GDPR.HasConsent", "1"));
+            Host = Dir.Host(sets.Prepend(("GDPR.HasConsent", "1")).Prepend(("level", level.ToString())).ToArray());
             Devices = ScriptedInputSource.InstallOn(Host.Runtime);
-            if (withRenovation)
+            if (withoutRenovationSet)
             {
-                // Put into the level scene as it loads, before the controller looks for it.
+                // A yard with no renovation set yet: the set goes as the level loads, before the controller looks.
                 Host.Runtime.Scenes.SceneLoaded += (scene, _) =>
                 {
                     if (!scene.Name.StartsWith(LevelLoader.levelScenePrefix, StringComparison.Ordinal)) return;
-                    var scenes = Host.Runtime.Scenes;
-                    Scene before = scenes.ActiveScene;
-                    scenes.SetActiveScene(scene);
-                    Renovation = new GameObject("Renovation").AddComponent<TilesDone>();
-                    scenes.SetActiveScene(before);
+                    foreach (RenovationManager m in EngineObject.FindObjectsOfType<RenovationManager>(includeInactive: true))
+                        EngineObject.DestroyImmediate(m.GameObject);
                 };
             }
             Host.Start();
@@ -57,6 +39,7 @@ public sealed class SkinUnlockInGameTests
 
         public LeftButonGroup Left => EngineObject.FindFirstObjectOfType<LeftButonGroup>()!;
         public LockSkinButton Lock => Left.lockSkinBtn!;
+        public RenovationManager? Renovation => EngineObject.FindFirstObjectOfType<RenovationManager>(includeInactive: true);
 
         public bool InLevel(int level) => Host.RunUntil(() =>
             Host.Runtime.Scenes.GetSceneByName(LevelLoader.LevelSceneName(level)) is { IsLoaded: true } && GameManager.Instance?.GetPlayer() is not null, 900);
@@ -69,61 +52,88 @@ public sealed class SkinUnlockInGameTests
     }
 
     [Theory]
-    [InlineData(2, false, true, false)]   // today's level 2 yard has no renovation: the button shows open
-    [InlineData(2, true, false, true)]    // with one, the padlocked button until its tiles are laid
-    [InlineData(3, true, true, false)]
-    public void A_level_shows_the_open_or_the_padlocked_skins_button(int level, bool withRenovation, bool open, bool locked)
+    [InlineData(1, false, true, false)]   // level 1 keeps the HUD's own settings: the open button
+    [InlineData(2, false, false, true)]   // level 2 padlocks it until its renovation's tiles are laid
+    [InlineData(2, true, true, false)]    // a level 2 with no renovation set could never open it: open
+    [InlineData(3, false, true, false)]
+    public void A_level_shows_the_open_or_the_padlocked_skins_button(int level, bool withoutRenovationSet, bool open, bool locked)
     {
-        using var game = new Game(level, withRenovation);
+        using var game = new Game(level, withoutRenovationSet);
         Assert.True(game.InLevel(level), "the level never loaded");
         game.Host.Tick();
+        if (level == 2) Assert.Equal(withoutRenovationSet, game.Renovation is null);
         Assert.Equal((open, locked), (game.Left.skinBtn!.GameObject.ActiveSelf, game.Lock.GameObject.ActiveSelf));
         Assert.Equal(0, game.Host.Runtime.LogSink.ErrorCount);
     }
 
     [Fact]
-    public void On_level_two_the_laid_tiles_break_the_padlock_open_and_the_skins_scene_opens_then_the_level_comes_back_with_the_open_button()
+    public void On_level_two_a_press_on_the_padlocked_button_only_shakes_its_padlock()
     {
-        using var game = new Game(2, withRenovation: true);
+        using var game = new Game(2);
         Assert.True(game.InLevel(2));
-        Assert.True(game.Host.RunUntil(() => game.Renovation is { Listeners: 1 }, 60), "the scenario never followed the renovation");
         LockSkinButton locked = game.Lock;
-
         // A first step starts the level and brings the HUD up.
         Assert.True(game.Host.RunUntil(() => UI.Instance is { IsRoadMapShowing: true }, 600), "no road-map overlay over the level");
         game.Host.RunUntil(() => false, 60);
         game.Devices.Frame(ScriptedInput.KeyDown(Key.W));
         Assert.True(game.Host.RunUntil(() => UI.Instance is { IsRoadMapShowing: false }, 300), "the first step did not start the level");
         game.Devices.Frame(ScriptedInput.KeyUp(Key.W));
-        // Pressing the padlocked button only shakes its padlock.
         Assert.True(game.Host.RunUntil(() => ButtonPresser.TryFindPoint(locked.button, out _), 900), "the padlocked button never showed");
         ButtonPresser.TryFindPoint(locked.button, out Vector2 at);
         game.Devices.Tap(at.X, at.Y);
         game.Host.RunUntil(() => false, 8);
         Assert.NotEqual(Vector3.One, locked.lockParent!.Transform.LocalScale);
+        Assert.False(locked.Unlocked);
         Assert.Equal(new[] { "Main", "Level_2" }, game.Host.Runtime.Scenes.LoadedSceneNames());
+        Assert.True(game.Host.RunUntil(() => locked.lockParent.Transform.LocalScale == Vector3.One, 120), "the padlock never settled");
+    }
 
-        game.Renovation!.Finish();
-        Assert.True(SkinUnlockScenario.isUnlocked);
+    [Fact]
+    public void On_level_two_the_laid_tiles_break_the_padlock_open_the_skins_scene_opens_and_back_in_the_yard_the_show_runs_and_the_way_out_opens()
+    {
+        // Resumed in its renovation; the bot lays the tiles, unlocks in the skins scene and comes back.
+        using var dir = new TempDataDir();
+        using GameHost host = dir.Host(("level", "2"), ("LevelStage", "1"), ("GDPR.HasConsent", "1"));
+        AutoplayBot bot = AutoplayBot.Install(host.Runtime, overDevices: false);
+        host.Start();
+        Assert.True(host.RunUntil(() => EngineObject.FindFirstObjectOfType<LeftButonGroup>()?.lockSkinBtn is { GameObject.ActiveSelf: true }, 2000),
+            "level 2 never showed the padlocked button");
+        LockSkinButton locked = EngineObject.FindFirstObjectOfType<LeftButonGroup>()!.lockSkinBtn!;
+        Assert.True(host.RunUntil(() => SkinUnlockScenario.isUnlocked, 60_000), "the end of the tiles never reached the padlock");
+        RenovationManager first = EngineObject.FindFirstObjectOfType<RenovationManager>()!;
+        Assert.True(first.LaidToEnd);
         Assert.False(GameManager.Instance!.playerData!.CanMove);
-        Assert.Equal(0, game.Renovation.Listeners);
-        Assert.True(game.Host.RunUntil(() => locked.Revealed, 180), "the padlock never opened");
+        Assert.True(host.RunUntil(() => locked.Revealed, 180), "the padlock never opened");
         Assert.True(locked.fade!.GameObject.ActiveSelf);
-        Assert.True(game.Host.RunUntil(() => locked.lockParent!.GetComponentsInChildren<UiImage>().All(i => i.Color.A < 0.01f), 60), "the padlock's halves are still there");
+        Assert.True(host.RunUntil(() => locked.lockParent!.GetComponentsInChildren<UiImage>().All(i => i.Color.A < 0.01f), 60), "the padlock's halves are still there");
         Assert.Equal(locked.lockTopOpenPos!.AnchoredPosition, locked.lockTop!.Rect.AnchoredPosition);
         Assert.Equal(locked.lockBotOpenPos!.AnchoredPosition, locked.lockBot!.Rect.AnchoredPosition);
         Assert.Equal(Color.White, locked.icon!.Color);
         Assert.True(locked.btnTop!.Rect.AnchoredPosition.Y > 1f, "the button's top was not raised");
         Assert.Equal(0f, UI.Instance!.ProgressBar!.Alpha, 2);
+        // The tiles' ordinary end waits for the skins scene: no show yet.
+        Assert.False(first.FinalShowRun);
 
-        Assert.True(game.Host.RunUntil(() => EngineObject.FindFirstObjectOfType<SkinsScene>() is { Ready: true }, 600), "the skins scene never opened");
-        SkinsScene skins = EngineObject.FindFirstObjectOfType<SkinsScene>()!;
-        skins.Leave();
-        Assert.True(game.InLevel(2), "the level never came back");
-        game.Host.Tick();
-        Assert.Equal((true, false), (game.Left.skinBtn!.GameObject.ActiveSelf, game.Lock.GameObject.ActiveSelf));
-        Assert.True(GameManager.Instance!.playerData!.CanMove);
-        Assert.Equal(1, game.Host.Report().Skins.ScenesVisited);
-        Assert.Equal(0, game.Host.Runtime.LogSink.ErrorCount);
+        Assert.True(host.RunUntil(() => EngineObject.FindFirstObjectOfType<SkinsScene>() is { Ready: true }, 600), "the skins scene never opened");
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.GetSceneByName("Level_2") is { IsLoaded: true } && GameManager.Instance?.GetPlayer() is not null, 3000),
+            "the bot never came back from the skins scene");
+        host.Tick();
+        LeftButonGroup left = EngineObject.FindFirstObjectOfType<LeftButonGroup>()!;
+        Assert.Equal((true, false), (left.skinBtn!.GameObject.ActiveSelf, left.lockSkinBtn!.GameObject.ActiveSelf));
+
+        // Back in the yard the laid renovation ends as it would have: the show, the way out, the next level.
+        bool showRan = false, zoneOpened = false;
+        Assert.True(host.RunUntil(() =>
+        {
+            showRan |= EngineObject.FindFirstObjectOfType<RenovationManager>() is { FinalShowRun: true };
+            zoneOpened |= EngineObject.FindFirstObjectOfType<Truck>(includeInactive: true)?.nextLevelZone is { ActiveInHierarchy: true };
+            return bot.Cleared.Count > 0;
+        }, 20_000), "level 2 never ended after the skins scene");
+        Assert.True(showRan, "the finished yard was never shown");
+        Assert.True(zoneOpened, "the way out never opened");
+        GameReport report = host.Report();
+        Assert.Equal((3, 1, 1), (report.Level, report.LevelsPassed, report.Skins.ScenesVisited));
+        Assert.Equal(0, host.Runtime.LogSink.ErrorCount);
+        bot.Detach();
     }
 }
