@@ -9,7 +9,7 @@ public static class Program
 {
     public const string Usage =
         "usage: ScrapeYard.RenderBench --bench-render N [--bench-frames F] [--bench-warmup W] [--bench-casters C] [--bench-shot DIR] [--bench-ground]\n"
-        + "       ScrapeYard.RenderBench --bench-yard LEVEL [--bench-frags N] [--bench-frames F] [--bench-warmup W]";
+        + "       ScrapeYard.RenderBench --bench-yard LEVEL [--bench-frags N] [--bench-frames F] [--bench-warmup W] [--bench-parts]";
 
     public static int Main(string[] args)
     {

@@ -125,6 +125,11 @@ public static class YardBenchmark
                 o.Level, levelFrags, o.Frames, o.Warmup, DesktopApp.SamplesOf(DesktopApp.WindowFlags),
                 game[0].Mean, game[0].P99, bare[0].Mean, game[0].Mean / bare[0].Mean, game[0].DrawCalls, game[0].Instances, game[0].Simulation, game[0].Simulation / game[0].Mean,
                 bigFrags, game[1].Mean, game[1].P99, bare[1].Mean, game[1].Mean / bare[1].Mean, game[1].DrawCalls, game[1].Instances, game[1].Mean / game[0].Mean));
+            if (o.Parts)
+            {
+                extra.SetActive(false);
+                WeighParts(host, renderer, o.Frames);
+            }
             host.Shutdown();
             rt.Renderer = null;
             return 0;
@@ -175,6 +180,38 @@ public static class YardBenchmark
         return root;
     }
 
+    /// <summary>
+    /// <c>--bench-parts</c>: the shipped yard's game frame with every part of the picture, with each part
+    /// left out in turn, and with none (the tick, the clear and the buffer swap), in blocks that take
+    /// turns; prints what each part costs (the frame with it less the frame without it).
+    /// </summary>
+    private static void WeighParts(GameHost host, WindowRenderer renderer, int frames)
+    {
+        FrameParts[] single = [FrameParts.Sky, FrameParts.Opaque, FrameParts.Shadows, FrameParts.Transparent, FrameParts.Particles, FrameParts.Sprites, FrameParts.Labels, FrameParts.Ui];
+        var modes = new List<(string Name, FrameParts Parts)> { ("all", FrameParts.All) };
+        foreach (FrameParts p in single) modes.Add(("without " + p, FrameParts.All & ~p));
+        modes.Add(("none", FrameParts.None));
+        var samples = new Sample[modes.Count];
+        for (int done = 0; done < frames; done += BlockFrames)
+        {
+            for (int m = 0; m < modes.Count; m++)
+            {
+                renderer.Parts = modes[m].Parts;
+                GameFrame(host, renderer);
+                for (int i = 0; i < BlockFrames; i++) samples[m].Add(GameFrame(host, renderer));
+            }
+        }
+        renderer.Parts = FrameParts.All;
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Format(inv, "parts of the frame ({0} frames each, blocks of {1} taking turns):", frames, BlockFrames));
+        for (int m = 0; m < modes.Count; m++)
+        {
+            double saving = samples[0].Mean - samples[m].Mean;
+            Console.WriteLine(string.Format(inv, "  {0,-22} {1,8:F3} ms (median {2:F3}){3}", modes[m].Name, samples[m].Mean, samples[m].Median,
+                m == 0 ? "" : string.Format(inv, "   part costs {0:F3} ms ({1:F1} %)", saving, 100 * saving / samples[0].Mean)));
+        }
+    }
+
     private static Frame GameFrame(GameHost host, WindowRenderer renderer)
     {
         long t0 = Stopwatch.GetTimestamp();
@@ -217,11 +254,12 @@ public static class YardBenchmark
         }
     }
 
-    internal readonly record struct Options(int Level, int Frags, int Frames, int Warmup)
+    internal readonly record struct Options(int Level, int Frags, int Frames, int Warmup, bool Parts = false)
     {
         public static Options Parse(string[] args)
         {
             int level = 0, frags = DefaultFrags, frames = RenderBenchmark.DefaultFrames, warmup = RenderBenchmark.DefaultWarmup;
+            bool parts = false;
             for (int i = 0; i < args.Length; i++)
             {
                 switch (args[i])
@@ -230,10 +268,11 @@ public static class YardBenchmark
                     case "--bench-frags": frags = Int(args, ++i, "--bench-frags", 1); break;
                     case "--bench-frames": frames = Int(args, ++i, "--bench-frames", 1); break;
                     case "--bench-warmup": warmup = Int(args, ++i, "--bench-warmup", 0); break;
+                    case "--bench-parts": parts = true; break;
                 }
             }
             if (level == 0) throw new FormatException("--bench-yard needs a level number");
-            return new Options(level, frags, frames, warmup);
+            return new Options(level, frags, frames, warmup, parts);
         }
 
         private static int Int(string[] args, int i, string name, int min) => RenderBenchmark.Options.Int(args, i, name, min);

@@ -23,6 +23,8 @@ public sealed class CommandLine
     public long? ScreenshotEvery { get; private set; }
     /// <summary>The first frame a numbered screenshot may be saved at (1 unless given): a close look at one moment.</summary>
     public long ScreenshotFrom { get; private set; } = 1;
+    /// <summary>Window frames before this one are only cleared, not drawn (<c>--draw-from N</c>): a quick way to a late moment.</summary>
+    public long DrawFrom { get; private set; }
     public int Seed { get; private set; } = DefaultSeed;
     public bool Report { get; private set; }
     public List<KeyValuePair<string, string>> Sets { get; } = new();
@@ -54,6 +56,7 @@ public sealed class CommandLine
           --screenshot-at N     frame of the screenshot
           --screenshot-every N  also save PATH-FRAME.png every N frames
           --screenshot-from N   save the numbered screenshots from frame N on
+          --draw-from N         a window draws nothing before frame N (the game runs as usual): reach a late moment fast
           --seed N              seed of every random draw (default {DefaultSeed})
           --report              print one JSON line describing the game at exit
           --set KEY=VALUE       write a stored key before start-up (repeatable)
@@ -93,6 +96,7 @@ public sealed class CommandLine
                 case "--screenshot-at": c.ScreenshotAt = ParseLong(a, Value(), 1); break;
                 case "--screenshot-every": c.ScreenshotEvery = ParseLong(a, Value(), 1); break;
                 case "--screenshot-from": c.ScreenshotFrom = ParseLong(a, Value(), 1); break;
+                case "--draw-from": c.DrawFrom = ParseLong(a, Value(), 1); break;
                 case "--seed": c.Seed = (int)ParseLong(a, Value(), int.MinValue, int.MaxValue); break;
                 case "--report": c.Report = true; break;
                 case "--set":

@@ -253,6 +253,7 @@ public sealed class DesktopApp
                     attentive = now;
                     host.Pause(!now);
                 }
+                renderer.Idle = frames + 1 < options.DrawFrom;
                 if (frames + 1 == shotAt) renderer.PendingScreenshot = options.ScreenshotPath;
                 else if (options.ScreenshotEvery is { } every && frames + 1 >= options.ScreenshotFrom && (frames + 1) % every == 0)
                     renderer.PendingScreenshot = CommandLine.NumberedShot(options.ScreenshotPath!, frames + 1);

@@ -10,9 +10,14 @@ public class CommandLineTests
         var c = CommandLine.Parse(new[]
         {
             "--data-dir", "/tmp/x", "--frames", "120", "--screenshot", "/tmp/s.png", "--screenshot-at", "60",
+<<<<<<< HEAD
             "--screenshot-every", "2", "--screenshot-from", "40", "--seed", "-7", "--report", "--set", "level=3", "--set", "Game.Currency.Money=12.5", "--autoplay",
             "--size", "1920x1080", "--remote-config", "rc.json", "--frame-log", "/tmp/frames.csv",
             "--frame-review", "/tmp/review.csv",
+=======
+            "--seed", "-7", "--report", "--set", "level=3", "--set", "Game.Currency.Money=12.5", "--autoplay",
+            "--size", "1920x1080", "--remote-config", "rc.json", "--frame-log", "/tmp/frames.csv", "--draw-from", "90",
+>>>>>>> bf25c13 (Text outlines draw in one pass over a widened copy of the glyphs, labels off the screen are skipped, the sky's gradient fills only the rows above the horizon, --draw-from N skips drawing until a late frame, and the yard bench weighs each part of the frame (--bench-parts))
         });
         Assert.Equal("/tmp/x", c.DataDir);
         Assert.Equal(120, c.Frames);
@@ -25,7 +30,11 @@ public class CommandLineTests
         Assert.Equal((1920, 1080), (c.Width, c.Height));
         Assert.Equal("rc.json", c.RemoteConfig);
         Assert.Equal("/tmp/frames.csv", c.FrameLogPath);
+<<<<<<< HEAD
         Assert.Equal("/tmp/review.csv", c.FrameReviewPath);
+=======
+        Assert.Equal(90, c.DrawFrom);
+>>>>>>> bf25c13 (Text outlines draw in one pass over a widened copy of the glyphs, labels off the screen are skipped, the sky's gradient fills only the rows above the horizon, --draw-from N skips drawing until a late frame, and the yard bench weighs each part of the frame (--bench-parts))
     }
 
     [Fact]
@@ -59,6 +68,7 @@ public class CommandLineTests
     [InlineData("--screenshot-from", "--screenshot", "a.png", "--screenshot-from", "5")]
     [InlineData("--screenshot-from", "--screenshot", "a.png", "--screenshot-every", "1", "--screenshot-from", "0")]
     [InlineData("--frame-log", "--frame-log")]
+    [InlineData("--draw-from", "--draw-from", "0")]
     [InlineData("--frame-log", "--headless", "--frame-log", "f.csv")]
     [InlineData("--frame-review", "--headless", "--frame-review", "r.csv")]
     [InlineData("--screenshot-at", "--frames", "10", "--screenshot", "a.png", "--screenshot-at", "11")]

@@ -173,15 +173,7 @@ public sealed class UiPainter
             float x = col switch { 0 => box.X, 1 => box.X + (box.Width - w) / 2f, _ => box.X + box.Width - w };
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
             if (item.Shadow) font.Draw(line, at + item.ShadowOffset, size, shadow, item.Bold);
-            if (item.Outline)
-            {
-                float o = MathF.Max(1f, item.OutlineWidth);
-                for (int k = 0; k < 8; k++)
-                {
-                    float a = k * MathF.PI / 4f;
-                    font.Draw(line, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, size, outline, item.Bold);
-                }
-            }
+            if (item.Outline) font.DrawOutline(line, at, size, outline, MathF.Max(1f, item.OutlineWidth), item.Bold);
             font.Draw(line, at, size, color, item.Bold);
             y += lineH;
             start = i + 1;

@@ -39,6 +39,22 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
     /// <summary>When set, every frame drawn is measured for the screenshot review.</summary>
     public FrameReview? Review { get; set; }
 
+    /// <summary>The parts each frame draws (all of them but in a benchmark).</summary>
+    public FrameParts Parts
+    {
+        get => parts;
+        set
+        {
+            parts = value;
+            world.Parts = value;
+        }
+    }
+
+    private FrameParts parts = FrameParts.All;
+
+    /// <summary>While set, a frame only clears the window: nothing of the game is drawn.</summary>
+    public bool Idle { get; set; }
+
     /// <summary>Where to save a PNG of the next frame drawn, if anywhere.</summary>
     public string? PendingScreenshot { get; set; }
     public string? LastScreenshotError { get; private set; }
@@ -77,6 +93,14 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
     public void Render(EngineRuntime runtime)
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (Idle)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.EndDrawing();
+            LastRenderMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            return;
+        }
         int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
         RenderSettings settings = RenderSettings.For(runtime);
         QualitySettings quality = QualitySettings.For(runtime);
@@ -96,13 +120,13 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
         {
             EnsureTarget(ww, wh);
             Raylib.BeginTextureMode(target);
-            ClearSky(clear, settings, ww, wh);
+            ClearSky(clear, settings, ww, wh, parts, cam!);
             world.Draw(runtime, cam!, w / (float)h);
             Raylib.EndTextureMode();
         }
 
         Raylib.BeginDrawing();
-        if (drawWorld && !offscreen) ClearSky(clear, settings, w, h);
+        if (drawWorld && !offscreen) ClearSky(clear, settings, w, h, parts, cam!);
         else Raylib.ClearBackground(clear);
         if (drawWorld)
         {
@@ -121,11 +145,11 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
             else world.Draw(runtime, cam!, w / (float)h);
         }
         ReadOnlySpan<UiDrawItem> items = UiDrawList.For(runtime).Build();
-        if (drawWorld) DrawLabels(runtime, cam!, new Vector2(w, h), items);
-        ui.Draw(items);
+        if (drawWorld && parts.HasFlag(FrameParts.Labels)) DrawLabels(runtime, cam!, new Vector2(w, h), items);
+        if (parts.HasFlag(FrameParts.Ui)) ui.Draw(items);
 
         ScreenFade fade = settings.Fade;
-        if (fade.IsVisible) Raylib.DrawRectangle(0, 0, w, h, UiPainter.ToRaylib(fade.DrawColor));
+        if (fade.IsVisible && parts.HasFlag(FrameParts.Ui)) Raylib.DrawRectangle(0, 0, w, h, UiPainter.ToRaylib(fade.DrawColor));
 
         if (Review is not null)
         {
@@ -154,16 +178,46 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
 
     /// <summary>
     /// The sky behind the world: a deeper blue overhead, fading down through the clear colour to the
-    /// fog's at the bottom, so the fogged far ground meets the sky without a seam and no band of the
-    /// sky is one flat colour.
+    /// fog's at the bottom of the picture, so the fogged far ground meets the sky without a seam and no
+    /// band of the sky is one flat colour. Only the rows above
+    /// the horizon get the gradient (below it the ground covers the picture, and what it leaves shows the
+    /// fog's colour, the colour of the far ground): filling the whole window is a cost on a software
+    /// rasteriser when the camera looks down at the yard.
     /// </summary>
-    private static void ClearSky(Raylib_cs.Color clear, RenderSettings settings, int w, int h)
+    private static void ClearSky(Raylib_cs.Color clear, RenderSettings settings, int w, int h, FrameParts parts, Camera cam)
     {
-        Raylib.ClearBackground(clear);
-        if (!settings.Fog) return;
-        Raylib.DrawRectangleGradientV(0, 0, w, h, UiPainter.ToRaylib(SkyTop(settings)), UiPainter.ToRaylib(settings.FogColor));
+        if (!settings.Fog || !parts.HasFlag(FrameParts.Sky))
+        {
+            Raylib.ClearBackground(clear);
+            return;
+        }
+        Raylib_cs.Color top = UiPainter.ToRaylib(SkyTop(settings));
+        Raylib_cs.Color fog = UiPainter.ToRaylib(settings.FogColor);
+        int rows = SkyRows(cam.HorizonViewportY(), h);
+        Raylib.ClearBackground(rows >= h ? top : fog);
+        if (rows <= 0) return;
+        float reach = rows / (float)h;
+        Raylib.DrawRectangleGradientV(0, 0, w, rows, top, Mix(top, fog, reach));
         Rlgl.DrawRenderBatchActive();
     }
+
+    /// <summary>A sliver of gradient past the horizon, so the ground's far edge never meets a hard line.</summary>
+    public const float SkyMargin = 0.03f;
+
+    /// <summary>
+    /// How many rows from the top the sky's gradient needs for a horizon at <paramref name="horizon"/>
+    /// (viewport height, 0 bottom to 1 top; null when unknown: the whole picture).
+    /// </summary>
+    public static int SkyRows(float? horizon, int height)
+    {
+        if (horizon is not { } y || !float.IsFinite(y)) return height;
+        float fromTop = 1f - y + SkyMargin;
+        return Math.Clamp((int)MathF.Ceiling(fromTop * height), 0, height);
+    }
+
+    private static Raylib_cs.Color Mix(Raylib_cs.Color a, Raylib_cs.Color b, float t) => new(
+        (byte)MathF.Round(a.R + (b.R - a.R) * t), (byte)MathF.Round(a.G + (b.G - a.G) * t),
+        (byte)MathF.Round(a.B + (b.B - a.B) * t), (byte)MathF.Round(a.A + (b.A - a.A) * t));
 
     /// <summary>The world labels where the layout put them: clear of each other and of the HUD.</summary>
     private void DrawLabels(EngineRuntime runtime, Camera cam, Vector2 screen, ReadOnlySpan<UiDrawItem> items)
@@ -179,12 +233,11 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
             Vector2 extent = font.Measure(label.Text, size, bold: true);
             Vector2 centre = placed.Centre;
             var at = new Vector2(MathF.Round(centre.X - extent.X / 2f), MathF.Round(centre.Y - extent.Y / 2f));
+            // Wholly off the screen, outline and all: nothing to draw.
+            if (at.X > screen.X + LabelOutlineWidth || at.Y > screen.Y + LabelOutlineWidth
+                || at.X + extent.X < -LabelOutlineWidth || at.Y + extent.Y < -LabelOutlineWidth) continue;
             var outline = LabelOutline with { A = (byte)(label.Color.A * LabelOutline.A) };
-            for (int k = 0; k < 8; k++)
-            {
-                float a = k * MathF.PI / 4f;
-                font.Draw(label.Text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * LabelOutlineWidth, size, outline, bold: true);
-            }
+            font.DrawOutline(label.Text, at, size, outline, LabelOutlineWidth, bold: true);
             font.Draw(label.Text, at, size, UiPainter.ToRaylib(label.Color), bold: true);
         }
     }

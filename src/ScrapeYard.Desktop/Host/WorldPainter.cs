@@ -63,6 +63,9 @@ public sealed class WorldPainter : IDisposable
 
     private ViewFrustum frustum;
 
+    /// <summary>The parts of the world drawn (all of them but in a benchmark).</summary>
+    public FrameParts Parts { get; set; } = FrameParts.All;
+
     /// <summary>When false, no blob shadows are drawn (the low quality profile).</summary>
     public bool Shadows { get; set; } = true;
 
@@ -79,11 +82,11 @@ public sealed class WorldPainter : IDisposable
         RenderWorld world = RenderWorld.For(runtime);
         groups.Update(world);
         // Opaque groups first, then the see-through ones over them, then the particles.
-        for (int i = 0; i < groups.Opaque.Count; i++) DrawGroup(groups.Opaque[i]);
-        if (Shadows) DrawShadows(world);
-        for (int i = 0; i < groups.Transparent.Count; i++) DrawGroup(groups.Transparent[i]);
-        DrawParticles(world);
-        DrawSprites(world);
+        if (Parts.HasFlag(FrameParts.Opaque)) for (int i = 0; i < groups.Opaque.Count; i++) DrawGroup(groups.Opaque[i]);
+        if (Shadows && Parts.HasFlag(FrameParts.Shadows)) DrawShadows(world);
+        if (Parts.HasFlag(FrameParts.Transparent)) for (int i = 0; i < groups.Transparent.Count; i++) DrawGroup(groups.Transparent[i]);
+        if (Parts.HasFlag(FrameParts.Particles)) DrawParticles(world);
+        if (Parts.HasFlag(FrameParts.Sprites)) DrawSprites(world);
         batches.End();
     }
 

@@ -23,6 +23,7 @@ public sealed class UiFont : IDisposable
 
     private readonly string directory;
     private readonly Dictionary<int, Font> loaded = new();
+    private readonly Dictionary<int, Texture2D> outlines = new();
     private byte[] utf8 = new byte[256];
     private bool warnedMissing;
 
@@ -56,6 +57,39 @@ public sealed class UiFont : IDisposable
         }
     }
 
+    /// <summary>
+    /// Draws the dark rim round <paramref name="text"/> as it would sit under <see cref="Draw"/> at the same
+    /// place: <paramref name="width"/> pixels wide all round. Up to the atlas's glyph padding this is ONE
+    /// pass over a widened copy of the glyphs (made once per size, weight and width), else eight passes
+    /// of the text shifted round a circle.
+    /// </summary>
+    public void DrawOutline(ReadOnlySpan<char> text, Vector2 position, float pixelSize, Raylib_cs.Color colour, float width, bool bold = false)
+    {
+        Font font = Get(pixelSize, bold);
+        int radius = (int)MathF.Round(width);
+        if (radius < 1 || radius > font.GlyphPadding || (int)font.Texture.Id == (int)Raylib.GetFontDefault().Texture.Id)
+        {
+            for (int k = 0; k < 8; k++)
+            {
+                float a = k * MathF.PI / 4f;
+                Draw(text, position + new Vector2(MathF.Cos(a), MathF.Sin(a)) * width, pixelSize, colour, bold);
+            }
+            return;
+        }
+        int key = (SizeBucket(pixelSize) * 2 + (bold ? 1 : 0)) * 64 + radius;
+        if (!outlines.TryGetValue(key, out Texture2D rim))
+        {
+            rim = GlyphOutline.Widen(font.Texture, radius);
+            outlines[key] = rim;
+        }
+        Font widened = font;
+        widened.Texture = rim;
+        unsafe
+        {
+            fixed (byte* p = Utf8(text)) Raylib.DrawTextEx(widened, (sbyte*)p, position, SizeBucket(pixelSize), 0, colour);
+        }
+    }
+
     public Vector2 Measure(ReadOnlySpan<char> text, float pixelSize, bool bold = false, float spacing = 0)
     {
         Font font = Get(pixelSize, bold);
@@ -71,6 +105,8 @@ public sealed class UiFont : IDisposable
         foreach (Font f in loaded.Values)
             if ((int)f.Texture.Id != defaultTexture) Raylib.UnloadFont(f);
         loaded.Clear();
+        foreach (Texture2D t in outlines.Values) Raylib.UnloadTexture(t);
+        outlines.Clear();
     }
 
     private Font Load(int size, bool bold)

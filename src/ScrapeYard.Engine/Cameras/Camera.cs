@@ -77,6 +77,22 @@ public sealed class Camera : Behaviour
         return new Vector3(v.X * screenSize.X, (1f - v.Y) * screenSize.Y, v.Z);
     }
 
+    /// <summary>
+    /// How high on the viewport (0 at the bottom, 1 at the top) the horizon runs for a camera that does
+    /// not roll: below 0 when the camera looks down so steeply that no sky shows, above 1 when it looks up
+    /// past the ground; null for an orthographic camera or one that looks straight up or down.
+    /// </summary>
+    public float? HorizonViewportY()
+    {
+        Vector3 f = Transform.Forward;
+        var flat = new Vector3(f.X, 0f, f.Z);
+        if (Orthographic || flat.LengthSquared() < 1e-8f) return null;
+        float tan = MathF.Tan(fieldOfView * MathUtil.Deg2Rad * 0.5f);
+        // The horizon lies straight ahead of the flattened view: its height is the camera's pitch against the half field of view.
+        float pitch = MathF.Atan2(f.Y, flat.Length());
+        return 0.5f - MathF.Tan(pitch) / tan * 0.5f;
+    }
+
     /// <summary>A world point in pixels of the runtime's screen.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world) => WorldToScreenPoint(world, ScreenSize);
 

@@ -14,6 +14,7 @@ public class YardBenchmarkTests
         Assert.Equal(new YardBenchmark.Options(3, 30_000, 300, 30), YardBenchmark.Options.Parse(["--bench-yard", "3"]));
         Assert.Equal(new YardBenchmark.Options(2, 500, 40, 0),
             YardBenchmark.Options.Parse(["--bench-frames", "40", "--bench-yard", "2", "--bench-frags", "500", "--bench-warmup", "0"]));
+        Assert.True(YardBenchmark.Options.Parse(["--bench-yard", "3", "--bench-parts"]).Parts);
         Assert.True(YardBenchmark.IsRequested(["--bench-yard", "1"]));
         Assert.False(YardBenchmark.IsRequested(["--bench-render", "1"]));
     }

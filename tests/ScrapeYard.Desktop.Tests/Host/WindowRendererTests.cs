@@ -18,6 +18,16 @@ public sealed class WindowRendererTests
 {
     private const int Width = 320, Height = 180;
 
+    /// <summary>The horizon's height on the viewport (NaN for none known) and the rows of sky gradient a 100-row picture needs.</summary>
+    [Theory]
+    [InlineData(0.5f, 53)]      // half way: the upper half and the margin
+    [InlineData(1.2f, 0)]       // looking down past the horizon: no sky at all
+    [InlineData(0.99f, 4)]
+    [InlineData(-0.3f, 100)]    // looking up: sky everywhere
+    [InlineData(float.NaN, 100)]
+    public void The_sky_gradient_covers_the_rows_above_the_horizon_and_a_sliver_more(float horizon, int rows) =>
+        Assert.Equal(rows, WindowRenderer.SkyRows(float.IsNaN(horizon) ? null : horizon, 100));
+
     private static bool Red(Raylib_cs.Color c) => c.R > 150 && c.G < 90 && c.B < 90;
     private static bool Blue(Raylib_cs.Color c) => c.B > 150 && c.R < 90 && c.G < 120;
 

@@ -148,4 +148,37 @@ public class CameraProjectionTests
         Assert.Same(firstCam, Camera.Main);
         Assert.Equal(new[] { untagged, firstCam }, Camera.AllCameras);
     }
+
+    /// <summary>Pitch in degrees (positive looks down), and where the horizon must cross the picture.</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(20f)]
+    [InlineData(-15f)]
+    [InlineData(29f)]
+    [InlineData(45f)]
+    public void The_horizon_runs_where_a_far_point_straight_ahead_on_the_ground_plane_projects(float pitch)
+    {
+        using var e = new EngineFixture();
+        var cam = MakeCamera(false, new Vector3(3, 10, -4), new Vector3(pitch, 35, 0));
+        Vector3 f = cam.Transform.Forward;
+        Vector3 flat = Vector3.Normalize(new Vector3(f.X, 0f, f.Z));
+        // A point far ahead at the camera's own height sits on the horizon.
+        float expected = cam.WorldToViewportPoint(cam.Transform.Position + flat * 10000f).Y;
+
+        float? horizon = cam.HorizonViewportY();
+
+        Assert.NotNull(horizon);
+        Assert.Equal(expected, horizon!.Value, 1e-3f);
+        // Looking down lifts the horizon over the middle; past half the field of view it leaves the picture.
+        if (pitch > 0f) Assert.True(horizon > 0.5f);
+        if (pitch > 30f) Assert.True(horizon > 1f);
+    }
+
+    [Fact]
+    public void A_camera_looking_straight_down_or_drawing_flat_has_no_horizon()
+    {
+        using var e = new EngineFixture();
+        Assert.Null(MakeCamera(false, Vector3.Zero, new Vector3(90, 0, 0)).HorizonViewportY());
+        Assert.Null(MakeCamera(true, Vector3.Zero, new Vector3(20, 0, 0)).HorizonViewportY());
+    }
 }
