@@ -10,14 +10,9 @@ public class CommandLineTests
         var c = CommandLine.Parse(new[]
         {
             "--data-dir", "/tmp/x", "--frames", "120", "--screenshot", "/tmp/s.png", "--screenshot-at", "60",
-<<<<<<< HEAD
             "--screenshot-every", "2", "--screenshot-from", "40", "--seed", "-7", "--report", "--set", "level=3", "--set", "Game.Currency.Money=12.5", "--autoplay",
             "--size", "1920x1080", "--remote-config", "rc.json", "--frame-log", "/tmp/frames.csv",
-            "--frame-review", "/tmp/review.csv",
-=======
-            "--seed", "-7", "--report", "--set", "level=3", "--set", "Game.Currency.Money=12.5", "--autoplay",
-            "--size", "1920x1080", "--remote-config", "rc.json", "--frame-log", "/tmp/frames.csv", "--draw-from", "90",
->>>>>>> bf25c13 (Text outlines draw in one pass over a widened copy of the glyphs, labels off the screen are skipped, the sky's gradient fills only the rows above the horizon, --draw-from N skips drawing until a late frame, and the yard bench weighs each part of the frame (--bench-parts))
+            "--frame-review", "/tmp/review.csv", "--draw-from", "90",
         });
         Assert.Equal("/tmp/x", c.DataDir);
         Assert.Equal(120, c.Frames);
@@ -30,11 +25,8 @@ public class CommandLineTests
         Assert.Equal((1920, 1080), (c.Width, c.Height));
         Assert.Equal("rc.json", c.RemoteConfig);
         Assert.Equal("/tmp/frames.csv", c.FrameLogPath);
-<<<<<<< HEAD
         Assert.Equal("/tmp/review.csv", c.FrameReviewPath);
-=======
         Assert.Equal(90, c.DrawFrom);
->>>>>>> bf25c13 (Text outlines draw in one pass over a widened copy of the glyphs, labels off the screen are skipped, the sky's gradient fills only the rows above the horizon, --draw-from N skips drawing until a late frame, and the yard bench weighs each part of the frame (--bench-parts))
     }
 
     [Fact]

@@ -145,11 +145,11 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
             else world.Draw(runtime, cam!, w / (float)h);
         }
         ReadOnlySpan<UiDrawItem> items = UiDrawList.For(runtime).Build();
-        if (drawWorld && parts.HasFlag(FrameParts.Labels)) DrawLabels(runtime, cam!, new Vector2(w, h), items);
-        if (parts.HasFlag(FrameParts.Ui)) ui.Draw(items);
+        if (drawWorld && (parts & FrameParts.Labels) != 0) DrawLabels(runtime, cam!, new Vector2(w, h), items);
+        if ((parts & FrameParts.Ui) != 0) ui.Draw(items);
 
         ScreenFade fade = settings.Fade;
-        if (fade.IsVisible && parts.HasFlag(FrameParts.Ui)) Raylib.DrawRectangle(0, 0, w, h, UiPainter.ToRaylib(fade.DrawColor));
+        if (fade.IsVisible && (parts & FrameParts.Ui) != 0) Raylib.DrawRectangle(0, 0, w, h, UiPainter.ToRaylib(fade.DrawColor));
 
         if (Review is not null)
         {
@@ -186,7 +186,7 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
     /// </summary>
     private static void ClearSky(Raylib_cs.Color clear, RenderSettings settings, int w, int h, FrameParts parts, Camera cam)
     {
-        if (!settings.Fog || !parts.HasFlag(FrameParts.Sky))
+        if (!settings.Fog || (parts & FrameParts.Sky) == 0)
         {
             Raylib.ClearBackground(clear);
             return;

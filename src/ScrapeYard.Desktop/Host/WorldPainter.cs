@@ -82,11 +82,11 @@ public sealed class WorldPainter : IDisposable
         RenderWorld world = RenderWorld.For(runtime);
         groups.Update(world);
         // Opaque groups first, then the see-through ones over them, then the particles.
-        if (Parts.HasFlag(FrameParts.Opaque)) for (int i = 0; i < groups.Opaque.Count; i++) DrawGroup(groups.Opaque[i]);
-        if (Shadows && Parts.HasFlag(FrameParts.Shadows)) DrawShadows(world);
-        if (Parts.HasFlag(FrameParts.Transparent)) for (int i = 0; i < groups.Transparent.Count; i++) DrawGroup(groups.Transparent[i]);
-        if (Parts.HasFlag(FrameParts.Particles)) DrawParticles(world);
-        if (Parts.HasFlag(FrameParts.Sprites)) DrawSprites(world);
+        if ((Parts & FrameParts.Opaque) != 0) for (int i = 0; i < groups.Opaque.Count; i++) DrawGroup(groups.Opaque[i]);
+        if (Shadows && (Parts & FrameParts.Shadows) != 0) DrawShadows(world);
+        if ((Parts & FrameParts.Transparent) != 0) for (int i = 0; i < groups.Transparent.Count; i++) DrawGroup(groups.Transparent[i]);
+        if ((Parts & FrameParts.Particles) != 0) DrawParticles(world);
+        if ((Parts & FrameParts.Sprites) != 0) DrawSprites(world);
         batches.End();
     }
 
