@@ -73,6 +73,7 @@ public sealed class RenovationStart
         RenovationStats stats = RenovationStats.Current;
         stats.Material = materialIndex;
         stats.StartedAtFrame = Time.FrameCount;
+        Log.Info("Renovation of level " + level + " starts with material " + materialIndex + " at frame " + Time.FrameCount);
 
         // 1. The stage turns; the load and the coins are paid out.
         Analytics.EndPlayTimer(level, LevelStage.Scrape);

@@ -37,6 +37,7 @@ public sealed class RenovationStarter : Behaviour, IRenovationStarter
     {
         if (IsShowing) return;
         IsShowing = true;
+        Log.Info("The delivery car comes at frame " + Time.FrameCount);
         StartSequence(ShowStartRenovationRoutine());
     }
 

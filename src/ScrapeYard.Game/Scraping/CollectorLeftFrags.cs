@@ -81,6 +81,16 @@ public sealed class CollectorLeftFrags : FragsCollector
         game?.CalculateAllFragsMoneyPrice();
         Renovation.RenovationStats.Current.BehindMoney = game?.BehindMoney ?? 0f;
         this.DelayedCall(GatherDelay, GatherAll, unscaled: true);
+        this.DelayedCall(SweepSeconds + SettleSeconds, SweepEnded, unscaled: true);
+    }
+
+    // The sweep is over: the bunch is what it is, and it is kept.
+    private void SweepEnded()
+    {
+        HasBunch = fragsCount > 0;
+        Renovation.RenovationStats.Current.Bunch = fragsCount;
+        Save();
+        Autosave.Request(now: true);
     }
 
     private void GatherAll()
@@ -94,10 +104,6 @@ public sealed class CollectorLeftFrags : FragsCollector
                 if (child.GameObject.ActiveSelf) CollectFrag(child);
             }
         }
-        HasBunch = fragsCount > 0;
-        Renovation.RenovationStats.Current.Bunch = fragsCount;
-        Save();
-        Autosave.Request(now: true);
     }
 
     public Vector3 GetCollectPos() => moneySpownPos is not null ? moneySpownPos.Position : Transform.Position;

@@ -1,0 +1,81 @@
+using System.Text.Json;
+using ScrapeYard.Engine;
+using ScrapeYard.Game.Autoplay;
+using ScrapeYard.Game.Core;
+using ScrapeYard.Game.Renovation;
+using ScrapeYard.Game.Scraping;
+using ScrapeYard.Game.Tests.Core;
+
+namespace ScrapeYard.Game.Tests.Renovation;
+
+/// <summary>The renovation start of a real yard, in the whole game played by the bot from a fresh folder.</summary>
+public sealed class RenovationStartRunTests
+{
+    private const int FrameBudget = 40_000;
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 0)]
+    public void On_level_two_the_car_brings_the_choice_the_bot_steps_in_and_picks_and_the_start_show_sweeps_the_yard_and_sends_the_truck_and_merchant_away(int seed, int material)
+    {
+        using var dir = new TempDataDir();
+        using var host = dir.Host(seed, ("level", "2"));
+        AutoplayBot bot = AutoplayBot.Install(host.Runtime, overDevices: false);
+        bool carCame = false, ringShown = false, choiceOpened = false, titleShown = false, truckGone = false, merchantGone = false, wayOut = false;
+        int leftAtStart = -1;
+        host.Start();
+
+        bool started = host.RunUntil(() =>
+        {
+            RenovationStarter? starter = EngineObject.FindFirstObjectOfType<RenovationStarter>();
+            carCame |= starter?.car is { HasParked: true };
+            ringShown |= starter is { RingShown: true };
+            choiceOpened |= GameManager.Instance?.GetPlayer() is not null && EngineObject.FindFirstObjectOfType<UIChooseMaterial>() is { IsOpen: true };
+            titleShown |= EngineObject.FindFirstObjectOfType<RenovationTitle>() is { IsShown: true };
+            if (leftAtStart < 0 && GameManager.Instance is { RenovationStartRunning: true } gm) leftAtStart = gm.FragsRemainingCount;
+            wayOut |= EngineObject.FindFirstObjectOfType<Game.Vehicles.Truck>()?.nextLevelZone is { ActiveInHierarchy: true };
+            truckGone |= EngineObject.FindFirstObjectOfType<Game.Vehicles.Truck>() is { isHide: true };
+            merchantGone |= RenovationStats.Current.StartedAtFrame >= 0 && EngineObject.FindFirstObjectOfType<Game.Storage.Merchant>() is null;
+            return RenovationStats.Current.StartedAtFrame >= 0 && host.Runtime.Clock.FrameCount > RenovationStats.Current.StartedAtFrame + 15 * 60;
+        }, FrameBudget, WholeGame.Frame);
+
+        GameReport report = host.Report();
+        string state = JsonSerializer.Serialize(report) + ", task=" + bot.Task;
+        Assert.True(started, "the renovation never started: " + state);
+        Assert.True(carCame && ringShown && choiceOpened && titleShown, $"car {carCame}, ring {ringShown}, choice {choiceOpened}, title {titleShown}");
+        Assert.Equal(0, host.Runtime.ExceptionCount);
+        Assert.Equal(0, host.Runtime.LogSink.ErrorCount);
+
+        // The stage and the floor are stored; the seed chose the floor (the designer one for a video).
+        Assert.Equal(1, host.Store.GetInt("LevelStage", 0));
+        Assert.Equal(material, host.Store.GetInt("renovationMaterial", -1));
+        Assert.Equal(material, report.Renovation.Material);
+
+        // The merchant walked off and the truck drove off; the worker may move again, and a yard
+        // without a renovation set has its way out open.
+        Assert.True(merchantGone, "the merchant stayed");
+        Assert.True(truckGone, "the truck stayed");
+        GameManager game = GameManager.Instance!;
+        Assert.True(game.playerData!.CanMove);
+        if (game.RenovationManager is null)
+            Assert.True(wayOut, "the way out stayed shut");
+
+        // The leftovers were swept into the bunch, priced and kept in the store.
+        Assert.True(leftAtStart > 0, "nothing was left to sweep");
+        var collector = EngineObject.FindFirstObjectOfType<CollectorLeftFrags>(includeInactive: true);
+        Assert.NotNull(collector);
+        Assert.True(collector!.HasBunch);
+        Assert.Equal(report.Renovation.Bunch, collector.fragsCount);
+        Assert.InRange(report.Renovation.Bunch, 1, leftAtStart);
+        Assert.Equal(report.Renovation.Bunch, host.Store.GetInt("frgasCount", -1));
+        Assert.True(report.Renovation.BehindMoney > 0f, state);
+        Assert.Equal(report.Renovation.BehindMoney, host.Store.GetFloat("behindMoney", -1f), 3);
+
+        // The old yard's marked pieces went and the construction props came.
+        var site = EngineObject.FindFirstObjectOfType<ConstructionEnvironment>();
+        Assert.NotNull(site);
+        Assert.True(site!.IsActive);
+        Assert.All(site.environments, p => Assert.True(p.GameObject.ActiveSelf));
+        Assert.All(EngineObject.FindObjectsOfType<HideOnRenovation>(includeInactive: true), h => Assert.False(h.GameObject.ActiveSelf));
+    }
+}
