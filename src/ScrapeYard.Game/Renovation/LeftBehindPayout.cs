@@ -27,7 +27,9 @@ public sealed class LeftBehindPayout
         Ads? ads = Ads.Instance;
         if (ads is null)
         {
+            // No gateway, no video: the same offer again (a gateway that has no video says so itself).
             Log.Warning("no rewarded-video gateway for the money left behind");
+            Ui.UI.Instance?.OpenBehindPanelRV(lastBehind);
             return;
         }
         ads.ShowReward(() => PayOut(lastBehind));

@@ -21,8 +21,10 @@ public sealed class RenovationStartRunTests
         using var dir = new TempDataDir();
         using var host = dir.Host(seed, ("level", "2"));
         AutoplayBot bot = AutoplayBot.Install(host.Runtime, overDevices: false);
-        bool carCame = false, ringShown = false, choiceOpened = false, titleShown = false, truckGone = false, merchantGone = false, wayOut = false;
+        bool carCame = false, ringShown = false, choiceOpened = false, titleShown = false, truckGone = false, merchantGone = false, wayOut = false, freeAfterShow = false;
         int leftAtStart = -1;
+        float coinPrice = 0f;
+        int perCoin = 0;
         host.Start();
 
         bool started = host.RunUntil(() =>
@@ -32,7 +34,13 @@ public sealed class RenovationStartRunTests
             ringShown |= starter is { RingShown: true };
             choiceOpened |= GameManager.Instance?.GetPlayer() is not null && EngineObject.FindFirstObjectOfType<UIChooseMaterial>() is { IsOpen: true };
             titleShown |= EngineObject.FindFirstObjectOfType<RenovationTitle>() is { IsShown: true };
-            if (leftAtStart < 0 && GameManager.Instance is { RenovationStartRunning: true } gm) leftAtStart = gm.FragsRemainingCount;
+            if (leftAtStart < 0 && GameManager.Instance is { RenovationStartRunning: true, Merchant: { } merchant } gm)
+            {
+                leftAtStart = gm.FragsRemainingCount;
+                (coinPrice, perCoin) = (merchant.moneyPrice, merchant.FragEqualsMoney);
+            }
+            long start = RenovationStats.Current.StartedAtFrame;
+            if (start >= 0 && host.Runtime.Clock.FrameCount == start + 14 * 60) freeAfterShow = GameManager.Instance?.playerData?.CanMove == true;
             wayOut |= EngineObject.FindFirstObjectOfType<Game.Vehicles.Truck>()?.nextLevelZone is { ActiveInHierarchy: true };
             truckGone |= EngineObject.FindFirstObjectOfType<Game.Vehicles.Truck>() is { isHide: true };
             merchantGone |= RenovationStats.Current.StartedAtFrame >= 0 && EngineObject.FindFirstObjectOfType<Game.Storage.Merchant>() is null;
@@ -56,7 +64,7 @@ public sealed class RenovationStartRunTests
         Assert.True(merchantGone, "the merchant stayed");
         Assert.True(truckGone, "the truck stayed");
         GameManager game = GameManager.Instance!;
-        Assert.True(game.playerData!.CanMove);
+        Assert.True(freeAfterShow, "the worker was still frozen after the show");
         if (game.RenovationManager is null)
             Assert.True(wayOut, "the way out stayed shut");
 
@@ -66,9 +74,10 @@ public sealed class RenovationStartRunTests
         Assert.NotNull(collector);
         Assert.True(collector!.HasBunch);
         Assert.Equal(report.Renovation.Bunch, collector.fragsCount);
-        Assert.InRange(report.Renovation.Bunch, 1, leftAtStart);
+        // Every frag on the ground is swept up (those in the trunk were paid out and went).
+        Assert.True(report.Renovation.Bunch * 2 >= leftAtStart, report.Renovation.Bunch + " frags swept of the " + leftAtStart + " left");
         Assert.Equal(report.Renovation.Bunch, host.Store.GetInt("frgasCount", -1));
-        Assert.True(report.Renovation.BehindMoney > 0f, state);
+        Assert.Equal(coinPrice * leftAtStart / perCoin, report.Renovation.BehindMoney, 2);
         Assert.Equal(report.Renovation.BehindMoney, host.Store.GetFloat("behindMoney", -1f), 3);
 
         // The old yard's marked pieces went and the construction props came.

@@ -9,7 +9,11 @@ namespace ScrapeYard.Game.Autoplay.Tasks;
 /// </summary>
 public sealed class ChooseMaterialTask(AutoplayContext context) : IAutoplayTask
 {
+    /// <summary>Seconds the bot looks at the two floors before it presses, as a person would.</summary>
+    public const double LookTime = 1.0;
+
     private bool triedDesigner;
+    private double openedAt = double.NaN;
 
     public AutoplayTask Kind => AutoplayTask.Renovation;
 
@@ -20,13 +24,19 @@ public sealed class ChooseMaterialTask(AutoplayContext context) : IAutoplayTask
 
     public bool CanRun()
     {
-        if (context.Hud?.uiChooseMaterial is not UIChooseMaterial { IsOpen: true } screen) return false;
+        if (context.Hud?.uiChooseMaterial is not UIChooseMaterial { IsOpen: true } screen)
+        {
+            openedAt = double.NaN;
+            return false;
+        }
+        if (double.IsNaN(openedAt)) openedAt = context.Now;
         if (LocalRewardedVideoService.Current.Showing is not null) return false;
         return screen.smpleButton is { Interactable: true };
     }
 
     public void Step()
     {
+        if (context.Now - openedAt < LookTime) return;
         var screen = (UIChooseMaterial)context.Hud!.uiChooseMaterial!;
         bool ready = Ads.Instance is { IsRewardLoaded: true };
         if (ready && WantsDesigner && !triedDesigner)
