@@ -28,6 +28,9 @@ public sealed class CollectorLeftFrags : FragsCollector
     /// <summary>Coins the bunch is worth.</summary>
     public int MoneyCount { get; set; }
 
+    // The renovation start's show goes on after the sweep and frees the worker at its end.
+    protected override bool FreesWorkerAfterSweep => false;
+
     /// <summary>A bunch lies in the yard (swept up or rebuilt) and is kept in the store.</summary>
     public bool HasBunch { get; private set; }
 
