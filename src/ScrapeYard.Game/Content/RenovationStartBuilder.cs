@@ -20,6 +20,8 @@ public static class RenovationStartBuilder
     public static readonly Color RingColor = new(1f, 0.78f, 0.22f, 0.95f);
     public static readonly Vector3 PadlockAt = new(0f, 3.05f, 0f);
     public const float LabelHeight = 3.9f;
+    /// <summary>How far from the locked car, towards the yard, and how high its unlock shot stands.</summary>
+    public const float UnlockShotDistance = 7f, UnlockShotHeight = 4.5f;
 
     public static void BuildAll(LevelData level, Transform root)
     {
@@ -129,7 +131,11 @@ public static class RenovationStartBuilder
             p.MaxParticles = 160;
         });
 
-        GameObject camObject = Child(car.Transform, "CarCamera", new Vector3(3f, 4.5f, -8f));
+        // The unlock shot looks at the locked car from the yard's side, so nothing around the yard stands in the way.
+        Vector3 toYard = -d.Inactive with { Y = 0f };
+        toYard = toYard.LengthSquared() > 1e-4f ? Vector3.Normalize(toYard) : -Vector3.UnitZ;
+        Vector3 shotAt = toYard * UnlockShotDistance + new Vector3(0f, UnlockShotHeight, 0f);
+        GameObject camObject = Child(car.Transform, "CarCamera", Vector3.Transform(shotAt, Quaternion.Inverse(facing)));
         VirtualCamera camera = camObject.AddComponent<VirtualCamera>(v =>
         {
             v.Priority = LevelExitCalls.LoweredPriority;

@@ -256,6 +256,7 @@ public sealed class RenovationCar : Behaviour
     {
         if (IsUnlocked) return;
         IsUnlocked = true;
+        Log.Info("The car of the next stage is unlocked at frame " + Time.FrameCount);
         StartSequence(_UnlockCar());
     }
 

@@ -14,6 +14,8 @@ public sealed class RenovationTitle : Behaviour, IStageTitle
 
     public UiGroup? group;
 
+    private readonly GroupFade fade = new(FadeSeconds);
+
     /// <summary>The banner is up.</summary>
     public bool IsShown { get; private set; }
 
@@ -38,10 +40,8 @@ public sealed class RenovationTitle : Behaviour, IStageTitle
         Transform.TweenScale(1f, PopSeconds).SetEase(Ease.OutBack);
         if (group is not null)
         {
-            UiGroup g = group;
-            g.KillTweens();
-            g.Alpha = 0f;
-            TweenShortcuts.Play(Tweens.To(() => g.Alpha, a => g.Alpha = a, 1f, FadeSeconds), g);
+            group.Alpha = 0f;
+            fade.To(group, GameObject, 1f, deactivateAfter: false);
         }
     }
 
@@ -53,8 +53,6 @@ public sealed class RenovationTitle : Behaviour, IStageTitle
             GameObject.SetActive(false);
             return;
         }
-        UiGroup g = group;
-        g.KillTweens();
-        TweenShortcuts.Play(Tweens.To(() => g.Alpha, a => g.Alpha = a, 0f, FadeSeconds), g).OnComplete(() => { if (!IsShown) GameObject.SetActive(false); });
+        fade.To(group, GameObject, 0f, deactivateAfter: true);
     }
 }

@@ -32,6 +32,7 @@ public sealed class UIChooseMaterial : Behaviour, IMaterialChoice
     public WiredEvent Showed = new();
     public WiredEvent Hided = new();
 
+    private readonly GroupFade fade = new(FadeSeconds);
     private Vector2 badgeRest;
     private Sequence? buttonSequence;
     private bool answered;
@@ -106,12 +107,7 @@ public sealed class UIChooseMaterial : Behaviour, IMaterialChoice
         answered = false;
         SetButtons(true);
         GameObject.SetActive(true);
-        if (canvasGroup is not null)
-        {
-            UiGroup g = canvasGroup;
-            g.KillTweens();
-            TweenShortcuts.Play(Tweens.To(() => g.Alpha, a => g.Alpha = a, 1f, FadeSeconds), g);
-        }
+        if (canvasGroup is not null) fade.To(canvasGroup, GameObject, 1f, deactivateAfter: false);
         Transform.KillTweens();
         Transform.TweenScale(1f, FadeSeconds);
         Showed.Invoke();
@@ -120,12 +116,7 @@ public sealed class UIChooseMaterial : Behaviour, IMaterialChoice
     /// <summary>Closes the screen.</summary>
     public void Hide()
     {
-        if (canvasGroup is not null)
-        {
-            UiGroup g = canvasGroup;
-            g.KillTweens();
-            TweenShortcuts.Play(Tweens.To(() => g.Alpha, a => g.Alpha = a, 0f, FadeSeconds), g).OnComplete(() => GameObject.SetActive(false));
-        }
+        if (canvasGroup is not null) fade.To(canvasGroup, GameObject, 0f, deactivateAfter: true);
         else GameObject.SetActive(false);
         Transform.KillTweens();
         Transform.TweenScale(HiddenScale, FadeSeconds);
