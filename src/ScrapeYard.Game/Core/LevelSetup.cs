@@ -139,8 +139,14 @@ public sealed class LevelSetup
         game.player?.SetRenovation();
         if (merchant is Component m && m.Exists()) m.GameObject.SetActive(false);
         truck?.Hid(true);
-        // A yard without a renovation set has nothing to rebuild: its way out opens, so it can be finished.
-        if (renovationManager is null) game.OpenNextLevel();
+        if (renovationManager is null) ResumeWithoutSet();
         else renovationManager.Load();
+    }
+
+    // A yard without a renovation set has nothing to rebuild but its swept-up bunch: its way out opens, so it can be finished.
+    private void ResumeWithoutSet()
+    {
+        EngineObject.FindFirstObjectOfType<CollectorLeftFrags>(includeInactive: true)?.Load();
+        game.OpenNextLevel();
     }
 }

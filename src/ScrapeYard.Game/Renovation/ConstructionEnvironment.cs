@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using ScrapeYard.Engine;
+using ScrapeYard.Engine.Storage;
 using ScrapeYard.Engine.Tweening;
+using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Vehicles;
 
 namespace ScrapeYard.Game.Renovation;
@@ -36,6 +38,12 @@ public sealed class ConstructionEnvironment : Behaviour
             environments.Add(prop);
             restScales.Add(prop.LocalScale);
             prop.GameObject.SetActive(false);
+        }
+        // A level resumed in its renovation finds the site already up.
+        if ((LevelStage)Prefs.GetInt(StoreKeys.LevelStage, 0) is LevelStage.Renovation or LevelStage.Decoration)
+        {
+            IsActive = true;
+            foreach (Transform prop in environments) prop.GameObject.SetActive(true);
         }
     }
 

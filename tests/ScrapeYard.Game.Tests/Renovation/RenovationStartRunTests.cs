@@ -87,4 +87,41 @@ public sealed class RenovationStartRunTests
         Assert.All(site.environments, p => Assert.True(p.GameObject.ActiveSelf));
         Assert.All(EngineObject.FindObjectsOfType<HideOnRenovation>(includeInactive: true), h => Assert.False(h.GameObject.ActiveSelf));
     }
+
+    [Fact]
+    public void A_game_closed_after_the_sweep_comes_back_in_the_renovation_with_its_bunch_its_site_and_no_old_pieces()
+    {
+        using var dir = new TempDataDir();
+        int bunch;
+        float behind;
+        using (var host = dir.Host(2, ("level", "2")))
+        {
+            AutoplayBot.Install(host.Runtime, overDevices: false);
+            host.Start();
+            Assert.True(host.RunUntil(() => RenovationStats.Current.StartedAtFrame >= 0 && host.Runtime.Clock.FrameCount > RenovationStats.Current.StartedAtFrame + 9 * 60, FrameBudget, WholeGame.Frame),
+                "the renovation never started");
+            bunch = RenovationStats.Current.Bunch;
+            behind = RenovationStats.Current.BehindMoney;
+            Assert.True(bunch > 0);
+        }
+
+        using var again = dir.Host(2);
+        AutoplayBot.Install(again.Runtime, overDevices: false);
+        again.Start();
+        Assert.True(again.RunUntil(() => WholeGame.InLevel(again, 2) && EngineObject.FindFirstObjectOfType<CollectorLeftFrags>() is { HasBunch: true }, 3000, WholeGame.Frame),
+            "the bunch never came back");
+        again.RunUntil(() => false, 120, WholeGame.Frame);
+
+        Assert.Equal(1, again.Store.GetInt("LevelStage", 0));
+        Assert.Equal(bunch, EngineObject.FindFirstObjectOfType<CollectorLeftFrags>()!.fragsCount);
+        Assert.Equal(behind, GameManager.Instance!.BehindMoney, 2);
+        Assert.False(EngineObject.FindFirstObjectOfType<Game.Storage.Merchant>() is { GameObject.ActiveInHierarchy: true });
+        Assert.True(EngineObject.FindFirstObjectOfType<ConstructionEnvironment>() is { IsActive: true } site && site.environments.All(p => p.GameObject.ActiveSelf));
+        Assert.NotEmpty(EngineObject.FindObjectsOfType<HideOnRenovation>(includeInactive: true));
+        Assert.All(EngineObject.FindObjectsOfType<HideOnRenovation>(includeInactive: true), h => Assert.False(h.GameObject.ActiveSelf));
+        // The delivery car and its ring do not come again.
+        Assert.False(EngineObject.FindFirstObjectOfType<RenovationStarter>() is { IsShowing: true });
+        Assert.Equal(0, again.Runtime.ExceptionCount);
+        Assert.Equal(0, again.Runtime.LogSink.ErrorCount);
+    }
 }
