@@ -100,8 +100,10 @@ public sealed class RenovationStartDataTests
             Assert.Null(s.Ring);
             Assert.Null(level.Construction);
             Assert.DoesNotContain(level.Props, p => p.HideOnRenovation is not null);
-            // The teaser stands where the player sees it at the start: near the truck, off the paths.
-            Assert.True(Vector3.Distance(s.Car.Inactive, level.Truck!.Position) < 14f, "the locked car stands far from the start");
+            // The teaser stands in the yard, clear of the merchant and of every frag, where the player walks by it.
+            Assert.True(Inside(s.Car.Inactive, 0f), "the locked car stands outside the yard");
+            Assert.True(Vector3.Distance(s.Car.Inactive, level.Merchant!.Position) > 3f, "the locked car stands in the merchant's way");
+            AssertNoFragUnder(level, s.Car.Inactive);
             return;
         }
 
@@ -127,5 +129,15 @@ public sealed class RenovationStartDataTests
 
         // Something of the old yard goes when it is renovated.
         Assert.Contains(level.Props, p => p.HideOnRenovation is not null);
+    }
+
+    /// <summary>How far around a standing car no frag may lie.</summary>
+    private const float CarReach = 2.5f;
+
+    private static void AssertNoFragUnder(LevelData level, Vector3 at)
+    {
+        foreach (FragGroupData group in level.FragGroups)
+            foreach (Vector2 frag in group.FragPositions())
+                Assert.True(Vector2.Distance(frag, new Vector2(at.X, at.Z)) > CarReach, group.Name + " has a frag under the car at " + at);
     }
 }
