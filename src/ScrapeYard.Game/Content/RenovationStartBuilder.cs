@@ -21,7 +21,7 @@ public static class RenovationStartBuilder
     public static readonly Vector3 PadlockAt = new(0f, 3.05f, 0f);
     public const float LabelHeight = 3.9f;
     /// <summary>How far from the locked car, towards the yard, and how high its unlock shot stands.</summary>
-    public const float UnlockShotDistance = 7f, UnlockShotHeight = 4.5f;
+    public const float UnlockShotDistance = 7f, UnlockShotHeight = 7f;
 
     public static void BuildAll(LevelData level, Transform root)
     {

@@ -124,4 +124,34 @@ public sealed class RenovationStartRunTests
         Assert.Equal(0, again.Runtime.ExceptionCount);
         Assert.Equal(0, again.Runtime.LogSink.ErrorCount);
     }
+
+    [Fact]
+    public void With_no_video_ever_ready_the_bot_takes_the_free_floor_the_offer_of_the_money_comes_back_and_declined_the_level_still_ends()
+    {
+        using var dir = new TempDataDir();
+        using var host = dir.Host(1, ("level", "2"));
+        File.WriteAllText(host.DataFolder.Combine(Game.Services.AdSettings.NeverReadyFileName), "");
+        AutoplayBot bot = AutoplayBot.Install(host.Runtime, overDevices: false);
+        int offers = 0;
+        bool wasOpen = false;
+        host.Start();
+
+        bool passed = host.RunUntil(() =>
+        {
+            bool open = EngineObject.FindFirstObjectOfType<Game.Ui.Offers.BehindPanel>() is { IsOpen: true };
+            if (open && !wasOpen) offers++;
+            wasOpen = open;
+            return host.Report().LevelsPassed >= 1;
+        }, FrameBudget, WholeGame.Frame);
+
+        GameReport report = host.Report();
+        Assert.True(passed, "level 2 never ended: " + JsonSerializer.Serialize(report) + ", task=" + bot.Task);
+        Assert.Equal(0, report.Renovation.Material);
+        Assert.True(report.Renovation.BehindMoney >= 1f);
+        // The offer at the level's end: the bot tried the video (none came), the offer came back, and it was declined.
+        Assert.True(offers >= 2, offers + " offers");
+        Assert.Equal(report.Renovation.BehindMoney, host.Store.GetFloat("behindMoney", -1f), 2);
+        Assert.Equal(0, host.Runtime.ExceptionCount);
+        Assert.Equal(0, host.Runtime.LogSink.ErrorCount);
+    }
 }

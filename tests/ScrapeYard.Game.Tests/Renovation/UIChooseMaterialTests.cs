@@ -61,6 +61,14 @@ public sealed class UIChooseMaterialTests : IDisposable
         Transform pictures = screen.pointForMaterialsIcon!;
         for (int i = 0; i < pictures.ChildCount; i++) Assert.Equal(i == 1, pictures.GetChild(i).GameObject.ActiveSelf);
 
+        // The designer button's badge bobs and the shine runs across its picture.
+        Engine.Ui.UiRect badge = screen.Badge!;
+        float rest = badge.AnchoredPosition.Y;
+        float shineFrom = screen.shine_1!.AnchoredPosition.X;
+        run.Seconds(UIChooseMaterial.BadgeDelay + UIChooseMaterial.BadgeSeconds);
+        Assert.InRange(badge.AnchoredPosition.Y, rest - UIChooseMaterial.BadgeDrop - 0.01f, rest - UIChooseMaterial.BadgeDrop * 0.9f);
+        Assert.True(screen.shine_1.AnchoredPosition.X > shineFrom);
+
         // No video gateway here: a press of the designer button gives nothing and leaves the screen open.
         screen.premiumButton!.Click();
         run.Seconds(1);
