@@ -35,7 +35,8 @@ public sealed class UIChooseMaterial : Behaviour, IMaterialChoice
     private readonly GroupFade fade = new(FadeSeconds);
     private Vector2 badgeRest;
     private Sequence? buttonSequence;
-    private bool answered;
+    private bool answered = true;
+    private bool shineStarted;
     private Ads? watching;
     private readonly Action simpleClicked, premiumClicked, videoClosed, designerWatched;
 
@@ -69,15 +70,20 @@ public sealed class UIChooseMaterial : Behaviour, IMaterialChoice
 
     protected override void Start()
     {
-        if (shine_1 is not null)
-        {
-            UiRect shine = shine_1;
-            Vector2 from = shine.AnchoredPosition;
-            TweenShortcuts.Play(Tweens.To(() => shine.AnchoredPosition, p => shine.AnchoredPosition = p, shine_1Pos, ShineSeconds), shine, shine)
-                .SetLoops(-1, LoopType.Restart).OnStepComplete(() => shine.AnchoredPosition = from);
-        }
         if (Badge is { } badge) badgeRest = badge.AnchoredPosition;
-        GameObject.SetActive(false);
+        // The screen waits closed; its first showing starts the shine.
+        if (!IsOpen || answered) GameObject.SetActive(false);
+    }
+
+    // The shine runs across the designer picture, over and over, until the screen is first hidden.
+    private void StartShine()
+    {
+        if (shineStarted || shine_1 is null) return;
+        shineStarted = true;
+        UiRect shine = shine_1;
+        Vector2 from = shine.AnchoredPosition;
+        TweenShortcuts.Play(Tweens.To(() => shine.AnchoredPosition, p => shine.AnchoredPosition = p, shine_1Pos, ShineSeconds), shine, shine)
+            .SetLoops(-1, LoopType.Restart).OnStepComplete(() => shine.AnchoredPosition = from);
     }
 
     protected override void OnEnable()
@@ -107,6 +113,7 @@ public sealed class UIChooseMaterial : Behaviour, IMaterialChoice
         answered = false;
         SetButtons(true);
         GameObject.SetActive(true);
+        StartShine();
         if (canvasGroup is not null) fade.To(canvasGroup, GameObject, 1f, deactivateAfter: false);
         Transform.KillTweens();
         Transform.TweenScale(1f, FadeSeconds);
