@@ -154,7 +154,8 @@ public sealed class RenovationCar : Behaviour
         materialsTrueSettings.Clear();
         foreach (MeshRenderer r in GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
-            if (r.SharedMaterial is not { } m) continue;
+            // The padlock keeps its gold: it is the sign of the lock, not of the car.
+            if (r.SharedMaterial is not { } m || (unlockImage.Exists() && r.Transform.IsChildOf(unlockImage.Transform))) continue;
             rends.Add(r);
             materialsTrueSettings.Add(m);
             Material grey = m.Clone(m.Name + " (locked)");

@@ -43,6 +43,11 @@ public sealed class RenovationCarTests
         Assert.Equal(Data.Car.Inactive, car.Transform.Position);
         Assert.NotEmpty(car.rends);
         Assert.All(car.rends, r => Assert.Equal(0f, r.SharedMaterial!.Color.ToHsv().S, 3));
+        // The padlock over it keeps its gold.
+        List<MeshRenderer> padlock = car.unlockImage.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        Assert.NotEmpty(padlock);
+        Assert.Contains(padlock, r => r.SharedMaterial!.Color.ToHsv().S > 0.5f);
+        Assert.DoesNotContain(car.rends, r => padlock.Contains(r));
     }
 
     [Theory]
