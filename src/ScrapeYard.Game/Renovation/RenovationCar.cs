@@ -26,7 +26,7 @@ public sealed class RenovationCar : Behaviour
     public const float DriveInTime = 4f;
     public static readonly Vector3 TailgateOpenAngles = new(0f, 0f, 170f);
     public const float TailgateTime = 1f;
-    public const float DriveOffDistance = 10f, DriveOffTime = 1f, DriveOffSmoke = 100f;
+    public const float DriveOffDistance = 10f, DriveOffTime = 1f, DriveOffSmoke = 100f, DriveInSmoke = 30f;
     public const float LockedDriveOffDistance = 40f, LockedDriveOffTime = 2f;
     /// <summary>How much darker than its true colour a locked car's paint is (never below black).</summary>
     public const float GreyDarken = 0.3f;
@@ -189,7 +189,7 @@ public sealed class RenovationCar : Behaviour
             body.KillTweens();
             body.TweenLocalPosition(body.LocalPosition with { Y = BobHeight }, BobTime).SetEase(Ease.OutCubic).SetLoops(-1, LoopType.Yoyo);
         }
-        if (FX_smoke.Exists()) FX_smoke.RateOverTime = DriveOffSmoke * 0.3f;
+        if (FX_smoke.Exists()) FX_smoke.RateOverTime = DriveInSmoke;
         if (audioSource.Exists()) audioSource.Play();
         if (!stendPos.Exists())
         {
