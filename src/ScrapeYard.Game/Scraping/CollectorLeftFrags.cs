@@ -133,9 +133,11 @@ public sealed class CollectorLeftFrags : FragsCollector
         Prefs.SetInt(StoreKeys.MoneyCountCollect, MoneyCount);
     }
 
-    /// <summary>Rebuilds a saved bunch: its count of look-alike frags, spread over the slots in turn.</summary>
+    /// <summary>A level resumed after its sweep: the yard's frags are gone, and a saved bunch is rebuilt from its count of look-alike frags, spread over the slots in turn.</summary>
     public void Load()
     {
+        // The sweep took every frag that was left, and the rest were sold: the yard's frags are gone.
+        foreach (ScrapeFragManager group in FindObjectsOfType<ScrapeFragManager>()) group.GameObject.SetActive(false);
         int saved = Prefs.GetInt(StoreKeys.FragsCount, 0);
         MoneyCount = Math.Max(0, Prefs.GetInt(StoreKeys.MoneyCountCollect, 0));
         int count = Math.Clamp(saved, 0, MaxRebuilt);

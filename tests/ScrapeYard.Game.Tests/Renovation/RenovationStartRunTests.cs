@@ -113,7 +113,11 @@ public sealed class RenovationStartRunTests
         again.RunUntil(() => false, 120, WholeGame.Frame);
 
         Assert.Equal(1, again.Store.GetInt("LevelStage", 0));
-        Assert.Equal(bunch, EngineObject.FindFirstObjectOfType<CollectorLeftFrags>()!.fragsCount);
+        CollectorLeftFrags collector = EngineObject.FindFirstObjectOfType<CollectorLeftFrags>()!;
+        Assert.Equal(bunch, collector.fragsCount);
+        // The heap is there to see, and the yard's frags are not back.
+        Assert.Equal(bunch, collector.collectPos!.GetComponentsInChildren<MeshRenderer>().Count);
+        Assert.Empty(EngineObject.FindObjectsOfType<ScrapeFragManager>());
         Assert.Equal(behind, GameManager.Instance!.BehindMoney, 2);
         Assert.False(EngineObject.FindFirstObjectOfType<Game.Storage.Merchant>() is { GameObject.ActiveInHierarchy: true });
         Assert.True(EngineObject.FindFirstObjectOfType<ConstructionEnvironment>() is { IsActive: true } site && site.environments.All(p => p.GameObject.ActiveSelf));
