@@ -130,4 +130,36 @@ public sealed class RenovationCarTests
         Assert.Equal(Data.Car.Parking.X + RenovationCar.DriveOffDistance, car.Transform.Position.X, 2);
         Assert.False(holder.ActiveSelf);
     }
+
+    [Fact]
+    public void The_decoration_car_on_a_renovation_level_stands_locked_drives_off_when_enough_is_scraped_and_is_back_locked_at_the_start()
+    {
+        using var run = new BareRun();
+        Prefs.SetInt(StoreKeys.Level, 2);
+        RenovationCar car = null!;
+        GameManager game = Stage.MainWithLevel(run, _ =>
+        {
+            new GameObject("Frags").AddComponent<Testing.FakeFragGroup>(g => g.Count = 10);
+            GameObject holder = RenovationStartBuilder.BuildStarter(Data with { Ring = null, Camera = null }, new GameObject("Yard").Transform);
+            car = holder.GetComponentInChildren<RenovationCar>(includeInactive: true)!;
+            car.unlockIndex = 1;
+        });
+        run.Frames(2);
+        Assert.True(car.IsLocked);
+        Assert.Equal("LEVEL 3", car.unlockText!.Text);
+
+        for (int i = 0; i < 9; i++) game.OnRemoveFrag();
+        run.Seconds(RenovationCar.LockedDriveOffTime + 0.2);
+        Assert.False(car.GameObject.ActiveSelf);
+        Assert.Equal(Data.Car.Inactive.X + RenovationCar.LockedDriveOffDistance, car.Transform.Position.X, 2);
+
+        game.RaiseRenovationCarStartMoving();
+        Assert.True(car.GameObject.ActiveSelf);
+        Assert.Equal(Data.Car.Inactive, car.Transform.Position);
+        Assert.True(car.unlockImage!.ActiveSelf);
+        // It comes back once: a second call of the start moves nothing.
+        car.Transform.Position = Vector3.Zero;
+        game.RaiseRenovationCarStartMoving();
+        Assert.Equal(Vector3.Zero, car.Transform.Position);
+    }
 }
