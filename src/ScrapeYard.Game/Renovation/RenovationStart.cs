@@ -91,7 +91,7 @@ public sealed class RenovationStart
         game.player?.SetRenovation();
         int payout = GetRemainingMoneyInBag() + GetRemainedMoneyOnGround();
         if (payout > 0) game.UpdateMoney(payout, true);
-        game.GetActorStorage()?.RemoveItems();
+        EmptyPaidLoad();
         // The stage, the material and the payout reach the disk together, now.
         Autosave.Request(now: true);
         yield return new WaitSeconds(AfterPayout);
@@ -160,6 +160,17 @@ public sealed class RenovationStart
             Log.Info("Level " + level + " has no renovation set; its way out opens after the start");
             game.OpenNextLevel();
         }
+    }
+
+    // The load was paid for: its frags leave the level as sold ones do, so the money left behind does
+    // not count them a second time.
+    private void EmptyPaidLoad()
+    {
+        Storage.FragStorage? load = game.GetActorStorage();
+        if (load is null) return;
+        foreach (Frag frag in load.GetFrags())
+            if (frag.Exists() && frag.scrapeFragManag is { giveMoney: true }) game.OnRemoveFrag();
+        load.RemoveItems();
     }
 
     private static ConstructionEnvironment? ConstructionSite() =>

@@ -22,7 +22,7 @@ public sealed class RenovationStartRunTests
         using var host = dir.Host(seed, ("level", "2"));
         AutoplayBot bot = AutoplayBot.Install(host.Runtime, overDevices: false);
         bool carCame = false, ringShown = false, choiceOpened = false, titleShown = false, truckGone = false, merchantGone = false, wayOut = false, freeAfterShow = false;
-        int leftAtStart = -1;
+        int leftAtStart = -1, carried = 0;
         float coinPrice = 0f;
         int perCoin = 0;
         host.Start();
@@ -37,6 +37,7 @@ public sealed class RenovationStartRunTests
             if (leftAtStart < 0 && GameManager.Instance is { RenovationStartRunning: true, Merchant: { } merchant } gm)
             {
                 leftAtStart = gm.FragsRemainingCount;
+                carried = gm.GetActorStorage()?.AmountCargo ?? 0;
                 (coinPrice, perCoin) = (merchant.moneyPrice, merchant.FragEqualsMoney);
             }
             long start = RenovationStats.Current.StartedAtFrame;
@@ -77,7 +78,9 @@ public sealed class RenovationStartRunTests
         // Every frag on the ground is swept up (those in the trunk were paid out and went).
         Assert.True(report.Renovation.Bunch * 2 >= leftAtStart, report.Renovation.Bunch + " frags swept of the " + leftAtStart + " left");
         Assert.Equal(report.Renovation.Bunch, host.Store.GetInt("frgasCount", -1));
-        Assert.Equal(coinPrice * leftAtStart / perCoin, report.Renovation.BehindMoney, 2);
+        // What the trunk carried was paid out at once and is not counted again.
+        Assert.Equal(coinPrice * (leftAtStart - carried) / perCoin, report.Renovation.BehindMoney, 2);
+        Assert.Equal(0, game.GetActorStorage()!.AmountCargo);
         Assert.Equal(report.Renovation.BehindMoney, host.Store.GetFloat("behindMoney", -1f), 3);
 
         // The old yard's marked pieces went and the construction props came.

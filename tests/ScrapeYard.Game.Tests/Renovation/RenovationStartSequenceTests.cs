@@ -102,4 +102,25 @@ public sealed class RenovationStartSequenceTests
         float opened = Assert.Single(truck.ZoneOpenedAt) - t0;
         Assert.InRange(opened, 1f + 0.7f + 0.5f + 2.5f + 3f + 3f + 0.5f - Slack, 12f);
     }
+
+    [Fact]
+    public void The_load_and_the_coins_by_the_merchant_are_paid_out_once_and_the_load_is_not_counted_again_as_money_left_behind()
+    {
+        using var yard = new Tests.Storage.MerchantYard(startFrags: 200);
+        yard.Gm.SetActor(yard.Worker);
+        var group = new GameObject("Group").AddComponent<Game.Scraping.ScrapeFragManager>();
+        foreach (Game.Scraping.Frag frag in yard.Load(9)) frag.scrapeFragManag = group;
+        float price = yard.Merchant.moneyPrice;
+        float before = yard.Money;
+
+        yard.Gm.StartRenovation(0);
+        yard.Seconds(1.5);
+
+        // Nine frags fetch two whole coins; the frags leave the level as sold ones do.
+        Assert.Equal(before + price * (9 / yard.Merchant.FragEqualsMoney), yard.Money, 2);
+        Assert.Equal(0, yard.Worker.Storage.AmountCargo);
+        Assert.Equal(191, yard.Gm.FragsRemainingCount);
+        yard.Gm.CalculateAllFragsMoneyPrice();
+        Assert.Equal(price * 191 / yard.Merchant.FragEqualsMoney, yard.Gm.BehindMoney, 2);
+    }
 }
