@@ -28,10 +28,9 @@ public static class CollectorBuilder
         if (level.Magnet is { } m) Build<MagnetCollector>("Magnet", m, root, "MAGNET!", onlyBroken: true);
         if (level.LeftoverCollector is { } l)
         {
-            CollectorLeftFrags left = Build<CollectorLeftFrags>("CollectorLeftFrags", l, root, "LEFT BEHIND", onlyBroken: false);
+            CollectorLeftFrags left = Build<CollectorLeftFrags>("CollectorLeftFrags", l, root, CollectorLeftFrags.LabelText, onlyBroken: false);
             BuildLookAlikes(left, root);
             AddBunchZone(left);
-            left.fragsParentForSave.Add(BuildLookAlikes(level, left.Transform));
             left.GameObject.SetActive(false);
         }
     }
@@ -93,29 +92,6 @@ public static class CollectorBuilder
         });
         TriggerZone trigger = zone.AddComponent<TriggerZone>(t => t.filterTag = Tags.Player);
         trigger.OnTrigEnter += left.OnPlayerEnterBunch;
-    }
-
-    /// <summary>The edge of a look-alike frag of a rebuilt bunch.</summary>
-    public const float LookAlikeSize = 0.45f;
-
-    // Ten small pieces in the colours of the yard's frags: what a bunch rebuilt after a restart is made of.
-    private static Transform BuildLookAlikes(LevelData level, Transform parent)
-    {
-        var holder = new GameObject("LookAlikes");
-        holder.Transform.SetParent(parent, worldPositionStays: false);
-        var types = level.FragGroups.Count > 0 ? level.FragGroups.Select(g => g.MaterialType).ToList() : [FragMaterialType.Mud];
-        Material paint = YardMaterials.Current.Paint;
-        for (int i = 0; i < CollectorLeftFrags.LookAlikesPerParent; i++)
-        {
-            FragMaterialType type = types[i % types.Count];
-            IReadOnlyList<Color> shades = FragLook.Shades(type);
-            var piece = new GameObject("LookAlike_" + i);
-            piece.Transform.SetParent(holder.Transform, worldPositionStays: false);
-            piece.Transform.LocalRotation = Transform.FromEuler(0f, i * 37f, 0f);
-            LevelBuilder.Draw(piece, MeshBuilder.Box(new Vector3(LookAlikeSize, LookAlikeSize * 0.5f, LookAlikeSize), shades[i % shades.Count], new Vector3(0f, LookAlikeSize * 0.25f, 0f)), paint);
-            piece.SetActive(false);
-        }
-        return holder.Transform;
     }
 
     public static T Build<T>(string name, SweepData data, Transform root, string label, bool onlyBroken) where T : FragsCollector, new()

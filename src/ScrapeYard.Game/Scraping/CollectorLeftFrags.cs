@@ -83,6 +83,7 @@ public sealed class CollectorLeftFrags : FragsCollector
         MoneyCount = perCoin > 0 ? (game?.FragsRemainingCount ?? 0) / perCoin : 0;
         game?.CalculateAllFragsMoneyPrice();
         Renovation.RenovationStats.Current.BehindMoney = game?.BehindMoney ?? 0f;
+        ShowWorth();
         this.DelayedCall(GatherDelay, GatherAll, unscaled: true);
         this.DelayedCall(SweepSeconds + SettleSeconds, SweepEnded, unscaled: true);
     }
@@ -110,6 +111,17 @@ public sealed class CollectorLeftFrags : FragsCollector
     }
 
     public Vector3 GetCollectPos() => moneySpownPos is not null ? moneySpownPos.Position : Transform.Position;
+
+    /// <summary>The label's words over the bunch, before its worth.</summary>
+    public const string LabelText = "LEFT BEHIND";
+
+    // The label over the heap says what it is worth.
+    private void ShowWorth()
+    {
+        if (popUpText?.GetComponent<WorldLabel>() is not { } label) return;
+        int worth = (int)(GameManager.Instance?.BehindMoney ?? 0f);
+        label.Text = worth > 0 ? LabelText + ": " + worth.ToString(System.Globalization.CultureInfo.InvariantCulture) : LabelText;
+    }
 
     /// <summary>The bunch is cashed: it goes, and is kept no longer.</summary>
     public void RemoveBunch()
@@ -145,6 +157,7 @@ public sealed class CollectorLeftFrags : FragsCollector
         fragsCount = count;
         if (count == 0) return;
         HasBunch = true;
+        ShowWorth();
         GameObject.SetActive(true);
         popUpText?.SetActive(true);
         var models = new List<Transform>();

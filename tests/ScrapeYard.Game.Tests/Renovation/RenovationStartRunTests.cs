@@ -78,6 +78,7 @@ public sealed class RenovationStartRunTests
         // Every frag on the ground is swept up (those in the trunk were paid out and went).
         Assert.True(report.Renovation.Bunch * 2 >= leftAtStart, report.Renovation.Bunch + " frags swept of the " + leftAtStart + " left");
         Assert.Equal(report.Renovation.Bunch, host.Store.GetInt("frgasCount", -1));
+        Assert.Equal(CollectorLeftFrags.LabelText + ": " + (int)report.Renovation.BehindMoney, collector.popUpText!.GetComponent<WorldLabel>()!.Text);
         // What the trunk carried was paid out at once and is not counted again.
         Assert.Equal(coinPrice * (leftAtStart - carried) / perCoin, report.Renovation.BehindMoney, 2);
         Assert.Equal(0, game.GetActorStorage()!.AmountCargo);
@@ -121,6 +122,8 @@ public sealed class RenovationStartRunTests
         // The heap is there to see, and the yard's frags are not back.
         Assert.Equal(bunch, collector.collectPos!.GetComponentsInChildren<MeshRenderer>().Count);
         Assert.Empty(EngineObject.FindObjectsOfType<ScrapeFragManager>());
+        Assert.True(collector.popUpText!.ActiveSelf);
+        Assert.Equal(CollectorLeftFrags.LabelText + ": " + (int)behind, collector.popUpText.GetComponent<WorldLabel>()!.Text);
         Assert.Equal(behind, GameManager.Instance!.BehindMoney, 2);
         Assert.False(EngineObject.FindFirstObjectOfType<Game.Storage.Merchant>() is { GameObject.ActiveInHierarchy: true });
         Assert.True(EngineObject.FindFirstObjectOfType<ConstructionEnvironment>() is { IsActive: true } site && site.environments.All(p => p.GameObject.ActiveSelf));
