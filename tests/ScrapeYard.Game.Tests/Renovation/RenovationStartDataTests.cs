@@ -73,6 +73,9 @@ public sealed class RenovationStartDataTests
         Assert.True(level.RenovationStarter is null && level.Construction is null && level.Props.Count == 0 && level.Junk.Count == 0);
     }
 
+    /// <summary>The yards that have their renovation start authored.</summary>
+    private static readonly string[] YardsWithStarter = ["Level_1", "Level_2", "Level_3"];
+
     public static TheoryData<string> ShippedLevels()
     {
         var data = new TheoryData<string>();
@@ -91,8 +94,17 @@ public sealed class RenovationStartDataTests
         Vector2 half = level.Size * 0.5f;
         bool Inside(Vector3 p, float margin) => MathF.Abs(p.X) <= half.X - margin && MathF.Abs(p.Z) <= half.Y - margin;
 
-        // Every yard has its car; the one before the renovation levels has only the locked car.
-        RenovationStarterData s = Assert.IsType<RenovationStarterData>(level.RenovationStarter);
+        // The first yards have their car (the one before the renovation levels only the locked car); a
+        // later yard without one starts no renovation and then has nothing of it.
+        if (level.RenovationStarter is null)
+        {
+            Assert.DoesNotContain(scene, YardsWithStarter);
+            Assert.Null(level.Construction);
+            Assert.DoesNotContain(level.Props, p => p.HideOnRenovation is not null);
+            Assert.DoesNotContain(level.Junk, j => j.HideOnRenovation is not null);
+            return;
+        }
+        RenovationStarterData s = level.RenovationStarter;
         Assert.Equal(2, s.Boxes.Count);
         Assert.All(s.Boxes, b => Assert.True(b.Offset.X is > -2.1f and < 0f && MathF.Abs(b.Offset.Z) < 0.6f && MathF.Abs(b.Offset.Y - 0.86f) < 0.05f, "a box prop off the car's bed: " + b.Offset));
         if (number < GameSettings.DefaultRenovationStartLevel)
