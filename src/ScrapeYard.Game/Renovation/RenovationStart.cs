@@ -143,7 +143,7 @@ public sealed class RenovationStart
         yield return new WaitSeconds(AfterBoxes);
 
         // 8. The arrow shows the nearest box, and the banner.
-        if (manager is not null && manager.HasOpenBox()) game.ArrowShow(manager.GetNearBox());
+        game.ArrowIndicatorShowNearFragBox();
         UI.Instance?.ShowRenovationTitle();
         yield return new WaitSeconds(TitleTime);
 

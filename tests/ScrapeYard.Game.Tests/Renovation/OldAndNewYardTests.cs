@@ -54,7 +54,7 @@ public sealed class OldAndNewYardTests
         var data = new ConstructionData(
             [new ConstructionPropData(ConstructionPropKind.Cone, new Vector3(1f, 0f, 1f), 0f), new ConstructionPropData(ConstructionPropKind.Scaffold, new Vector3(4f, 0f, 3f), 30f),
              new ConstructionPropData(ConstructionPropKind.Mixer, new Vector3(-3f, 0f, 2f), 0f), new ConstructionPropData(ConstructionPropKind.Sand, new Vector3(-5f, 0f, -2f), 0f)],
-            new ShotData(new Vector3(0f, 18f, -20f), new Vector3(0f, 0f, 2f), 55f));
+            new CameraShotData(new Vector3(0f, 18f, -20f), new Vector3(0f, 0f, 2f), 55f));
         Stage.MainWithLevel(run, _ => site = RenovationStartBuilder.BuildConstruction(data, new GameObject("Yard").Transform));
         run.Frames(2);
         Assert.Equal(4, site.environments.Count);

@@ -13,7 +13,7 @@ public sealed class RenovationCarTests
 {
     private static readonly RenovationStarterData Data = new(
         new RenovationCarData(new Vector3(-30f, 0f, -16f), new Vector3(-4f, 0f, -16f), new Vector3(-5f, 0f, -16.5f), 0f),
-        new Vector3(-4f, 0f, -12f), 1.2f, new ShotData(new Vector3(3f, 5f, -26f), new Vector3(-4f, 1f, -16f), 48f),
+        new Vector3(-4f, 0f, -12f), 1.2f, new CameraShotData(new Vector3(3f, 5f, -26f), new Vector3(-4f, 1f, -16f), 48f),
         [new CarBoxPropData(new Vector3(-0.5f, 0.86f, 0.4f), new Color(0.8f, 0.6f, 0.35f)), new CarBoxPropData(new Vector3(-1.4f, 0.86f, -0.4f), new Color(0.55f, 0.35f, 0.85f))]);
 
     private static (BareRun Run, GameManager Game, RenovationCar Car, GameObject Holder) Yard(int level, bool withRing = true)

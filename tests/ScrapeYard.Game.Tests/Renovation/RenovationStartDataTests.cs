@@ -44,7 +44,7 @@ public sealed class RenovationStartDataTests
         Assert.Equal(new RenovationCarData(new Vector3(-40f, 0f, -19f), new Vector3(-3f, 0f, -19f), new Vector3(-3f, 0f, -19.5f), 0f), s.Car);
         Assert.Equal(new Vector3(-3f, 0f, -15f), s.Ring);
         Assert.Equal(1.3f, s.RingRadius);
-        Assert.Equal(new ShotData(new Vector3(3f, 5f, -29f), new Vector3(-3f, 1f, -18f), 48f), s.Camera);
+        Assert.Equal(new CameraShotData(new Vector3(3f, 5f, -29f), new Vector3(-3f, 1f, -18f), 48f), s.Camera);
         Assert.Equal([Color.FromHex("#C8955A"), Color.FromHex("#8E5BD6")], s.Boxes.Select(b => b.Color));
         ConstructionData c = level.Construction!;
         Assert.Equal("Cone,Scaffold,Bricks,Mixer", string.Join(",", c.Props.Select(p => p.Kind)));

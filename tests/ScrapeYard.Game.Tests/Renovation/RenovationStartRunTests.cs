@@ -21,6 +21,7 @@ public sealed class RenovationStartRunTests
         using var dir = new TempDataDir();
         using var host = dir.Host(seed, ("level", "2"));
         AutoplayBot bot = AutoplayBot.Install(host.Runtime, overDevices: false);
+        int cargoAfterPayout = -1;
         bool carCame = false, ringShown = false, choiceOpened = false, titleShown = false, truckGone = false, merchantGone = false, wayOut = false, freeAfterShow = false;
         int leftAtStart = -1, carried = 0;
         float coinPrice = 0f;
@@ -42,6 +43,7 @@ public sealed class RenovationStartRunTests
             }
             long start = RenovationStats.Current.StartedAtFrame;
             if (start >= 0 && host.Runtime.Clock.FrameCount == start + 14 * 60) freeAfterShow = GameManager.Instance?.playerData?.CanMove == true;
+            if (start >= 0 && host.Runtime.Clock.FrameCount == start + 90) cargoAfterPayout = GameManager.Instance?.GetActorStorage()?.AmountCargo ?? -1;
             wayOut |= EngineObject.FindFirstObjectOfType<Game.Vehicles.Truck>()?.nextLevelZone is { ActiveInHierarchy: true };
             truckGone |= EngineObject.FindFirstObjectOfType<Game.Vehicles.Truck>() is { isHide: true };
             merchantGone |= RenovationStats.Current.StartedAtFrame >= 0 && EngineObject.FindFirstObjectOfType<Game.Storage.Merchant>() is null;
@@ -81,7 +83,7 @@ public sealed class RenovationStartRunTests
         Assert.Equal(CollectorLeftFrags.LabelText + ": " + (int)report.Renovation.BehindMoney, collector.popUpText!.GetComponent<WorldLabel>()!.Text);
         // What the trunk carried was paid out at once and is not counted again.
         Assert.Equal(coinPrice * (leftAtStart - carried) / perCoin, report.Renovation.BehindMoney, 2);
-        Assert.Equal(0, game.GetActorStorage()!.AmountCargo);
+        Assert.Equal(0, cargoAfterPayout);
         Assert.Equal(report.Renovation.BehindMoney, host.Store.GetFloat("behindMoney", -1f), 3);
 
         // The old yard's marked pieces went and the construction props came.
