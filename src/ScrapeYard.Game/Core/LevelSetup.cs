@@ -68,7 +68,9 @@ public sealed class LevelSetup
 
     private void Prepare(string sceneName)
     {
-        frags.BeginLevel();
+        // A level resumed in its renovation or decoration had its scrape stage end before: frags that
+        // find themselves sold as they load must not end it again (the delivery car would come back).
+        frags.BeginLevel(scrapeStageOver: game.LevelStage != LevelStage.Scrape);
         actors.ReadyForLevel();
         frags.CountGroups(EngineObject.FindObjectsOfType<IFragGroup>());
 
@@ -129,7 +131,7 @@ public sealed class LevelSetup
     // Every frag of a renovation level is sold: the arrow shows the way to the renovation start.
     private void OnAllFragsGone()
     {
-        if (LevelLoader.Level >= GameManager.RenovationStartLevel) game.ArrowShowStartRenovation();
+        if (LevelLoader.Level >= GameManager.RenovationStartLevel && game.LevelStage == LevelStage.Scrape) game.ArrowShowStartRenovation();
     }
 
     /// <summary>Resumes a level whose renovation or decoration is under way.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using ScrapeYard.Engine;
+using ScrapeYard.Engine.Storage;
 using ScrapeYard.Engine.Tweening;
 using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Vehicles;
@@ -35,7 +36,8 @@ public sealed class RenovationStarter : Behaviour, IRenovationStarter
     /// <summary>The car comes with the boxes and the start ring appears.</summary>
     public void ShowStartRenovation()
     {
-        if (IsShowing) return;
+        // Only a yard still in its scrape stage is delivered to.
+        if (IsShowing || (LevelStage)Prefs.GetInt(StoreKeys.LevelStage, 0) != LevelStage.Scrape) return;
         IsShowing = true;
         Log.Info("The delivery car comes at frame " + Time.FrameCount);
         StartSequence(ShowStartRenovationRoutine());

@@ -123,4 +123,29 @@ public sealed class RenovationStartSequenceTests
         yard.Gm.CalculateAllFragsMoneyPrice();
         Assert.Equal(price * 191 / yard.Merchant.FragEqualsMoney, yard.Gm.BehindMoney, 2);
     }
+
+    [Theory]
+    [InlineData(LevelStage.Scrape, true)]
+    [InlineData(LevelStage.Renovation, false)]
+    [InlineData(LevelStage.Decoration, false)]
+    public void The_delivery_car_comes_only_to_a_yard_still_in_its_scrape_stage_however_its_frags_come_back_sold(LevelStage stage, bool comes)
+    {
+        using var run = new BareRun();
+        Prefs.SetInt(StoreKeys.Level, 2);
+        Prefs.SetInt(StoreKeys.LevelStage, (int)stage);
+        FakeStarter starter = null!;
+        GameManager game = Stage.MainWithLevel(run, _ =>
+        {
+            new GameObject("Frags").AddComponent<FakeFragGroup>(g => g.Count = 10);
+            starter = new GameObject("Starter").AddComponent<FakeStarter>();
+        });
+        int ended = 0;
+        game.OnEnoughtFragScrap += () => ended++;
+        run.Frames(2);
+        // The frags of a level resumed in the same run find their records and report themselves sold.
+        for (int i = 0; i < 9; i++) game.OnRemoveFrag();
+        run.Seconds(4);
+        Assert.Equal(comes ? 1 : 0, ended);
+        Assert.Equal(comes ? 1 : 0, starter.ShownAt.Count);
+    }
 }
