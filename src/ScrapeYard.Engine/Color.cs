@@ -32,6 +32,40 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public Vector4 ToVector4() => new(R, G, B, A);
     public static Color FromVector4(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
 
+    /// <summary>Hue (0 to 1), saturation and value of the colour's red, green and blue.</summary>
+    public (float H, float S, float V) ToHsv()
+    {
+        float max = MathF.Max(R, MathF.Max(G, B)), min = MathF.Min(R, MathF.Min(G, B));
+        float d = max - min;
+        float h = 0f;
+        if (d > 0f)
+        {
+            if (max == R) h = (G - B) / d / 6f;
+            else if (max == G) h = ((B - R) / d + 2f) / 6f;
+            else h = ((R - G) / d + 4f) / 6f;
+            if (h < 0f) h += 1f;
+        }
+        return (h, max > 0f ? d / max : 0f, max);
+    }
+
+    /// <summary>The colour of hue <paramref name="h"/> (0 to 1, wrapping), saturation and value; a value above 1 gives a bright colour beyond 1.</summary>
+    public static Color FromHsv(float h, float s, float v, float a = 1f)
+    {
+        h -= MathF.Floor(h);
+        s = Math.Clamp(s, 0f, 1f);
+        float c = v * s, x = c * (1f - MathF.Abs(h * 6f % 2f - 1f)), m = v - c;
+        (float r, float g, float b) = (int)(h * 6f) switch
+        {
+            0 => (c, x, 0f),
+            1 => (x, c, 0f),
+            2 => (0f, c, x),
+            3 => (0f, x, c),
+            4 => (x, 0f, c),
+            _ => (c, 0f, x),
+        };
+        return new Color(r + m, g + m, b + m, a);
+    }
+
     /// <summary>From 0–255 components, as colours are usually written down.</summary>
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 

@@ -499,6 +499,7 @@ public sealed class GameHost : IDisposable
         {
             Storage.CartBuilder.BuildAll(level, root);
             CollectorBuilder.BuildAll(level, root);
+            RenovationStartBuilder.BuildAll(level, root);
             if (level.ScrapeCar is { } carSpot) Vehicles.ScrapeCarBuilder.Build(carSpot, root);
             RenovationBuilder.Build(level, root);
         }

@@ -43,11 +43,12 @@ public sealed class AutoplayBot : IInputSource
         upgrade = new BuyUpgradeTask(context, navigator);
         magnet = new MagnetOfferTask(context);
         driver = new CarDriver(context);
-        screenTasks = [new ResumeFromPauseTask(context), new AnswerConsentTask(context), new DismissRoadMapTask(context), new SkinsSceneTask(context)];
+        screenTasks = [new ResumeFromPauseTask(context), new AnswerConsentTask(context), new DismissRoadMapTask(context), new SkinsSceneTask(context), new ChooseMaterialTask(context), new BehindMoneyTask(context)];
         yardTasks =
         [
             new GoToNextLevelTask(context, navigator),
             tiles = new LayTilesTask(context, navigator),
+            new StepIntoStartRingTask(context, navigator),
             magnet,
             new SellAtMerchantTask(context, navigator),
             new TakeScrapeCarTask(context, navigator),
@@ -131,6 +132,7 @@ public sealed class AutoplayBot : IInputSource
         level.Loaded(runtime.Clock.TimeAsDouble);
         context.Yard = null;
         foreach (IAutoplayTask task in yardTasks) task.LevelLoaded();
+        foreach (IAutoplayTask task in screenTasks) task.LevelLoaded();
         navigator.Stop();
     }
 

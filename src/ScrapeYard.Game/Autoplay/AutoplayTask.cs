@@ -29,4 +29,6 @@ public enum AutoplayTask
     Resume,
     /// <summary>Fetching tiles from the renovation's boxes and laying them.</summary>
     LayTiles,
+    /// <summary>Starting a yard's renovation (the start ring, the floor) or answering the offer of the money left behind.</summary>
+    Renovation,
 }

@@ -46,6 +46,8 @@ public static class LevelBuilder
     public const string CameraFocusName = "CameraFocus";
     /// <summary>The group holding the merged meshes of the parts that never move.</summary>
     public const string StaticBatchesName = "StaticBatches";
+    /// <summary>The props of the old yard that vanish when it is renovated: never merged, so each can go on its own.</summary>
+    public const string OldPropsName = "OldProps";
 
     public static LevelBuildReport Build(LevelData data)
     {
@@ -76,10 +78,12 @@ public static class LevelBuilder
         }
 
         Transform props = Group(root, "Props");
+        Transform oldProps = Group(root, OldPropsName);
         for (int i = 0; i < data.Props.Count; i++)
         {
             PropData p = data.Props[i];
-            GameObject prop = Child(props, p.Kind + "_" + N(i), p.Position, p.Rotation);
+            GameObject prop = Child(p.HideOnRenovation is null ? props : oldProps, p.Kind + "_" + N(i), p.Position, p.Rotation);
+            RenovationStartBuilder.MarkOld(prop, p.HideOnRenovation);
             prop.Transform.LocalScale = new Vector3(p.Scale);
             Vector3 size = YardMeshes.Prop(p.Kind, null).ColliderSize;
             Draw(prop, YardMeshes.PropMesh(p.Kind, p.Color), paint);
@@ -114,6 +118,7 @@ public static class LevelBuilder
             Solid(piece, new Vector3(0f, size.Y * 0.5f, 0f), size);
             piece.AddComponent<Rigidbody>(r => r.IsKinematic = true);
             piece.AddComponent<Junk>(k => k.audioContainer = JunkSounds);
+            RenovationStartBuilder.MarkOld(piece, j.HideOnRenovation);
         }
 
         Transform grass = Group(root, "Grass");

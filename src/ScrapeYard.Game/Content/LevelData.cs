@@ -8,7 +8,7 @@ namespace ScrapeYard.Game.Content;
 /// centred on the origin; +Z is the back, where the house stands, and the camera looks in along +Z.
 /// Angles are degrees of yaw unless said otherwise.
 /// </summary>
-public sealed class LevelData
+public sealed partial class LevelData
 {
     public string Name { get; init; } = "";
     /// <summary>Width (X) and depth (Z) of the paved yard inside the fence.</summary>
@@ -108,7 +108,7 @@ public sealed record WallData(Vector3 Position, Vector3 Size, float Rotation, Co
 
 public enum PropKind { Barrel, Crate, Bench, Tree, Car, Bush, TireStack, Pallet }
 
-public sealed record PropData(PropKind Kind, Vector3 Position, float Rotation, float Scale, Color? Color);
+public sealed record PropData(PropKind Kind, Vector3 Position, float Rotation, float Scale, Color? Color) { public float? HideOnRenovation { get; init; } }
 
 /// <summary>Steps rising along the stair's forward (+Z after its yaw) from its front edge at <see cref="Position"/>, then a landing.</summary>
 public sealed record StairsData(Vector3 Position, float Rotation, float Width, float Height, int Steps, float Run, float Landing);
@@ -121,7 +121,7 @@ public sealed record ZoneData(Vector3 Position, Vector2 Size, float Rotation);
 
 public enum JunkKind { Can, Tire, Bucket, Box }
 
-public sealed record JunkData(JunkKind Kind, Vector3 Position, float Rotation);
+public sealed record JunkData(JunkKind Kind, Vector3 Position, float Rotation) { public float? HideOnRenovation { get; init; } }
 
 /// <summary>A tuft of grass that lies flat while frags cover it and grows back to <see cref="Height"/>.</summary>
 public sealed record GrassData(Vector3 Position, float Height);

@@ -102,6 +102,8 @@ public static partial class LevelDataReader
             LeftoverCollector = One(o, "leftoverCollector", ReadSweep, ctx),
             TrashCan = One(o, "trashCan", ReadMarker, ctx),
             Renovation = One(o, "renovation", ReadRenovation, ctx),
+            RenovationStarter = One(o, "renovationStarter", ReadRenovationStarter, ctx),
+            Construction = One(o, "construction", ReadConstruction, ctx),
         };
     }
 
@@ -148,7 +150,7 @@ public static partial class LevelDataReader
         new(o.Vec3("position", null), o.PositiveVec3("size", null), o.Float("rotation", 0f), o.Color("color", new Color(0.72f, 0.36f, 0.27f)));
 
     private static PropData ReadProp(Obj o) =>
-        new(o.Enum("kind", (PropKind?)null), o.Vec3("position", null), o.Float("rotation", 0f), o.Positive("scale", 1f), o.OptionalColor("color"));
+        new(o.Enum("kind", (PropKind?)null), o.Vec3("position", null), o.Float("rotation", 0f), o.Positive("scale", 1f), o.OptionalColor("color")) { HideOnRenovation = HideDelay(o) };
 
     private static StairsData ReadStairs(Obj o)
     {
@@ -164,7 +166,7 @@ public static partial class LevelDataReader
 
     private static ZoneData ReadZone(Obj o) => new(o.Vec3("position", null), o.PositiveVec2("size", new Vector2(3f, 3f)), o.Float("rotation", 0f));
 
-    private static JunkData ReadJunk(Obj o) => new(o.Enum("kind", (JunkKind?)null), o.Vec3("position", null), o.Float("rotation", 0f));
+    private static JunkData ReadJunk(Obj o) => new(o.Enum("kind", (JunkKind?)null), o.Vec3("position", null), o.Float("rotation", 0f)) { HideOnRenovation = HideDelay(o) };
 
     private static GrassData ReadGrass(Obj o) => new(o.Vec3("position", null), o.Positive("height", 0.6f));
 

@@ -130,6 +130,8 @@ public sealed class GameManager : Behaviour
     private readonly DebugControls debug;
     private readonly LevelAmbience ambience;
     private readonly CarTakeOver carTakeOver;
+    private readonly Renovation.RenovationStart renovationStart;
+    private readonly Renovation.LeftBehindPayout leftBehindPayout;
 
     private string? previousSceneName;
     private UI? hud;
@@ -149,6 +151,8 @@ public sealed class GameManager : Behaviour
         levelSetup.BoosterFound += booster => carTakeOver.Booster = booster;
         exit = new LevelExit(this, frags, stageEnd, shop, ambience);
         debug = new DebugControls(this, frags);
+        renovationStart = new Renovation.RenovationStart(this);
+        leftBehindPayout = new Renovation.LeftBehindPayout(this);
         setActorMove = SetActorMove;
     }
 
@@ -189,6 +193,12 @@ public sealed class GameManager : Behaviour
 
     /// <summary>Tells the level's pieces that its renovation starts.</summary>
     public void RaiseRenovationStarted() => RenovationStarted?.Invoke();
+
+    /// <summary>During the renovation start, as the truck and the merchant leave: a locked car comes back to its spot.</summary>
+    public event Action? RenovationCarStartMoving;
+
+    /// <summary>Tells the level's cars that the renovation start is moving them.</summary>
+    public void RaiseRenovationCarStartMoving() => RenovationCarStartMoving?.Invoke();
 
     /// <summary>The worker's trunk takes the frags restored as carried from here (<see cref="PassFragToTrunk"/>).</summary>
     public event Action<Collider>? FragPassedToTrunk;
@@ -451,6 +461,29 @@ public sealed class GameManager : Behaviour
 
     /// <summary>Starts the end-of-level sequence: the truck leaves, the level is passed and the road map loads.</summary>
     public void GoNextLevel() => exit.GoNextLevel();
+
+    // ---- the renovation start ----
+
+    /// <summary>The player chose the free floor.</summary>
+    public void GetFreeMaterial() => StartRenovation(0);
+
+    /// <summary>The player watched the video for the designer floor.</summary>
+    public void GetPremiumMaterialRV() => StartRenovation(1);
+
+    /// <summary>The renovation start sequence with material <paramref name="materialIndex"/>; it runs once per level.</summary>
+    public void StartRenovation(int materialIndex) => renovationStart.StartRenovation(materialIndex);
+
+    /// <summary>The renovation start sequence has begun on this level.</summary>
+    public bool RenovationStartRunning => renovationStart.Started;
+
+    /// <summary>The money the frags in the actor's storage fetch.</summary>
+    public int GetRemainingMoneyInBag() => renovationStart.GetRemainingMoneyInBag();
+
+    /// <summary>The money of the coins lying by the merchant, which go.</summary>
+    public int GetRemainedMoneyOnGround() => renovationStart.GetRemainedMoneyOnGround();
+
+    /// <summary>A rewarded video for the money left behind: at the level's end (<paramref name="lastBehind"/>) or for the bunch.</summary>
+    public void ShowBehindRV(bool lastBehind) => leftBehindPayout.ShowBehindRV(lastBehind);
 
     // ---- debug controls ----
 

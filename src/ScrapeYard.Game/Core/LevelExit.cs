@@ -80,7 +80,11 @@ public sealed class LevelExit
 
     // The last offer of the money left behind belongs to the HUD's panel; a game without that panel
     // goes straight on to the road map rather than keep the worker in the truck.
-    private void OfferBehindMoneyOrLeave() => GoNextLevel();
+    private void OfferBehindMoneyOrLeave()
+    {
+        if (Ui.UI.Instance is { behindPanel: not null } hud) hud.OpenBehindPanelRV(true);
+        else GoNextLevel();
+    }
 
     /// <summary>Starts the end-of-level sequence: the truck leaves, the level is passed and the road map loads.</summary>
     public void GoNextLevel() => game.StartSequence(Go_NextLevel());

@@ -34,8 +34,11 @@ public sealed class LevelFragCount
     public int ScrapedPercent =>
         startFragsCount <= 0 ? 100 : (startFragsCount - fragsRemainingCount) * 100 / startFragsCount;
 
-    /// <summary>A level has loaded: the end of its scrape stage is still to come.</summary>
-    public void BeginLevel() => isEnoughFrags = false;
+    /// <summary>
+    /// A level has loaded: the end of its scrape stage is still to come, unless the level is resumed
+    /// after it (<paramref name="scrapeStageOver"/>), when it has already come and does not come again.
+    /// </summary>
+    public void BeginLevel(bool scrapeStageOver = false) => isEnoughFrags = scrapeStageOver;
 
     /// <summary>Adds the frags of the level's money-giving groups to the counts.</summary>
     public void CountGroups(IEnumerable<IFragGroup> groups)

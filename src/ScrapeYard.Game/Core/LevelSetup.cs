@@ -68,7 +68,9 @@ public sealed class LevelSetup
 
     private void Prepare(string sceneName)
     {
-        frags.BeginLevel();
+        // A level resumed in its renovation or decoration had its scrape stage end before: frags that
+        // find themselves sold as they load must not end it again (the delivery car would come back).
+        frags.BeginLevel(scrapeStageOver: game.LevelStage != LevelStage.Scrape);
         actors.ReadyForLevel();
         frags.CountGroups(EngineObject.FindObjectsOfType<IFragGroup>());
 
@@ -129,7 +131,7 @@ public sealed class LevelSetup
     // Every frag of a renovation level is sold: the arrow shows the way to the renovation start.
     private void OnAllFragsGone()
     {
-        if (LevelLoader.Level >= GameManager.RenovationStartLevel) game.ArrowShowStartRenovation();
+        if (LevelLoader.Level >= GameManager.RenovationStartLevel && game.LevelStage == LevelStage.Scrape) game.ArrowShowStartRenovation();
     }
 
     /// <summary>Resumes a level whose renovation or decoration is under way.</summary>
@@ -139,8 +141,14 @@ public sealed class LevelSetup
         game.player?.SetRenovation();
         if (merchant is Component m && m.Exists()) m.GameObject.SetActive(false);
         truck?.Hid(true);
-        // A yard without a renovation set has nothing to rebuild: its way out opens, so it can be finished.
-        if (renovationManager is null) game.OpenNextLevel();
+        if (renovationManager is null) ResumeWithoutSet();
         else renovationManager.Load();
+    }
+
+    // A yard without a renovation set has nothing to rebuild but its swept-up bunch: its way out opens, so it can be finished.
+    private void ResumeWithoutSet()
+    {
+        EngineObject.FindFirstObjectOfType<CollectorLeftFrags>(includeInactive: true)?.Load();
+        game.OpenNextLevel();
     }
 }

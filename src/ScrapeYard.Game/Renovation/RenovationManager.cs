@@ -394,6 +394,8 @@ public sealed class RenovationManager : Behaviour, IRenovationManager, ISkinTuto
         if (walls) OnForcedShowWalls();
         yield return new WaitSeconds(0.4f);
 
+        // The construction props go, each in a puff of smoke.
+        FindFirstObjectOfType<ConstructionEnvironment>()?.Hide();
         yield return new WaitSeconds(0.3f);
         int m = Prefs.GetInt(StoreKeys.RenovationMaterial, 0);
         UI.Instance?.ShowEndPlaysing(m);

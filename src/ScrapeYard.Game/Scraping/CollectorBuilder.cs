@@ -28,8 +28,9 @@ public static class CollectorBuilder
         if (level.Magnet is { } m) Build<MagnetCollector>("Magnet", m, root, "MAGNET!", onlyBroken: true);
         if (level.LeftoverCollector is { } l)
         {
-            CollectorLeftFrags left = Build<CollectorLeftFrags>("CollectorLeftFrags", l, root, "LEFT BEHIND", onlyBroken: false);
+            CollectorLeftFrags left = Build<CollectorLeftFrags>("CollectorLeftFrags", l, root, CollectorLeftFrags.LabelText, onlyBroken: false);
             BuildLookAlikes(left, root);
+            AddBunchZone(left);
             left.GameObject.SetActive(false);
         }
     }
@@ -73,6 +74,24 @@ public static class CollectorBuilder
             }
             collector.fragsParentForSave.Add(models.Transform);
         }
+    }
+
+    /// <summary>How far around the bunch the worker walking in opens the offer of the money left behind.</summary>
+    public const float BunchZoneRadius = 1.6f;
+
+    // Walking into the swept-up bunch opens the offer of its money.
+    private static void AddBunchZone(CollectorLeftFrags left)
+    {
+        var zone = new GameObject("BunchZone");
+        zone.Transform.SetParent(left.Transform, worldPositionStays: false);
+        zone.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Size = new Vector3(BunchZoneRadius * 2f, 2f, BunchZoneRadius * 2f);
+            c.Center = new Vector3(0f, 1f, 0f);
+        });
+        TriggerZone trigger = zone.AddComponent<TriggerZone>(t => t.filterTag = Tags.Player);
+        trigger.OnTrigEnter += left.OnPlayerEnterBunch;
     }
 
     public static T Build<T>(string name, SweepData data, Transform root, string label, bool onlyBroken) where T : FragsCollector, new()

@@ -48,6 +48,9 @@ public class FragsCollector : Behaviour
     /// <summary>Starts a sweep.</summary>
     public virtual void StartCollect() => StartSequence(Sweep());
 
+    /// <summary>Whether the worker may move again once the sweep's shot is over (a sweep inside a longer show leaves that to the show).</summary>
+    protected virtual bool FreesWorkerAfterSweep => true;
+
     private IEnumerator Sweep()
     {
         Sweeping = true;
@@ -73,7 +76,7 @@ public class FragsCollector : Behaviour
         Camera(false);
         yield return new WaitSeconds(CameraBackWait);
         if (virtualCamera.Exists()) virtualCamera.Transform.Position = cameraStartPos;
-        game?.SetActorMove(true);
+        if (FreesWorkerAfterSweep) game?.SetActorMove(true);
         Sweeping = false;
     }
 

@@ -64,6 +64,8 @@ public static class HudBuilder
         var balance = BuildBalance(canvas);
         FocusUI focus = FocusUI.Create(canvas);
         BehindPanel behind = BehindPanel.Create(canvas);
+        Renovation.RenovationTitle renovationTitle = Renovation.RenovationTitle.Create(canvas);
+        Renovation.UIChooseMaterial chooseMaterial = Renovation.MaterialChoiceBuilder.Create(canvas);
 
         UI hud = canvas.GameObject.AddComponent<UI>(ui =>
         {
@@ -87,6 +89,8 @@ public static class HudBuilder
             ui.progressBarFlag_1 = progress.Flag1;
 
             ui.behindPanel = behind;
+            ui.renovationTitle = renovationTitle;
+            ui.uiChooseMaterial = chooseMaterial;
             ui.notificationManager = offers.Manager;
             ui.magnetNotification = offers.Magnet;
             ui.carNotification = offers.Car;

@@ -206,6 +206,7 @@ public sealed class UI : Behaviour
     public bool moveIndicator = true;
 
     private readonly Action<bool> behindClosed;
+    private readonly Action<bool> behindTaken;
     private readonly Action levelFinished;
     private GameManager? levelSource;
     private readonly Action scrapeClicked;
@@ -244,6 +245,7 @@ public sealed class UI : Behaviour
     public UI()
     {
         behindClosed = OnLoseBehindPanel;
+        behindTaken = OnBehindPanelShowRV;
         levelFinished = OnLevelFinished;
         scrapeClicked = () => { UpgradeScrape(); Haptic.ButtonHaptic(); };
         trunkClicked = () => { UpgradeTrunk(); Haptic.ButtonHaptic(); };
@@ -298,7 +300,11 @@ public sealed class UI : Behaviour
         if (btnScrapeUpgrade is not null) btnScrapeUpgrade.OnClick += scrapeClicked;
         if (btnTrunkUpgrade is not null) btnTrunkUpgrade.OnClick += trunkClicked;
 
-        if (behindPanel is not null) behindPanel.Closed += behindClosed;
+        if (behindPanel is not null)
+        {
+            behindPanel.Closed += behindClosed;
+            behindPanel.RVWatched += behindTaken;
+        }
     }
 
     protected override void OnDestroy()
@@ -306,7 +312,11 @@ public sealed class UI : Behaviour
         if (levelSource is not null) levelSource.FinishedLevel -= levelFinished;
         if (btnScrapeUpgrade is not null) btnScrapeUpgrade.OnClick -= scrapeClicked;
         if (btnTrunkUpgrade is not null) btnTrunkUpgrade.OnClick -= trunkClicked;
-        if (behindPanel is not null) behindPanel.Closed -= behindClosed;
+        if (behindPanel is not null)
+        {
+            behindPanel.Closed -= behindClosed;
+            behindPanel.RVWatched -= behindTaken;
+        }
         if (S.instance == this) S.instance = null;
     }
 
@@ -427,14 +437,20 @@ public sealed class UI : Behaviour
 
     // ---- money left behind ----
 
+    /// <summary>Holds the worker still and opens the offer of the money left behind.</summary>
     public void OpenBehindPanelRV(bool isLast)
     {
+        GameManager.Instance?.SetActorMove(false);
         behindPanel?.OpenBehindPanelRV(isLast);
     }
 
-    /// <summary>The player declined the money left behind: at the end of the level the game goes on to the next one.</summary>
+    /// <summary>The player chose to take the money left behind: the controller asks for the video.</summary>
+    public void OnBehindPanelShowRV(bool isLast) => GameManager.Instance?.ShowBehindRV(isLast);
+
+    /// <summary>The player declined the money left behind: the worker may move, and at the end of the level the game goes on to the next one.</summary>
     public void OnLoseBehindPanel(bool isLast)
     {
+        GameManager.Instance?.SetActorMove(true);
         if (isLast) GameManager.Instance?.GoNextLevel();
     }
 
