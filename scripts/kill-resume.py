@@ -40,6 +40,16 @@ def run(game, data_dir, frames, sets):
     raise RuntimeError("no report from the game (exit %d): %s" % (out.returncode, out.stderr[-2000:]))
 
 
+def json_of(data):
+    """The JSON text a save file holds: the game writes it inside a small binary envelope (a header and a
+    length before it, an end mark after it), so the text runs from the first brace to the last."""
+    data = bytes(data)
+    start, end = data.find(b"{"), data.rfind(b"}")
+    if start < 0 or end < start:
+        raise ValueError("no JSON object in %d bytes" % len(data))
+    return json.loads(data[start:end + 1].decode("utf-8"))
+
+
 def check_files(data_dir):
     """Problems found in the folder: an unreadable store, a save file that is not JSON."""
     problems = []
@@ -53,7 +63,7 @@ def check_files(data_dir):
             for name, data in con.execute("select name, bytes from files"):
                 if name.endswith(".json") and data:
                     try:
-                        json.loads(bytes(data).decode("utf-8"))
+                        json_of(data)
                     except ValueError as e:
                         problems.append("store file %s: %s" % (name, e))
             con.close()
@@ -62,10 +72,10 @@ def check_files(data_dir):
     for name in os.listdir(data_dir):
         if name.endswith(".json"):
             try:
-                with open(os.path.join(data_dir, name), encoding="utf-8") as f:
-                    text = f.read()
-                if text.strip():
-                    json.loads(text)
+                with open(os.path.join(data_dir, name), "rb") as f:
+                    data = f.read()
+                if data.strip():
+                    json_of(data)
             except ValueError as e:
                 problems.append("%s: %s" % (name, e))
     return problems

@@ -181,7 +181,9 @@ public sealed class RenovationManager : Behaviour, IRenovationManager, ISkinTuto
         Stats.BoxesDone = renovEndBoxCount;
         Stats.TilesTotal = (int)startRenovFragsCount;
         Stats.TilesLaid = 0;
-        Stats.GemsDropped = 0;
+        // A level rebuilt after the skins scene (or a restart) is the same renovation: its gems stay counted.
+        if (Stats.Level != LevelLoader.Level) Stats.GemsDropped = 0;
+        Stats.Level = LevelLoader.Level;
     }
 
     public void ActivateFragBox(int materialsIndex)

@@ -14,6 +14,8 @@ public sealed class RenovationStats
     public int TilesLaid { get; set; }
     public int TilesTotal { get; set; }
     public int GemsDropped { get; set; }
+    /// <summary>The level these figures are of (0 before any renovation).</summary>
+    public int Level { get; set; }
     /// <summary>The value of the frags swept up at the last renovation start.</summary>
     public float BehindMoney { get; set; }
     /// <summary>Frags swept into the bunch at the last renovation start.</summary>

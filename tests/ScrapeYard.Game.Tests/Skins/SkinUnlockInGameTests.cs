@@ -93,7 +93,7 @@ public sealed class SkinUnlockInGameTests
     {
         // Resumed in its renovation; the bot lays the tiles, unlocks in the skins scene and comes back.
         using var dir = new TempDataDir();
-        using GameHost host = dir.Host(("level", "2"), ("LevelStage", "1"), ("GDPR.HasConsent", "1"));
+        using GameHost host = dir.Host(("level", "2"), ("LevelStage", "1"), ("renovationMaterial", "1"), ("GDPR.HasConsent", "1"));
         AutoplayBot bot = AutoplayBot.Install(host.Runtime, overDevices: false);
         host.Start();
         Assert.True(host.RunUntil(() => EngineObject.FindFirstObjectOfType<LeftButonGroup>()?.lockSkinBtn is { GameObject.ActiveSelf: true }, 2000),
@@ -113,6 +113,9 @@ public sealed class SkinUnlockInGameTests
         Assert.Equal(0f, UI.Instance!.ProgressBar!.Alpha, 2);
         // The tiles' ordinary end waits for the skins scene: no show yet.
         Assert.False(first.FinalShowRun);
+        // The designer floor, so the 296 tiles are sure to have dropped gems (7 in 99 each).
+        int gemsBefore = RenovationStats.Current.GemsDropped;
+        Assert.True(gemsBefore > 0, "296 designer tiles dropped no gem");
 
         Assert.True(host.RunUntil(() => EngineObject.FindFirstObjectOfType<SkinsScene>() is { Ready: true }, 600), "the skins scene never opened");
         Assert.True(host.RunUntil(() => host.Runtime.Scenes.GetSceneByName("Level_2") is { IsLoaded: true } && GameManager.Instance?.GetPlayer() is not null, 3000),
@@ -120,6 +123,8 @@ public sealed class SkinUnlockInGameTests
         host.Tick();
         LeftButonGroup left = EngineObject.FindFirstObjectOfType<LeftButonGroup>()!;
         Assert.Equal((true, false), (left.skinBtn!.GameObject.ActiveSelf, left.lockSkinBtn!.GameObject.ActiveSelf));
+        // The yard rebuilt after the skins scene is the same renovation: what its tiles dropped stays counted.
+        Assert.Equal(gemsBefore, host.Report().Renovation.GemsDropped);
 
         // Back in the yard the laid renovation ends as it would have: the show, the way out, the next level.
         bool showRan = false, zoneOpened = false;
