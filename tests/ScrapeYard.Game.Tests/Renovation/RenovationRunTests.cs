@@ -111,6 +111,11 @@ public sealed class RenovationRunTests
                 if (!trunk.Exists()) trunk = EngineObject.FindFirstObjectOfType<Trunk>();
                 return trunk is not null && RenovationStats.Current.TilesLaid >= 40 && trunk.AmountCargo >= 5 && FragsBox.giveFrags is not { IsRunning: true };
             }, FrameBudget, FrameTime), "never mid-laying: " + JsonSerializer.Serialize(first.Report().Renovation));
+            // Lay on for a while, so the game is left well after the last save made during play: what it
+            // keeps of the trunk must be the trunk at the quit, beside the tiles laid by then.
+            int givenUp = RenovationStats.Current.TilesLaid;
+            Assert.True(first.RunUntil(() => RenovationStats.Current.TilesLaid >= givenUp + 25 && trunk!.AmountCargo > 0, FrameBudget, FrameTime),
+                "the bot stopped laying: " + JsonSerializer.Serialize(first.Report().Renovation));
             laid = Manager().renovationFragManager.Sum(g => g.LaidCount);
             carried = trunk!.AmountCargo;
             box = trunk.indexPlacing;
