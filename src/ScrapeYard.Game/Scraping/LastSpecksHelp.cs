@@ -61,6 +61,8 @@ public sealed class LastSpecksHelp : Behaviour
     private readonly StringBuilder line = new();
     private readonly Action<Frag> scraped;
     private readonly Action<Scene, LoadSceneMode> loaded;
+    private readonly Action renovationStarted;
+    private GameManager? game;
     private int start, left;
     private bool counted, helping;
     private GameObject? hintTarget;
@@ -93,6 +95,7 @@ public sealed class LastSpecksHelp : Behaviour
     {
         scraped = OnScraped;
         loaded = OnLoaded;
+        renovationStarted = StopHelping;
     }
 
     /// <summary>The share of the yard's frags no longer on the ground, 0 to 1.</summary>
@@ -125,8 +128,20 @@ public sealed class LastSpecksHelp : Behaviour
     {
         Frag.Scraped -= scraped;
         Runtime.Scenes.SceneLoaded -= loaded;
+        FollowGame(null);
         StopHelping();
     }
+
+    // The help belongs to the scrape stage: the renovation's start ends it.
+    private void FollowGame(GameManager? next)
+    {
+        if (game == next) return;
+        if (game is not null) game.RenovationStarted -= renovationStarted;
+        game = next;
+        if (game is not null) game.RenovationStarted += renovationStarted;
+    }
+
+    private static bool InScrapeStage => (LevelStage)Prefs.GetInt(StoreKeys.LevelStage, 0) == LevelStage.Scrape;
 
     private void OnLoaded(Scene scene, LoadSceneMode mode)
     {
@@ -164,6 +179,7 @@ public sealed class LastSpecksHelp : Behaviour
             left += patch.Left;
         }
         counted = true;
+        FollowGame(GameManager.Instance);
         Refresh();
     }
 
@@ -189,13 +205,14 @@ public sealed class LastSpecksHelp : Behaviour
 
     private void Refresh()
     {
-        if (!helping && start > 0 && ScrapedShare >= GlowFrom)
+        if (!helping && start > 0 && ScrapedShare >= GlowFrom && InScrapeStage)
         {
             helping = true;
             GlowRemaining();
             if (hudLine.Exists()) hudLine.GameObject.SetActive(true);
             Array.Fill(shownPercent, -1);
         }
+        if (helping && !InScrapeStage) StopHelping();
         if (helping) ShowShares();
     }
 

@@ -149,4 +149,24 @@ public sealed class LastSpecksHelpTests : IDisposable
         Assert.NotNull(Help.HintAt);
         Assert.Equal(0, host.Runtime.LogSink.ErrorCount);
     }
+
+    [Fact]
+    public void The_help_belongs_to_the_scrape_stage_the_renovation_start_ends_it_and_a_renovation_never_brings_it_back()
+    {
+        ScrapeFragManager spare = Patches.Where(g => g.frags.Count * 100 >= StartCount && g.frags.Count * 100 <= StartCount * 8).OrderBy(g => g.frags.Count).Last();
+        ScrapeUntil(0.905f, spare);
+        Assert.True(Help.Helping);
+
+        // The renovation starts: the glow and the HUD line go, and further scraping (the sweep) does not bring them back.
+        GameManager.Instance!.RaiseRenovationStarted();
+        host.Store.SetInt(StoreKeys.LevelStage, (int)LevelStage.Renovation);
+        Assert.False(Help.Helping);
+        Assert.False(UI.Instance!.materialProgressText!.GameObject.ActiveSelf);
+        Assert.Empty(Help.Glowing);
+        Ground(spare).First().OnScrape();
+        host.Tick();
+        Assert.False(Help.Helping);
+        Assert.False(UI.Instance!.materialProgressText!.GameObject.ActiveSelf);
+        Assert.Equal(0, host.Runtime.LogSink.ErrorCount);
+    }
 }
