@@ -13,6 +13,7 @@ public sealed class LevelWatch
 
     private readonly List<LevelClear> cleared = new();
     private double loadedAt = -1;
+    private double startedAt = -1;
     private double lastSurveyAt = double.NegativeInfinity;
     private int number;
     private bool passed;
@@ -20,9 +21,14 @@ public sealed class LevelWatch
     /// <summary>The levels passed, in order.</summary>
     public IReadOnlyList<LevelClear> Cleared => cleared;
 
-    /// <summary>A level scene loaded at <paramref name="now"/>: the game's current level is the one played from here.</summary>
+    /// <summary>
+    /// A level scene loaded at <paramref name="now"/>: the game's current level is the one played from here.
+    /// The same level loaded again before it was passed (back from the skins scene) keeps its start time.
+    /// </summary>
     public void Loaded(double now)
     {
+        bool again = loadedAt >= 0 && !passed && LevelLoader.Level == number;
+        if (!again) startedAt = now;
         loadedAt = now;
         number = LevelLoader.Level;
         passed = false;
@@ -33,7 +39,7 @@ public sealed class LevelWatch
     {
         if (!surveyed || passed || LevelLoader.Level <= number) return;
         passed = true;
-        cleared.Add(new LevelClear(number, now - loadedAt, now));
+        cleared.Add(new LevelClear(number, now - startedAt, now));
     }
 
     /// <summary>Whether to read the yard now (counted as a try); a try at most every <see cref="SurveyDelay"/>.</summary>
