@@ -10,7 +10,7 @@ whole, consistent save.
 3. A last run of 600 frames must end with errors 0 and a consistent report (stage 0-2, tilesLaid at most
    tilesTotal).
 
-usage: kill-resume.py [--level 2] [--stage 1] [--kills 8] [--chunk 3000] [--seed 1] [--game DLL] [--dir DIR]
+usage: kill-resume.py [--level 2] [--stage 1] [--kills 8] [--chunk 3000] [--min-delay 0.5] [--max-delay 4] [--seed 1] [--game DLL] [--dir DIR]
 The game defaults to the Release build (build it first: dotnet build -c Release).
 """
 import argparse
@@ -81,6 +81,16 @@ def check_files(data_dir):
     return problems
 
 
+def laid_tiles(data_dir):
+    """Distinct tile ids in the store's tile file (0 when there is none)."""
+    con = sqlite3.connect("file:" + os.path.join(data_dir, "prefs.sqlite") + "?mode=ro", uri=True)
+    row = con.execute("select bytes from files where name = 'RenovationFragsData.json'").fetchone()
+    con.close()
+    if not row or not row[0]:
+        return 0
+    return len(set(json_of(row[0]).get("Items", [])))
+
+
 def stored_stage(data_dir):
     con = sqlite3.connect("file:" + os.path.join(data_dir, "prefs.sqlite") + "?mode=ro", uri=True)
     row = con.execute("select int_value from entries where key = 'LevelStage'").fetchone()
@@ -94,6 +104,8 @@ def main(argv):
     p.add_argument("--stage", type=int, default=1)
     p.add_argument("--kills", type=int, default=8)
     p.add_argument("--chunk", type=int, default=3000)
+    p.add_argument("--min-delay", type=float, default=0.5, help="shortest wall-clock wait before a kill, in seconds")
+    p.add_argument("--max-delay", type=float, default=4.0, help="longest wall-clock wait before a kill, in seconds")
     p.add_argument("--seed", type=int, default=1)
     p.add_argument("--game", default=DEFAULT_GAME)
     p.add_argument("--dir")
@@ -119,14 +131,14 @@ def main(argv):
 
     failures = 0
     for k in range(a.kills):
-        delay = rng.uniform(0.5, 4.0)
+        delay = rng.uniform(min(a.min_delay, a.max_delay), a.max_delay)
         proc = subprocess.Popen(["dotnet", a.game, "--headless", "--autoplay", "--data-dir", data_dir],
                                 stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
         time.sleep(delay)
         proc.send_signal(signal.SIGKILL)
         proc.wait()
         problems = check_files(data_dir)
-        print("kill %d after %.2f s: stage %d, %s" % (k + 1, delay, stored_stage(data_dir), "; ".join(problems) or "files whole"))
+        print("kill %d after %.2f s: stage %d, %d tiles laid, %s" % (k + 1, delay, stored_stage(data_dir), laid_tiles(data_dir), "; ".join(problems) or "files whole"))
         failures += len(problems)
 
     final = run(a.game, data_dir, 600, [])
