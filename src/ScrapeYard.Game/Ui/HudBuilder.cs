@@ -9,6 +9,7 @@ using ScrapeYard.Game.Tutorial;
 using ScrapeYard.Game.Ui.Screens;
 using ScrapeYard.Game.Ui.Offers;
 using ScrapeYard.Game.Upgrades;
+using static ScrapeYard.Game.Ui.Anchors;
 
 namespace ScrapeYard.Game.Ui;
 
@@ -29,15 +30,6 @@ public static class HudBuilder
 
     public static readonly Vector2 UpgradeButtonSize = new(410f, 270f);
     public static readonly Vector2 UpgradePanelSize = new(900f, 370f);
-
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Vector2 TopLeft = new(0f, 1f);
-    private static readonly Vector2 TopCentre = new(0.5f, 1f);
-    private static readonly Vector2 BottomLeft = Vector2.Zero;
-    private static readonly Vector2 BottomCentre = new(0.5f, 0f);
-    private static readonly Vector2 MiddleLeft = new(0f, 0.5f);
-    private static readonly Vector2 MiddleRight = new(1f, 0.5f);
 
     /// <summary>Bar positions of the three stars.</summary>
     private static readonly float[] StarAt = { UI.StarOneAt, UI.StarTwoAt, 1f };

@@ -2,6 +2,7 @@ using System.Numerics;
 using ScrapeYard.Engine;
 using ScrapeYard.Engine.Ui;
 using ScrapeYard.Game.Upgrades;
+using static ScrapeYard.Game.Ui.Anchors;
 
 namespace ScrapeYard.Game.Ui;
 
@@ -11,12 +12,6 @@ namespace ScrapeYard.Game.Ui;
 /// </summary>
 public static class UpgradePanelBuilder
 {
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Vector2 TopCentre = new(0.5f, 1f);
-    private static readonly Vector2 BottomCentre = new(0.5f, 0f);
-    private static readonly Vector2 MiddleLeft = new(0f, 0.5f);
-
     public sealed record UpgradeParts(UpgradeUI Panel, UiButton Close, ButtonPanel Power, ButtonPanel Trunk, UiImage Tool);
 
     /// <summary>Makes the upgrade panel on <paramref name="canvas"/>, out of sight below the bottom edge.</summary>
