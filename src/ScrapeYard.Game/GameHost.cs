@@ -503,6 +503,7 @@ public sealed class GameHost : IDisposable
             if (level.ScrapeCar is { } carSpot) Vehicles.ScrapeCarBuilder.Build(carSpot, root);
             RenovationBuilder.Build(level, root);
         }
+        TutorialBuilder.Build(sceneName, root);
         Vehicles.Truck? truck = Vehicles.TruckBuilder.BuildOnSpots(root);
         if (root.Find(LevelBuilder.UpgradeZoneSpotName) is { } spot) UpgradeZone.Create(Vector3.Zero, spot).BelongTo(truck);
     }

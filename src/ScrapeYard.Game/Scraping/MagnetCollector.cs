@@ -19,6 +19,8 @@ namespace ScrapeYard.Game.Scraping;
 public sealed class MagnetCollector : FragsCollector
 {
     public const string RvName = "MagnetCollector";
+    /// <summary>The milestone of the first press on the magnet's offer.</summary>
+    public const string FirstMagnetMilestone = "First_magnet";
     public const float FirstWait = 30f;
     /// <summary>Whole seconds from 30 up to (not including) 60 more before each offer.</summary>
     public const int ExtraWaitMin = 30, ExtraWaitEnd = 60;
@@ -107,6 +109,7 @@ public sealed class MagnetCollector : FragsCollector
     {
         if (!rvCliced)
         {
+            Analytics.TutorDuration(FirstMagnetMilestone);
             Analytics.RVButtonEvent(RvName, Analytics.RVButtonState.Clicked);
             rvCliced = true;
         }

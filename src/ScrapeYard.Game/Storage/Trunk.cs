@@ -132,11 +132,11 @@ public sealed class Trunk : AnimatedFragStorage, ICargoWithMiniCart
         if (upgrader is not null) OnUpgrade(upgrader.GetCurrentUpgradeData());
         if (!isFullTrunkDelSubs)
         {
-            FullTrunk += FullTrunkGuidance;
+            FullTrunk += FullTrunk_Del;
             isFullTrunkDelSubs = true;
         }
         EachDropAnimEnded += OnLanded;
-        DropAnimStarted += ArrowOffOnDrop;
+        SetOffArrowReaction(true);
         containerBeackPos = Container.LocalPosition;
         ListenForPassedFrags();
     }
@@ -149,9 +149,39 @@ public sealed class Trunk : AnimatedFragStorage, ICargoWithMiniCart
         if (passer is not null) passer.FragPassedToTrunk += onPassed;
     }
 
-    private void FullTrunkGuidance() => Controller?.ArrowShowSellPos();
+    /// <summary>The trunk's reaction to being full: the arrow points at the selling place.</summary>
+    public void FullTrunk_Del() => Controller?.ArrowShowSellPos();
 
-    private void ArrowOffOnDrop(int count) => Controller?.ArrowOff();
+    /// <summary>The trunk's reaction to a drop starting: the arrow goes off.</summary>
+    public void OffArrow_Del(int count) => Controller?.ArrowOff();
+
+    private bool offArrowSubscribed;
+
+    /// <summary>Attaches (or detaches) <see cref="OffArrow_Del"/> to the drops; attaching twice attaches once.</summary>
+    public void SetOffArrowReaction(bool on)
+    {
+        if (on == offArrowSubscribed) return;
+        offArrowSubscribed = on;
+        if (on) DropAnimStarted += OffArrow_Del;
+        else DropAnimStarted -= OffArrow_Del;
+    }
+
+    /// <summary>
+    /// Attaches (or detaches) <see cref="FullTrunk_Del"/> to a full trunk; attaching twice attaches once,
+    /// and in renovation mode (which has no full-trunk guidance) attaching waits for the mode's end.
+    /// </summary>
+    public void SetFullTrunkReaction(bool on)
+    {
+        fullTrunkHeld = !on;
+        if (on && renovation) return;
+        if (on == isFullTrunkDelSubs) return;
+        isFullTrunkDelSubs = on;
+        if (on) FullTrunk += FullTrunk_Del;
+        else FullTrunk -= FullTrunk_Del;
+    }
+
+    // The tutorial holds the full-trunk guidance off.
+    private bool fullTrunkHeld;
 
     private GameManager? Controller => controller.Exists() ? controller : null;
 
@@ -290,7 +320,7 @@ public sealed class Trunk : AnimatedFragStorage, ICargoWithMiniCart
             renovation = true;
             if (isFullTrunkDelSubs)
             {
-                FullTrunk -= FullTrunkGuidance;
+                FullTrunk -= FullTrunk_Del;
                 isFullTrunkDelSubs = false;
             }
             Container.LocalPosition = containerBeackPos + Vector3.UnitZ * RenovationForward;
@@ -299,9 +329,9 @@ public sealed class Trunk : AnimatedFragStorage, ICargoWithMiniCart
             return;
         }
         renovation = false;
-        if (!isFullTrunkDelSubs)
+        if (!isFullTrunkDelSubs && !fullTrunkHeld)
         {
-            FullTrunk += FullTrunkGuidance;
+            FullTrunk += FullTrunk_Del;
             isFullTrunkDelSubs = true;
         }
         isFull = false;

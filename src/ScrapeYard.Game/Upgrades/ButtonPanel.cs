@@ -172,10 +172,24 @@ public sealed class ButtonPanel : Behaviour
     {
         if (!string.Equals(btnName, RV_buttonName, StringComparison.Ordinal)) return false;
         closeBtn = true;
+        // A button already offering its upgrade greys out: the tutorial wants the other one bought first.
+        if (State == ButtnState.active)
+        {
+            Paint(enabledButtonColor, enabledButtonBeackColor);
+            SetPressable(false);
+        }
         return true;
     }
 
-    public void UnlockBtn() => closeBtn = false;
+    /// <summary>Releases the tutorial's hold: a button whose upgrade money buys is offered again at once.</summary>
+    public void UnlockBtn()
+    {
+        closeBtn = false;
+        if (State != ButtnState.active) return;
+        if (isBonusBtn) Paint(bonusButtonColor, bonusButtonBeackColor);
+        else Paint(btnColor, btnBackColor);
+        SetPressable(true);
+    }
 
     private void Paint(Color face, Color back)
     {
