@@ -217,6 +217,7 @@ public sealed class GameHost : IDisposable
             LongestSaveFrameMs = Math.Round(LongestSaveFrameMs, 2),
             Skins = SkinReport.Of(GameSkins.Avatar, SkinStats.Current),
             Renovation = RenovationReport.Of(Renovation.RenovationStats.Current),
+            Tutorial = TutorialReport.Of(TutorialStats.Current, Store, gm?.WillBeSaved ?? true),
         };
     }
 

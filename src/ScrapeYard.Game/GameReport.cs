@@ -74,6 +74,9 @@ public sealed record GameReport
 
     /// <summary>The renovation of the run.</summary>
     [JsonPropertyName("renovation")] public RenovationReport Renovation { get; init; } = new();
+
+    /// <summary>The tutorials: those finished, each one met in the run with its state, and whether progress is saved.</summary>
+    [JsonPropertyName("tutorial")] public Tutorial.TutorialReport Tutorial { get; init; } = new();
 }
 
 /// <summary>The report's "renovation" block; frames are -1 for never, the material -1 for none chosen.</summary>

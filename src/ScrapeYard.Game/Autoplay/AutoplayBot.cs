@@ -52,6 +52,7 @@ public sealed class AutoplayBot : IInputSource
             magnet,
             new SellAtMerchantTask(context, navigator),
             new TakeScrapeCarTask(context, navigator),
+            new FollowTutorialTask(context, navigator),
             new PickUpCoinsTask(context, navigator),
             upgrade,
             new CarryLoadTask(context, navigator, onlyWhenFull: true),

@@ -31,4 +31,6 @@ public enum AutoplayTask
     LayTiles,
     /// <summary>Starting a yard's renovation (the start ring, the floor) or answering the offer of the money left behind.</summary>
     Renovation,
+    /// <summary>Doing what the tutorial's step asks that no other task does (taking its cart).</summary>
+    Tutorial,
 }

@@ -39,6 +39,9 @@ public sealed class MagnetCollector : FragsCollector
     /// <summary>The magnet is used.</summary>
     public event Action? UsingMagnet;
 
+    // The first press on the offer in this yard is a tutorial milestone.
+    private bool firstClickReported;
+
     private Ads? watchedAds;
     private bool rewarded;
     private readonly Action showRV;
@@ -109,7 +112,8 @@ public sealed class MagnetCollector : FragsCollector
     {
         if (!rvCliced)
         {
-            Analytics.TutorDuration(FirstMagnetMilestone);
+            if (!firstClickReported) Analytics.TutorDuration(FirstMagnetMilestone);
+            firstClickReported = true;
             Analytics.RVButtonEvent(RvName, Analytics.RVButtonState.Clicked);
             rvCliced = true;
         }

@@ -1,5 +1,6 @@
 using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Ui;
+using ScrapeYard.Game.Upgrades;
 
 namespace ScrapeYard.Game.Autoplay.Tasks;
 
@@ -75,9 +76,19 @@ public sealed class BuyUpgradeTask(AutoplayContext context, Navigator navigator)
     {
         float money = Currencies.Money.Value;
         float trunk = UpgradePrices.Of(gm, UpgradePrices.TrunkTrack), power = UpgradePrices.Of(gm, UpgradePrices.PowerTrack);
+        // A button the tutorial holds greyed out is not pressed: its track is left for later.
+        if (Locked(hud, hud.btnTrunkUpgrade)) trunk = float.PositiveInfinity;
+        if (Locked(hud, hud.btnScrapeUpgrade)) power = float.PositiveInfinity;
         if (trunk <= power && trunk <= money) return hud.btnTrunkUpgrade;
         if (power <= money) return hud.btnScrapeUpgrade;
         if (trunk <= money) return hud.btnTrunkUpgrade;
         return null;
+    }
+
+    private static bool Locked(UI hud, UiButton? button)
+    {
+        foreach (ButtonPanel? panel in hud.buttonPanels)
+            if (panel is not null && panel.upgrapeBtn == button) return panel.closeBtn;
+        return false;
     }
 }
