@@ -24,7 +24,7 @@ public static class TutorTargets
     public static Transform? Find(string name, Transform? marks = null) => name switch
     {
         NearestPatch => NearestGroundFrag(),
-        Merchant => FirstOf<Merchant>() is { } m ? (m.trigger.Exists() ? m.trigger.Transform : m.Transform) : null,
+        Merchant => FirstOf<Merchant>()?.Transform,
         Coins => CoinMark(marks),
         UpgradeZone => FirstOf<UpgradeZone>()?.Transform,
         Cart => FirstOf<Cart>()?.Transform,

@@ -34,7 +34,7 @@ public sealed class TutorialPanel : Behaviour
     public static TutorialPanel Create()
     {
         Canvas canvas = Theme.CreateCanvas(CanvasName, Theme.HudSortOrder + 1);
-        var box = HudStyle.Box("TutorialCaption", canvas).At(new Vector2(0.5f, 0.79f), Vector2.Zero, new Vector2(1040f, 124f));
+        var box = HudStyle.Box("TutorialCaption", canvas).At(new Vector2(0.5f, 0.74f), Vector2.Zero, new Vector2(1040f, 116f));
         HudStyle.Rounded("Shadow", box, Theme.PanelEdge).Rect.Inset(0f, -8f, 0f, 8f);
         HudStyle.Rounded("Back", box, Theme.Glass).Rect.Inset(0f, 0f, 0f, 0f);
         var text = HudStyle.Bold("Text", box, "", CaptionSize);

@@ -35,6 +35,18 @@ public sealed class ArrowTutorObject : BaseTutorObject
         Storage.Trunk? trunk = gm?.GetPlayer()?.Trunk;
         if (trunk is null) return;
         trunk.SetOffArrowReaction(false);
-        OnStepCompleted(() => { if (trunk.Exists()) trunk.SetOffArrowReaction(true); });
+        // A trunk filled while the step runs takes the arrow to the selling place, as it always does.
+        void Full()
+        {
+            trunk.FullTrunk -= Full;
+            GameManager.Instance?.ArrowOff();
+            trunk.FullTrunk_Del();
+        }
+        trunk.FullTrunk += Full;
+        OnStepCompleted(() =>
+        {
+            trunk.FullTrunk -= Full;
+            if (trunk.Exists()) trunk.SetOffArrowReaction(true);
+        });
     }
 }

@@ -4,7 +4,7 @@ using ScrapeYard.Game.Services;
 
 namespace ScrapeYard.Game.Tutorial;
 
-/// <summary>At the first frag scraped in its step: reports the milestone "First_scrape". Does not complete the step.</summary>
+/// <summary>At the first frag scraped in its step: reports the milestone "First_scrape", clears the arrow and completes the step when it may.</summary>
 public sealed class FirstScrapeFragTutorObject : BaseTutorObject
 {
     public const string Milestone = "First_scrape";
@@ -23,6 +23,9 @@ public sealed class FirstScrapeFragTutorObject : BaseTutorObject
     {
         if (tool is not null) tool.FragScraping -= OnScraped;
         Analytics.TutorDuration(Milestone);
+        // The patch is found: the arrow's work there is done, and a full trunk may take it to the merchant.
+        GameManager.Instance?.ArrowOff();
+        CompleteStep();
     }
 
     protected override void OnDestroy()
