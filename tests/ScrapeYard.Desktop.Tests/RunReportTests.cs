@@ -30,6 +30,7 @@ public class RunReportTests
         + "\"firstDriveFrame\":-1,\"cartTrips\":0,\"miniCart\":false,\"noVideoNotices\":0},\"roadMap\":null,\"autosaves\":0,\"loadedSave\":0,\"longestSaveMs\":0,\"longestSaveFrameMs\":0,"
         + "\"skins\":{\"head\":\"\",\"torso\":\"\",\"pants\":\"\",\"unlocked\":0,\"scenesVisited\":0},"
         + "\"renovation\":{\"material\":-1,\"boxes\":0,\"boxesDone\":0,\"tilesLaid\":0,\"tilesTotal\":0,\"gemsDropped\":0,\"behindMoney\":0,\"bunch\":0,\"startedAtFrame\":-1},"
+        + "\"tutorial\":{\"finished\":[],\"tutorials\":{},\"willBeSaved\":true,\"scrapeCarDone\":false},"
         + "\"frame\":300,\"time\":5,\"scenes\":[\"Main\",\"Level_1\"],\"errors\":0";
 
     public static TheoryData<RunReport, string> Lines => new()
@@ -44,11 +45,18 @@ public class RunReportTests
                     Player = [-12f, 1.1f],
                     NewPlayer = 1,
                     RoadMap = new Game.RoadMap.RoadMapReport { Templates = ["empty", "first", "kind0_0"], Customers = [-1, 2, 0], CarPoint = 0, LevelIndex = 1 },
+                    Tutorial = new Game.Tutorial.TutorialReport
+                    {
+                        Finished = ["Level_1_1"],
+                        Tutorials = new Dictionary<string, Game.Tutorial.TutorialReport.State> { ["Level_1_2"] = new("running", 1, 2) },
+                        WillBeSaved = false,
+                    },
                 },
                 Headless,
                 new WindowReport { Audio = false, SoundClips = 32, SoundsLoaded = 0, Shadows = true, WorldScale = 0.875, WindowSamples = 4, AntiAliasing = 0 },
                 new AutoplayReport { Task = "Sell", Cleared = [new LevelClear(1, 151.88, 153)], Presses = 3, UpgradePresses = 1, Stucks = 2 }),
             "{" + GameFields.Replace("\"newPlayer\":null", "\"newPlayer\":1").Replace("\"player\":null", "\"player\":[-12,1.1]")
+                .Replace("\"tutorial\":{\"finished\":[],\"tutorials\":{},\"willBeSaved\":true", "\"tutorial\":{\"finished\":[\"Level_1_1\"],\"tutorials\":{\"Level_1_2\":{\"state\":\"running\",\"step\":1,\"steps\":2}},\"willBeSaved\":false")
                 .Replace("\"roadMap\":null", "\"roadMap\":{\"templates\":[\"empty\",\"first\",\"kind0_0\"],\"customers\":[-1,2,0],\"carPoint\":0,\"levelIndex\":1}")
                 + ",\"audio\":false,\"soundClips\":32,\"soundsLoaded\":0,\"shadows\":true,\"worldScale\":0.875,\"windowSamples\":4,\"antiAliasing\":0,\"windowSize\":[],\"fullscreen\":false,\"title\":\"\""
                 + ",\"autoplay\":{\"task\":\"Sell\",\"cleared\":[{\"level\":1,\"seconds\":151.88,\"at\":153}],"

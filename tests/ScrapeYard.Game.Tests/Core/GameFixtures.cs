@@ -1,5 +1,6 @@
 using ScrapeYard.Engine;
 using ScrapeYard.Game.Core;
+using ScrapeYard.Game.Tutorial;
 
 namespace ScrapeYard.Game.Tests.Core;
 
@@ -27,6 +28,20 @@ public sealed class TempDataDir : IDisposable
     });
 
     public void Dispose() => folder.Dispose();
+}
+
+/// <summary>
+/// The store settings of a player who has finished the first level's tutorials: a test of something else
+/// than the tutorial plays as that player, so the tutorial neither holds saving off nor hides the left
+/// buttons.
+/// </summary>
+public static class PastTutorial
+{
+    public static (string Key, string Value)[] Sets { get; } =
+        [(StoreKeys.TutorialFinished(Level_1_SecondTutorHandler.FirstName), "0"), (StoreKeys.TutorialFinished(Level_1_SecondTutorHandler.SecondName), "0")];
+
+    /// <summary><paramref name="sets"/> with the finished tutorials' marks before them.</summary>
+    public static (string Key, string Value)[] With(params (string Key, string Value)[] sets) => [.. Sets, .. sets];
 }
 
 /// <summary>

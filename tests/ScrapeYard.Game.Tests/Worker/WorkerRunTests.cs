@@ -127,7 +127,7 @@ public sealed class WorkerRunTests
         var carried = new HashSet<int>();
         var sold = new HashSet<int>();
         int startCount;
-        using (var host = dir.Host())
+        using (var host = dir.Host(PastTutorial.Sets))
         {
             var drive = new Drive(host);
             drive.Start();
@@ -160,7 +160,7 @@ public sealed class WorkerRunTests
             Assert.Equal(0, host.Runtime.ExceptionCount);
         }
 
-        using (var host = dir.Host())
+        using (var host = dir.Host(PastTutorial.Sets))
         {
             var drive = new Drive(host);
             drive.Start();
