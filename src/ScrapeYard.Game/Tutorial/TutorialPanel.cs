@@ -8,7 +8,10 @@ namespace ScrapeYard.Game.Tutorial;
 /// <summary>
 /// The tutorial's words on the screen: a caption in a rounded panel high in the middle, and for the
 /// steps that teach walking a hand tracing the joystick's figure of eight low in the middle with the
-/// desktop's ways to walk beside it. Hidden while no step has words to show.
+/// desktop's ways to walk beside it. Hidden while no step has words to show, and held back while the
+/// level's start prompt ("Click or press a key to play", with the road map above it) waits for the
+/// player's first touch: the words come the moment the prompt goes, so the two never share the screen.
+/// Idle (no frame work) except while words wait for the prompt to go.
 /// </summary>
 public sealed class TutorialPanel : Behaviour
 {
@@ -21,11 +24,19 @@ public sealed class TutorialPanel : Behaviour
     public UiText? captionText;
     public UiRect? handBox;
 
-    /// <summary>The caption shown now; empty when hidden.</summary>
+    /// <summary>The running step's caption; empty when no step has words.</summary>
     public string Caption { get; private set; } = "";
+
+    private bool handWanted;
 
     /// <summary>The hand is shown.</summary>
     public bool HandShown => handBox is not null && handBox.GameObject.ActiveSelf;
+
+    /// <summary>The caption is on the screen.</summary>
+    public bool CaptionShown => captionBox is not null && captionBox.GameObject.ActiveSelf;
+
+    /// <summary>The level's start prompt is up: the words wait for it to go.</summary>
+    public static bool StartPromptUp => UI.Instance?.fingerTotor is { } prompt && prompt.GameObject.ActiveInHierarchy;
 
     /// <summary>The panel of the level being played, if any.</summary>
     public static TutorialPanel? Current => FindFirstObjectOfType<TutorialPanel>();
@@ -54,16 +65,29 @@ public sealed class TutorialPanel : Behaviour
         });
         box.GameObject.SetActive(false);
         hand.GameObject.SetActive(false);
+        panel.Enabled = false;
         return panel;
     }
 
-    /// <summary>Shows <paramref name="caption"/>, and the hand with the controls when <paramref name="hand"/> is set.</summary>
+    /// <summary>Shows <paramref name="caption"/>, and the hand with the controls when <paramref name="hand"/> is set (once the start prompt has gone).</summary>
     public void Show(string caption, bool hand)
     {
         Caption = caption;
+        handWanted = hand;
         if (captionText is not null) captionText.Text = caption;
-        captionBox?.GameObject.SetActive(caption.Length > 0);
-        handBox?.GameObject.SetActive(hand);
+        Apply();
+    }
+
+    // Waits, frame by frame, only while there are words held back by the start prompt.
+    protected override void Update() => Apply();
+
+    private void Apply()
+    {
+        bool wanted = Caption.Length > 0 || handWanted;
+        bool held = wanted && StartPromptUp;
+        captionBox?.GameObject.SetActive(!held && Caption.Length > 0);
+        handBox?.GameObject.SetActive(!held && handWanted);
+        if (Enabled != held) Enabled = held;
     }
 
     /// <summary>Hides the words of <paramref name="caption"/> if they are still the ones shown.</summary>

@@ -219,7 +219,8 @@ public static class HudBuilder
     /// <summary>
     /// The settings panel above the HUD, opened by the gear; the pause menu under it, opened by the back
     /// key (when no panel took the press), the gamepad's Start and the window losing focus, while the
-    /// gear can be pressed (in a yard, with the HUD shown and no screen over it).
+    /// gear can be pressed or is only held out of sight by the first tutorial (in a yard, with the HUD shown
+    /// and no screen over it).
     /// </summary>
     private static void WireSettings(Canvas hudCanvas, LeftButonGroup left)
     {
@@ -228,11 +229,13 @@ public static class HudBuilder
         if (gear is null || panel.settings is not { } settings) return;
         gear.OnClick += () => { panel.ShowPage(SettingsPanelView.Page.Sound); settings.Show(); };
         PauseMenu pause = PauseMenuView.Create(panel);
-        hudCanvas.GameObject.AddComponent<EscapeKeyHandler>(e => e._escapeKeyProceed += () => { if (gear.IsInteractableInHierarchy) pause.Open(); });
-        hudCanvas.GameObject.AddComponent<PauseKeys>(k =>
+        PauseKeys? keys = null;
+        hudCanvas.GameObject.AddComponent<EscapeKeyHandler>(e => e._escapeKeyProceed += () => { if (keys is { CanPause: true }) pause.Open(); });
+        keys = hudCanvas.GameObject.AddComponent<PauseKeys>(k =>
         {
             k.menu = pause;
             k.gear = gear;
+            k.left = left;
             k.settings = settings;
         });
     }

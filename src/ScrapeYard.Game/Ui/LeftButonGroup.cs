@@ -27,6 +27,17 @@ public sealed class LeftButonGroup : Behaviour, ILeftButonGroup
     /// <summary>False while a priority hide holds the group hidden.</summary>
     public bool canShow = true;
 
+    // Whether the HUD asks for the group (its ordinary shows and hides), whatever a priority hide holds.
+    private bool asked = true;
+
+    /// <summary>
+    /// The settings button can be pressed, or could be were a priority hide (the first tutorial's) not
+    /// holding the group out of sight: the HUD shows its buttons and no screen is over them. What the
+    /// gear opens stays reachable by the keys meanwhile.
+    /// </summary>
+    public bool SettingsReachable =>
+        settingsBtn is { } gear && (gear.IsInteractableInHierarchy || (!canShow && asked && Transform.Parent is { GameObject.ActiveInHierarchy: true }));
+
     private readonly Action haptic = Haptic.ButtonHaptic;
     private readonly GroupFade fade = new(FadeSeconds);
 
@@ -45,6 +56,7 @@ public sealed class LeftButonGroup : Behaviour, ILeftButonGroup
 
     public void Show(bool priorityShow)
     {
+        if (!priorityShow) asked = true;
         if (!canShow)
         {
             if (!priorityShow) return;
@@ -58,6 +70,7 @@ public sealed class LeftButonGroup : Behaviour, ILeftButonGroup
     public void Hide(bool priorityHid)
     {
         if (priorityHid) canShow = false;
+        else asked = false;
         // A group on its way out takes no more clicks (nor the back key that stands for one).
         Group.Interactable = false;
         FadeTo(0f, deactivateAfter: true);

@@ -8,18 +8,20 @@ namespace ScrapeYard.Game.Ui;
 /// <summary>
 /// What else opens and closes the pause menu besides the back key: the gamepad's Start button (which
 /// also resumes, unless the settings panel is open over the menu), and the window losing the player's
-/// attention. Either opens it only while <see cref="gear"/> can be pressed: in a yard, the HUD shown and
-/// no screen over it.
+/// attention. Either opens it only while <see cref="gear"/> can be pressed (or is only held out of sight
+/// by the first tutorial): in a yard, the HUD shown and no screen over it.
 /// </summary>
 public sealed class PauseKeys : Behaviour
 {
     public PauseMenu? menu;
     /// <summary>The HUD's settings button: while it cannot be pressed, nothing pauses.</summary>
     public UiButton? gear;
+    /// <summary>The group holding <see cref="gear"/>: while the first tutorial holds it out of sight, the menu still opens.</summary>
+    public LeftButonGroup? left;
     public SettingsUI? settings;
 
     /// <summary>Whether the yard may be paused now.</summary>
-    public bool CanPause => gear is { IsInteractableInHierarchy: true } && menu is { IsOpen: false };
+    public bool CanPause => (left is not null ? left.SettingsReachable : gear is { IsInteractableInHierarchy: true }) && menu is { IsOpen: false };
 
     protected override void Update()
     {

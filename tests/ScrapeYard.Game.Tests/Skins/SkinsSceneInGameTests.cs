@@ -16,7 +16,7 @@ public sealed class SkinsSceneInGameTests
     public void The_skins_scene_opened_from_a_level_shows_the_preview_and_goes_back()
     {
         using var dir = new TempDataDir();
-        using var host = dir.Host(("Game.Currency.Gem", "1000"), ("GDPR.HasConsent", "1"));
+        using var host = dir.Host(PastTutorial.With(("Game.Currency.Gem", "1000"), ("GDPR.HasConsent", "1")));
         ScriptedInputSource devices = ScriptedInputSource.InstallOn(host.Runtime);
         host.Start();
         Assert.True(host.RunUntil(() => host.Runtime.Scenes.GetSceneByName("Level_1") is { IsLoaded: true } && GameManager.Instance?.GetPlayer() is not null, 600));

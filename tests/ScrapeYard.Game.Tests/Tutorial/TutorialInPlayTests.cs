@@ -2,7 +2,11 @@ using System.Text.Json;
 using ScrapeYard.Game.Autoplay;
 using ScrapeYard.Game.Core;
 using ScrapeYard.Game.Tests.Core;
+using ScrapeYard.Game.Services;
+using ScrapeYard.Game.Tests.Ui;
 using ScrapeYard.Game.Tutorial;
+using ScrapeYard.Game.Ui;
+using ScrapeYard.Engine;
 
 namespace ScrapeYard.Game.Tests.Tutorial;
 
@@ -16,7 +20,7 @@ public sealed class TutorialInPlayTests
     {
         using var dir = new TempDataDir();
         var milestones = new[] { "First_scrape", "First_sell", "First_money", "First_upgrade", "First_cart" };
-        bool sawSavingOff = false, sawCaption = false, sawHand = false;
+        bool sawSavingOff = false, sawCaption = false, sawHand = false, sawGearHeld = false, sawGearDuringTutorial = false;
         using (var host = dir.Host())
         {
             AutoplayBot bot = AutoplayBot.Install(host.Runtime, overDevices: false);
@@ -24,6 +28,11 @@ public sealed class TutorialInPlayTests
             bool done = host.RunUntil(() =>
             {
                 if (GameManager.Instance is { WillBeSaved: false }) sawSavingOff = true;
+                if (FirstRunning && UI.Instance?.leftButonGroup is LeftButonGroup left)
+                {
+                    sawGearHeld |= !left.canShow;
+                    sawGearDuringTutorial |= left.canShow && KeysRun.GearUsable;
+                }
                 if (TutorialPanel.Current is { } panel)
                 {
                     sawCaption |= panel.Caption.Length > 0;
@@ -35,6 +44,10 @@ public sealed class TutorialInPlayTests
             string state = JsonSerializer.Serialize(report);
             Assert.True(done, "the second tutorial never finished: " + state);
             Assert.True(sawSavingOff && sawCaption && sawHand, state);
+            // The left buttons were out of sight for the whole first tutorial, and are back after it.
+            Assert.True(sawGearHeld, "the first tutorial never held the left buttons hidden");
+            Assert.False(sawGearDuringTutorial, "the gear could be pressed during the first tutorial");
+            Assert.True(host.RunUntil(() => KeysRun.GearUsable, 600, FrameTime), "the gear did not come back after the tutorial");
             Assert.True(host.Store.HasKey("TutorialIsFinised.Level_1_1"));
             Assert.Equal(["Level_1_1", "Level_1_2"], report.Tutorial.Finished);
             Assert.True(report.Tutorial.WillBeSaved);
@@ -57,5 +70,49 @@ public sealed class TutorialInPlayTests
             Assert.DoesNotContain(report.Tutorial.Tutorials.Values, t => t.Name == TutorialStats.Running);
             Assert.Equal("", TutorialPanel.Current!.Caption);
         }
+    }
+
+    // The first tutorial runs a step before its last (whose end gives the left buttons back).
+    private static bool FirstRunning =>
+        TutorialStats.Current.Entries.TryGetValue(Level_1_SecondTutorHandler.FirstName, out TutorialStats.Entry? e)
+        && e.State == TutorialStats.Running && e.Step < e.Steps - 1;
+
+    private static PauseMenu Pause => EngineObject.FindFirstObjectOfType<PauseMenu>(includeInactive: true)!;
+
+    [Theory]
+    [InlineData(Device.Keyboard)]
+    [InlineData(Device.Gamepad)]
+    public void A_new_players_first_words_wait_for_the_start_prompt_to_go_and_the_tutorial_holds_the_gear_away_but_not_the_pause_menu(Device device)
+    {
+        using var run = KeysRun.InTutorial(device, (GDPR.HasConsentString, "1"));
+        string first = TutorialFile.For("Level_1")!.Tutorials[0].Steps[0].Caption;
+        Assert.True(run.Until(() => KeysRun.InLevelWithOverlay(run.Host) && TutorialPanel.Current is { Caption.Length: > 0 }), "no tutorial under the start prompt");
+        run.Run(30);
+        TutorialPanel panel = TutorialPanel.Current!;
+        // The first step runs, but its words and hand wait while the prompt asks for the first touch.
+        Assert.True(TutorialPanel.StartPromptUp);
+        Assert.Equal(first, panel.Caption);
+        Assert.False(panel.CaptionShown, "the caption shows over the start prompt");
+        Assert.False(panel.HandShown, "the hand and its controls line show over the start prompt");
+        Assert.False(KeysRun.GearUsable, "the gear can be pressed in the first tutorial");
+
+        run.Walk(true);
+        run.Run(1);
+        run.Walk(false);
+        Assert.True(run.Until(() => panel.CaptionShown && panel.HandShown, 60), "the words did not come when the prompt went");
+        Assert.False(TutorialPanel.StartPromptUp);
+        Assert.True(run.Until(() => !UI.Instance!.IsRoadMapShowing, 600));
+        run.Run(90);
+        Assert.False(KeysRun.GearUsable, "the gear came back in the first tutorial");
+        Assert.False(KeysRun.LeftButtons.GameObject.ActiveSelf, "the left buttons are in sight in the first tutorial");
+
+        // The back key still pauses (and resumes) the yard while the gear is away.
+        run.Back();
+        Assert.True(Pause.IsOpen, "the back key did not pause the yard in the first tutorial");
+        run.Back();
+        run.Run(60);
+        Assert.False(Pause.IsOpen, "the back key did not resume");
+        Assert.True(panel.CaptionShown);
+        Assert.Equal(0, run.Host.Runtime.ExceptionCount);
     }
 }

@@ -10,7 +10,9 @@ public enum Device { Keyboard, Space, Gamepad, Pointer }
 
 /// <summary>
 /// A whole game run from a fresh data folder with scripted devices and nothing else: no pointer goes
-/// down unless a test taps a button. Also the shared looks at the yard's HUD these runs make.
+/// down unless a test taps a button. Also the shared looks at the yard's HUD these runs make. The player
+/// has finished the first level's tutorials (which hold the settings gear out of sight while they run):
+/// these runs are about the keys, the menus and the HUD.
 /// </summary>
 public sealed class KeysRun : IDisposable
 {
@@ -24,16 +26,21 @@ public sealed class KeysRun : IDisposable
     public KeysRun(Device device, params (string Key, string Value)[] sets) : this(null, device, sets) { }
 
     /// <summary>A run on <paramref name="folder"/> (kept for a second launch), or on a fresh folder of its own.</summary>
-    public KeysRun(TempDataDir? folder, Device device, params (string Key, string Value)[] sets)
+    public KeysRun(TempDataDir? folder, Device device, params (string Key, string Value)[] sets) : this(folder, device, true, sets) { }
+
+    private KeysRun(TempDataDir? folder, Device device, bool pastTutorial, (string Key, string Value)[] sets)
     {
         this.device = device;
         ownDir = folder is null ? new TempDataDir() : null;
         TempDataDir dir = folder ?? ownDir!;
-        Host = dir.Host(sets);
+        Host = dir.Host(pastTutorial ? PastTutorial.With(sets) : sets);
         Devices = ScriptedInputSource.InstallOn(Host.Runtime);
         if (device == Device.Gamepad) Devices.Frame(Gamepad(true));
         Host.Start();
     }
+
+    /// <summary>A run of a player who meets the first level's tutorial, on a fresh folder.</summary>
+    public static KeysRun InTutorial(Device device, params (string Key, string Value)[] sets) => new(null, device, false, sets);
 
     public bool Until(Func<bool> condition, int frames = Frames) => Host.RunUntil(condition, frames);
 
