@@ -86,13 +86,22 @@ public sealed class MiniCart : Behaviour, IStorageHolder
         int level = LevelLoader.Level;
         if (game is not null) game.FinishedLevel += onFinished;
         string key = StoreKeys.MiniCartTaken(level);
-        if (freetUse && !Prefs.HasKey(key)) Analytics.TutorDuration(FirstTrailerEvent);
+        if (freetUse && !Prefs.HasKey(key)) StartSequence(ReportHandOut());
         Prefs.SetInt(key, 0);
         popUp?.Hide();
         if (trigger.Exists()) trigger.Enabled = false;
         sellZone?.SetActive(false);
         if (delay <= 0f) HitchOn();
         else this.DelayedCall(delay, HitchOn, unscaled: true);
+    }
+
+    // The mini-cart is handed out as the level opens, before the player's first touch starts the level's
+    // timer that milestones are measured on: the milestone waits for it while the road map is up.
+    private System.Collections.IEnumerator ReportHandOut()
+    {
+        Analytics.AnalyticsTimer? before = Analytics.LevelTimer;
+        while (Analytics.LevelTimer == before && Ui.UI.Instance is { IsRoadMapShowing: true }) yield return null;
+        Analytics.TutorDuration(FirstTrailerEvent);
     }
 
     private void HitchOn()

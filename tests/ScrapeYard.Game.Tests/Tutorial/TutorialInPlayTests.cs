@@ -19,7 +19,7 @@ public sealed class TutorialInPlayTests
     public void On_a_fresh_install_the_bot_follows_both_first_level_tutorials_to_their_end_and_a_later_visit_shows_none()
     {
         using var dir = new TempDataDir();
-        var milestones = new[] { "First_scrape", "First_sell", "First_money", "First_upgrade", "First_cart" };
+        var milestones = new[] { "First_scrape", "First_sell", "First_money", "First_upgrade", "First_cart", "First_trailer" };
         bool sawSavingOff = false, sawCaption = false, sawHand = false, sawGearHeld = false, sawGearDuringTutorial = false;
         using (var host = dir.Host())
         {
