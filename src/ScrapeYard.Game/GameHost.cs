@@ -312,7 +312,8 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>The level's frags no longer untouched: scraped, carried or sold.</summary>
-    private static int ScrapedFragCount()
+    /// <summary>The frags of the level's groups scraped so far (gone or no longer lying untouched).</summary>
+    public static int ScrapedFragCount()
     {
         int scraped = 0;
         foreach (ScrapeFragManager group in EngineObject.FindObjectsOfType<ScrapeFragManager>(includeInactive: true))

@@ -74,7 +74,8 @@ public sealed class MagnetCollector : FragsCollector
     protected override void Update()
     {
         if (boosterTimer is not { } timer) return;
-        timer.UpdateTime();
+        // A free offer waits for its press.
+        if (!freeUse) timer.UpdateTime();
         if (boosterTimer == timer && !timer.isCompleted) notification?.UpdateTime(1f - timer.Progress);
     }
 
@@ -107,7 +108,15 @@ public sealed class MagnetCollector : FragsCollector
         StartSequence(OfferTimer());
     }
 
-    /// <summary>The offer's button: asks for a video; its reward switches the magnet on.</summary>
+    /// <summary>The tutorial's gift: the card slides in now and its press switches the magnet on without a video.</summary>
+    public void OfferFree()
+    {
+        freeUse = true;
+        if (!Offering) Offer();
+        else notification?.Show();
+    }
+
+    /// <summary>The offer's button: asks for a video (none for a free offer); its reward switches the magnet on.</summary>
     public void ShowRV()
     {
         if (!rvCliced)
@@ -116,6 +125,12 @@ public sealed class MagnetCollector : FragsCollector
             firstClickReported = true;
             Analytics.RVButtonEvent(RvName, Analytics.RVButtonState.Clicked);
             rvCliced = true;
+        }
+        if (freeUse)
+        {
+            freeUse = false;
+            UseMagnet();
+            return;
         }
         Ads? ads = Ads.Instance;
         rewarded = false;

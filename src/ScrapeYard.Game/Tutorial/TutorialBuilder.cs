@@ -35,6 +35,8 @@ public static class TutorialBuilder
             [nameof(InactiveUpgradeBtnTutorObject)] = (g, d) => Add<InactiveUpgradeBtnTutorObject>(g, d, o => o.buttonName = d.Text("buttonName")),
             [nameof(TakeCartTutorObject)] = (g, d) => Add<TakeCartTutorObject>(g, d),
             [nameof(TakeMiniCartTutorObject)] = (g, d) => Add<TakeMiniCartTutorObject>(g, d),
+            [nameof(ScrapedFragsTutorObject)] = (g, d) => Add<ScrapedFragsTutorObject>(g, d, o => o.count = d.Int("count", 200)),
+            [nameof(FreeMagnetTutorObject)] = (g, d) => Add<FreeMagnetTutorObject>(g, d),
             // Its other tutorial is found once every controller of the file is built.
             [nameof(ActivateNextTutorObject)] = (g, d) => Add<ActivateNextTutorObject>(g, d),
         };

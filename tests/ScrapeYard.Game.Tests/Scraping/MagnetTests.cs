@@ -80,6 +80,33 @@ public sealed class MagnetTests
     }
 
     [Fact]
+    public void The_tutorials_free_offer_comes_at_once_waits_for_its_press_and_the_press_sweeps_without_a_video()
+    {
+        using var run = new HudRun(before: r => r.Runtime.SetService(AdSettings.Default with { VideosNeverReady = true }));
+        AdNotLoadedUI notice = AdNotLoadedUI.Create(persistent: false);
+        run.Add<Ads>("Ads");
+        MagnetCollector magnet = CollectorBuilder.Build<MagnetCollector>("Magnet", Path, new GameObject("Yard").Transform, "MAGNET!", onlyBroken: true);
+        RVBoosterNotificationUI card = run.Hud.magnetNotification!;
+        run.Frames(2);
+        int uses = BoosterStats.Current.MagnetUses;
+
+        magnet.OfferFree();
+        run.Frames(40);
+        Assert.True(card.isShow);
+        // It does not run out as a paid offer does.
+        run.Seconds(MagnetCollector.OfferSeconds + 5f);
+        Assert.True(card.isShow, "the free offer ran out");
+        Assert.True(magnet.Offering);
+
+        Assert.True(card.button!.Click());
+        Assert.False(notice.IsShown, "a free magnet asked for a video");
+        Assert.True(magnet.Sweeping);
+        Assert.Equal(uses + 1, BoosterStats.Current.MagnetUses);
+        Assert.False(magnet.Offering);
+        Assert.False(magnet.freeUse, "the next offer would be free too");
+    }
+
+    [Fact]
     public void A_bunch_without_slots_heaps_on_itself_with_one_line_and_a_damaged_saved_bunch_is_clamped()
     {
         using var run = new GameRun();

@@ -19,8 +19,8 @@ public sealed class TutorialInPlayTests
     public void On_a_fresh_install_the_bot_follows_both_first_level_tutorials_to_their_end_and_a_later_visit_shows_none()
     {
         using var dir = new TempDataDir();
-        var milestones = new[] { "First_scrape", "First_sell", "First_money", "First_upgrade", "First_cart", "First_trailer" };
-        bool sawSavingOff = false, sawCaption = false, sawHand = false, sawGearHeld = false, sawGearDuringTutorial = false;
+        var milestones = new[] { "First_scrape", "First_sell", "First_money", "First_upgrade", "First_cart", "First_trailer", "First_magnet" };
+        bool sawSavingOff = false, sawCaption = false, sawHand = false, sawGearHeld = false, sawGearDuringTutorial = false, sawDimmer = false;
         using (var host = dir.Host())
         {
             AutoplayBot bot = AutoplayBot.Install(host.Runtime, overDevices: false);
@@ -28,6 +28,7 @@ public sealed class TutorialInPlayTests
             bool done = host.RunUntil(() =>
             {
                 if (GameManager.Instance is { WillBeSaved: false }) sawSavingOff = true;
+                sawDimmer |= UI.Instance?.FocusUI is { IsShown: true };
                 if (FirstRunning && UI.Instance?.leftButonGroup is LeftButonGroup left)
                 {
                     sawGearHeld |= !left.canShow;
@@ -48,6 +49,11 @@ public sealed class TutorialInPlayTests
             Assert.True(sawGearHeld, "the first tutorial never held the left buttons hidden");
             Assert.False(sawGearDuringTutorial, "the gear could be pressed during the first tutorial");
             Assert.True(host.RunUntil(() => KeysRun.GearUsable, 600, FrameTime), "the gear did not come back after the tutorial");
+            // The second tutorial's last gift: at 200 scraped frags the magnet, free, with the screen dimmed around its card.
+            Assert.True(report.Scraped >= 200, state);
+            Assert.True(report.Boosters.MagnetUses >= 1, state);
+            Assert.True(sawDimmer, "the free magnet's card was never singled out");
+            Assert.False(UI.Instance!.FocusUI!.IsShown, "the dimmer stayed after the magnet was taken");
             Assert.True(host.Store.HasKey("TutorialIsFinised.Level_1_1"));
             Assert.Equal(["Level_1_1", "Level_1_2"], report.Tutorial.Finished);
             Assert.True(report.Tutorial.WillBeSaved);
