@@ -170,6 +170,8 @@ public sealed class MagnetCollector : FragsCollector
     /// <summary>Sweeps the magnet's path, watches the bunch and ends the running offer.</summary>
     public void UseMagnet()
     {
+        // A gift overtaken by a video already under way is used up with it.
+        freeUse = false;
         BoosterStats.Current.MagnetUses++;
         UsingMagnet?.Invoke();
         StartCollect();
