@@ -78,6 +78,27 @@ public sealed class TutorialInPlayTests
         }
     }
 
+    [Fact]
+    public void A_new_player_on_the_second_level_meets_the_scrape_cars_tutorial_and_its_first_drive_is_stored_once()
+    {
+        using var dir = new TempDataDir();
+        using var host = dir.Host(("level", "2"), ("NewPlayer", "1"));
+        AutoplayBot.Install(host.Runtime, overDevices: false);
+        host.Start();
+        bool sawTutorial = false;
+        bool done = host.RunUntil(() =>
+        {
+            sawTutorial |= EngineObject.FindFirstObjectOfType<SrapeCarTutorObject>() is not null;
+            return host.Store.HasKey(StoreKeys.ScrapeCarTutorObjectCompleted);
+        }, 40_000, FrameTime);
+        string state = JsonSerializer.Serialize(host.Report());
+        Assert.True(done, "the scrape car's first drive was never stored: " + state);
+        Assert.True(sawTutorial, "no scrape car tutorial on the second level");
+        Assert.True(host.Report().Tutorial.ScrapeCarDone);
+        Assert.Single(WholeGame.Events(host), e => e.Name.EndsWith(SrapeCarTutorObject.Milestone, StringComparison.Ordinal));
+        Assert.Equal(0, host.Runtime.LogSink.ErrorCount);
+    }
+
     // The first tutorial runs a step before its last (whose end gives the left buttons back).
     private static bool FirstRunning =>
         TutorialStats.Current.Entries.TryGetValue(Level_1_SecondTutorHandler.FirstName, out TutorialStats.Entry? e)
