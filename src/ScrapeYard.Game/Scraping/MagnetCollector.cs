@@ -39,9 +39,6 @@ public sealed class MagnetCollector : FragsCollector
     /// <summary>The magnet is used.</summary>
     public event Action? UsingMagnet;
 
-    // The first press on the offer in this yard is a tutorial milestone.
-    private bool firstClickReported;
-
     private Ads? watchedAds;
     private bool rewarded;
     private readonly Action showRV;
@@ -121,15 +118,14 @@ public sealed class MagnetCollector : FragsCollector
     {
         if (!rvCliced)
         {
-            if (!firstClickReported) Analytics.TutorDuration(FirstMagnetMilestone);
-            firstClickReported = true;
             Analytics.RVButtonEvent(RvName, Analytics.RVButtonState.Clicked);
             rvCliced = true;
         }
+        // The tutorial's free magnet: no video, and its press is the milestone.
         if (freeUse)
         {
-            freeUse = false;
             UseMagnet();
+            Analytics.TutorDuration(FirstMagnetMilestone);
             return;
         }
         Ads? ads = Ads.Instance;

@@ -9,9 +9,8 @@ namespace ScrapeYard.Game.Tutorial;
 
 /// <summary>
 /// Hands out the magnet for free: its card slides in without a video and without running out, the
-/// screen dims around it and a finger presses it; the press switches the magnet on (the first press on
-/// the card is the milestone "First_magnet") and completes the step, which takes the dimmer and the
-/// finger away.
+/// screen dims around it and a finger presses it; the press switches the magnet on (and is the
+/// milestone "First_magnet") and completes the step, which takes the dimmer and the finger away.
 /// </summary>
 public sealed class FreeMagnetTutorObject : BaseTutorObject
 {
