@@ -14,7 +14,7 @@ public sealed class SkinSystem
     private readonly CurrencySO _gemSO;
     private readonly SkinsAvatar _skinsAvatar;
     private readonly SkinsGroup[] _skinsGroups;
-    private readonly Random _random;
+    private readonly Random? _random;
     private ISkinsScreen? _screen;
     private int _activeGroupIndex;
     private readonly HashSet<SkinsGroup> _notForSaleReported = [];
@@ -24,7 +24,8 @@ public sealed class SkinSystem
         _gemSO = gem;
         _skinsAvatar = avatar;
         _skinsGroups = groups.ToArray();
-        _random = random ?? new Random();
+        // Without a source of its own the unlock draws from the run's seeded random, so a run repeats.
+        _random = random;
     }
 
     /// <summary>The credit after a change.</summary>
@@ -128,7 +129,7 @@ public sealed class SkinSystem
     {
         SkinsGroup group = ActiveGroup;
         int[] locked = group.GetLockedSkinsIndexes();
-        int slot = locked[_random.Next(locked.Length)];
+        int slot = locked[_random?.Next(locked.Length) ?? Rand.Range(0, locked.Length)];
         SkinData data = group[slot];
         data.Unlock();
         group.UpdatePrice();
