@@ -463,7 +463,7 @@ public sealed class GameHost : IDisposable
         new GameObject("ProgressAnalytics").AddComponent<ProgressAnalytics>();
         RewardedVideoOverlay.Ensure();
         AdNotLoadedUI.Ensure();
-        LastSpecksHelp.Create(hud.materialProgressText, arrow);
+        LastFragsHelp.Create(hud.materialProgressText, arrow);
     }
 
 

@@ -15,14 +15,14 @@ namespace ScrapeYard.Game.Tests.Scraping;
 /// Help with a yard's last frags in a whole game run: level 1 is scraped frag by frag as the tool does
 /// (each frag's own scrape), and the help is watched as the yard passes nine tenths.
 /// </summary>
-public sealed class LastSpecksHelpTests : IDisposable
+public sealed class LastFragsHelpTests : IDisposable
 {
     private readonly TempDataDir dir = new();
     private readonly GameHost host;
     private readonly RecordingSoundDevice sound = new();
     private readonly ScriptedInputSource keys;
 
-    public LastSpecksHelpTests()
+    public LastFragsHelpTests()
     {
         host = dir.Host((GDPR.HasConsentString, "1"));
         host.Runtime.MakeCurrent();
@@ -42,7 +42,7 @@ public sealed class LastSpecksHelpTests : IDisposable
         dir.Dispose();
     }
 
-    private static LastSpecksHelp Help => EngineObject.FindFirstObjectOfType<LastSpecksHelp>()!;
+    private static LastFragsHelp Help => EngineObject.FindFirstObjectOfType<LastFragsHelp>()!;
 
     private static List<ScrapeFragManager> Patches =>
         EngineObject.FindObjectsOfType<ScrapeFragManager>(includeInactive: true).Where(g => g.giveMoney).ToList();
@@ -92,7 +92,7 @@ public sealed class LastSpecksHelpTests : IDisposable
             int all = x.Sum(g => g.frags.Count), left = x.Sum(g => Ground(g).Count());
             return x.Key + " " + (int)MathF.Floor(100f * (all - left) / all) + " %";
         });
-        Assert.Equal(string.Join(LastSpecksHelp.Separator, expected), line.Text);
+        Assert.Equal(string.Join(LastFragsHelp.Separator, expected), line.Text);
 
         // The glow pulses on the few shared materials, and with reduced motion it holds still.
         Material glowing = Help.Glowing[0];
@@ -118,7 +118,7 @@ public sealed class LastSpecksHelpTests : IDisposable
         keys.Frame(ScriptedInput.KeyDown(Key.H)).Frame(ScriptedInput.KeyUp(Key.H));
         host.Tick();
         host.Tick();
-        Assert.Equal(LastSpecksHelp.HintPriority, arrow.CurrentKey);
+        Assert.Equal(LastFragsHelp.HintPriority, arrow.CurrentKey);
         Frag nearest = Patches.SelectMany(Ground).MinBy(f => Vector2.Distance(new(f.Transform.Position.X, f.Transform.Position.Z), new(worker.X, worker.Z)))!;
         Assert.Equal(nearest.Transform.Position, Help.HintAt);
         Assert.Equal(nearest.Transform.Position, arrow.Parameter!.Value.Point.Position);
@@ -129,14 +129,14 @@ public sealed class LastSpecksHelpTests : IDisposable
         ScrapeFragManager patch = nearest.scrapeFragManag!;
         int finished = Help.PatchesFinished;
         // The main scene of this level has its own help (an earlier one went with its scene).
-        RecordingPlayer voice = sound.Players.Last(p => p.Name == nameof(LastSpecksHelp));
+        RecordingPlayer voice = sound.Players.Last(p => p.Name == nameof(LastFragsHelp));
         int chimes = voice.Played.Count(x => x.Clip == GameSounds.PatchDone);
         foreach (Frag f in Ground(patch).ToList()) f.OnScrape();
         host.Tick();
         Assert.Equal(finished + 1, Help.PatchesFinished);
         Assert.Equal(chimes + 1, voice.Played.Count(x => x.Clip == GameSounds.PatchDone));
         Assert.True(Help.GetComponent<ParticleBurst>()!.AliveCount > 0, "no sparkle");
-        Assert.DoesNotContain(LastSpecksHelp.HintPriority, arrow.QueuedKeys);
+        Assert.DoesNotContain(LastFragsHelp.HintPriority, arrow.QueuedKeys);
         Assert.Null(Help.HintAt);
         Assert.All(patch.randMaterials.Where(m => !Patches.Where(g => Ground(g).Any()).SelectMany(g => g.randMaterials).Contains(m)),
             m => Assert.Equal(Color.Black, m.Emission));
@@ -145,7 +145,7 @@ public sealed class LastSpecksHelpTests : IDisposable
         keys.Frame(ScriptedInput.Gamepad(true), ScriptedInput.Button(GamepadButton.North, true)).Frame(ScriptedInput.Button(GamepadButton.North, false));
         host.Tick();
         host.Tick();
-        Assert.Contains(LastSpecksHelp.HintPriority, arrow.QueuedKeys);
+        Assert.Contains(LastFragsHelp.HintPriority, arrow.QueuedKeys);
         Assert.NotNull(Help.HintAt);
         Assert.Equal(0, host.Runtime.LogSink.ErrorCount);
     }

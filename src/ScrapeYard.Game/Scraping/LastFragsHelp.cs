@@ -21,7 +21,7 @@ namespace ScrapeYard.Game.Scraping;
 /// a small sparkle there. Nothing here visits a frag per frame: the counts move with the scrape events,
 /// and the glow touches only the few shared materials.
 /// </summary>
-public sealed class LastSpecksHelp : Behaviour
+public sealed class LastFragsHelp : Behaviour
 {
     /// <summary>The share of the yard scraped from which the help shows.</summary>
     public const float GlowFrom = 0.9f;
@@ -70,9 +70,9 @@ public sealed class LastSpecksHelp : Behaviour
     private float hintUntil;
 
     /// <summary>The help of the main scene: the HUD's per-material line, the main arrow for the hint key, a gold sparkle.</summary>
-    public static LastSpecksHelp Create(UiText? hudLine, ArrowIndicator arrow)
+    public static LastFragsHelp Create(UiText? hudLine, ArrowIndicator arrow)
     {
-        var root = new GameObject("LastSpecksHelp");
+        var root = new GameObject("LastFragsHelp");
         ParticleBurst sparkle = root.AddComponent<ParticleBurst>(p =>
         {
             p.Color = GlowColor;
@@ -83,7 +83,7 @@ public sealed class LastSpecksHelp : Behaviour
             p.Gravity = new Vector3(0f, -3f, 0f);
             p.MaxParticles = 72;
         });
-        return root.AddComponent<LastSpecksHelp>(h =>
+        return root.AddComponent<LastFragsHelp>(h =>
         {
             h.hudLine = hudLine;
             h.arrow = arrow;
@@ -91,7 +91,7 @@ public sealed class LastSpecksHelp : Behaviour
         });
     }
 
-    public LastSpecksHelp()
+    public LastFragsHelp()
     {
         scraped = OnScraped;
         loaded = OnLoaded;
@@ -116,7 +116,7 @@ public sealed class LastSpecksHelp : Behaviour
     /// <summary>Raised with the place where a patch's last frag left the ground.</summary>
     public event Action<Vector3>? PatchFinished;
 
-    protected override void Awake() => voice ??= GameAudio.CreatePlayer(nameof(LastSpecksHelp));
+    protected override void Awake() => voice ??= GameAudio.CreatePlayer(nameof(LastFragsHelp));
 
     protected override void OnEnable()
     {
@@ -196,7 +196,7 @@ public sealed class LastSpecksHelp : Behaviour
     private void Finished(Patch patch, Vector3 at)
     {
         PatchesFinished++;
-        (voice ??= GameAudio.CreatePlayer(nameof(LastSpecksHelp))).Play(chime, 0.8f, 0f);
+        (voice ??= GameAudio.CreatePlayer(nameof(LastFragsHelp))).Play(chime, 0.8f, 0f);
         if (sparkle.Exists()) sparkle.EmitAt(at + Vector3.UnitY * 0.4f, 36);
         PatchFinished?.Invoke(at);
         if (hinted == patch) ClearHint();
