@@ -19,8 +19,11 @@ public sealed class ScreenshotReviewTests(ITestOutputHelper output)
 {
     /// <summary>Game time per frame: coarse, so the first level is quick to draw.</summary>
     private const string FrameTime = "0.125";
-    /// <summary>Enough frames at that step for the bot to clear level 1, ride the truck off and reach the road map.</summary>
-    private const int Frames = 2400, Every = 40;
+    /// <summary>
+    /// Enough frames at that step for the bot to clear level 1 (its two tutorials included: about 200 s of
+    /// game time, more in a slow run), ride the truck off and reach the road map.
+    /// </summary>
+    private const int Frames = 3600, Every = 40;
     /// <summary>The first frames show the road map's level card; the yard is up after these.</summary>
     private const int YardFrom = 80;
     /// <summary>At most this share of a yard frame may be bare sky: the clear colour, or the fog's where nothing is drawn.</summary>
