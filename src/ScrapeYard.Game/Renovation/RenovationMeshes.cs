@@ -16,8 +16,8 @@ internal static class RenovationMeshes
     public static readonly Color Glass = Color.FromHex("#9FD3EC");
     public static readonly Color Rubber = Color.FromHex("#222222");
     public static readonly Color Steel = Color.FromHex("#A3A9B0");
-    public static readonly Color Lamp = Color.FromHex("#FFE27A");
-    public static readonly Color Brake = Color.FromHex("#D8352A");
+    public static readonly Color Lamp = Vehicles.VehicleLights.Lamp;
+    public static readonly Color Brake = Vehicles.VehicleLights.Brake;
     public static readonly Color Beacon = Color.FromHex("#FFA726");
     public static readonly Color Gold = Color.FromHex("#F2C230");
 

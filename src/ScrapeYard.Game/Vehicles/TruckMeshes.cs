@@ -13,8 +13,8 @@ internal static class TruckMeshes
     private static readonly Color Rubber = Color.FromHex("#262626");
     private static readonly Color Steel = Color.FromHex("#8A8F96");
     private static readonly Color Dark = Color.FromHex("#3A3D42");
-    private static readonly Color Lamp = Color.FromHex("#FFE27A");
-    private static readonly Color Brake = Color.FromHex("#D8352A");
+    private static readonly Color Lamp = VehicleLights.Lamp;
+    private static readonly Color Brake = VehicleLights.Brake;
 
     private static readonly Lazy<Mesh> body = new(BuildBody);
     private static readonly Lazy<Mesh> door = new(BuildDoor);
